@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>A command line that cannot be run; the message names what is wrong.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The command line, checked as a whole before anything is opened or written.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+
+    public bool Fresh { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public string? ScriptFile { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public double? ScreenshotAt { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Idle Kitchen: three fast-food lines that run themselves.
+
+        usage: IdleKitchen [options]
+
+          --data-dir DIR        where the preference store, the analytics file and the log live
+                                (default: $XDG_DATA_HOME/idle-kitchen, else ~/.local/share/idle-kitchen)
+          --fresh               start from an empty store; an existing one is kept aside, not deleted
+          --seed N              fix the random generator (same seed, store and script: same run)
+          --headless            run without a window (needs --seconds)
+          --seconds N           with --headless: run N seconds of game time, then print a JSON summary
+          --script FILE         timed input, one action a line (AT in game seconds; # starts a comment):
+                                  AT press NAME    press the button whose scene object is NAME
+                                  AT tap X Y       tap at canvas coordinates (540 x 960, y up)
+                                  AT key space|r   press a key
+          --screenshot FILE     save the frame drawn at --at S game seconds as a PNG, then exit
+          --at S                the game time of the screenshot
+          --log FILE            every log line of the game (default: idle-kitchen.log in the data folder)
+          --help                this text
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"option {a} needs a value");
+                }
+                return args[++i];
+            }
+            o = a switch
+            {
+                "--data-dir" => o with { DataDir = NonEmpty(a, Value()) },
+                "--fresh" => o with { Fresh = true },
+                "--seed" => o with { Seed = Int(a, Value()) },
+                "--headless" => o with { Headless = true },
+                "--seconds" => o with { Seconds = SecondsValue(a, Value()) },
+                "--script" => o with { ScriptFile = NonEmpty(a, Value()) },
+                "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
+                "--at" => o with { ScreenshotAt = SecondsValue(a, Value()) },
+                "--log" => o with { LogFile = NonEmpty(a, Value()) },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new UsageException($"unknown option '{a}' (see --help)"),
+            };
+        }
+        if (o.Help)
+        {
+            return o;
+        }
+        if (o.Headless && o.Seconds is null)
+        {
+            throw new UsageException("--headless needs --seconds N");
+        }
+        if (!o.Headless && o.Seconds is not null)
+        {
+            throw new UsageException("--seconds is for --headless runs");
+        }
+        if (o.Screenshot != null && o.ScreenshotAt is null)
+        {
+            throw new UsageException("--screenshot needs --at S");
+        }
+        if (o.Screenshot == null && o.ScreenshotAt is not null)
+        {
+            throw new UsageException("--at goes with --screenshot FILE");
+        }
+        if (o.Screenshot != null && o.Headless)
+        {
+            throw new UsageException("--screenshot draws a frame and needs a window; leave out --headless");
+        }
+        return o;
+    }
+
+    private static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;
+
+    private static int Int(string option, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageException($"option {option} wants a whole number, not '{v}'");
+
+    private static double SecondsValue(string option, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new UsageException($"option {option} wants a number of seconds (0 or more), not '{v}'");
+}

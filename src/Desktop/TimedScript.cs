@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Desktop;
+
+public enum ScriptVerb
+{
+    Press,
+    Tap,
+    Key,
+}
+
+/// <summary>One timed action of a --script file.</summary>
+public sealed record ScriptAction(double At, ScriptVerb Verb, string Name, Vector2 Point, Key Key, int Line);
+
+/// <summary>
+/// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r", AT in game
+/// seconds, "#" starts a comment. A press acts exactly as a click on the control would: it taps
+/// the control's centre, so a hidden, covered, switched-off or non-interactable button does nothing.
+/// </summary>
+public sealed class TimedScript
+{
+    private readonly List<ScriptAction> actions;
+    private int next;
+    private Vector2? releaseAt;
+
+    private TimedScript(List<ScriptAction> actions) => this.actions = actions;
+
+    public IReadOnlyList<ScriptAction> Actions => actions;
+
+    public bool IsTapping => releaseAt != null;
+
+    public static TimedScript Empty() => new([]);
+
+    public static TimedScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot read script file '{path}': {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static TimedScript Parse(string text, string name)
+    {
+        var list = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+            list.Add(ParseLine(parts, name, i + 1));
+        }
+        // Stable: actions at the same time keep their order in the file.
+        var ordered = list.Select((a, idx) => (a, idx)).OrderBy(p => p.a.At).ThenBy(p => p.idx).Select(p => p.a).ToList();
+        return new TimedScript(ordered);
+    }
+
+    private static ScriptAction ParseLine(string[] p, string file, int line)
+    {
+        UsageException Bad(string why) => new($"{file}:{line}: {why}");
+        if (!double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0 || !double.IsFinite(at))
+        {
+            throw Bad($"'{p[0]}' is not a time in game seconds");
+        }
+        if (p.Length < 2)
+        {
+            throw Bad("an action (press, tap or key) is missing after the time");
+        }
+        switch (p[1].ToLowerInvariant())
+        {
+            case "press":
+                if (p.Length != 3)
+                {
+                    throw Bad("press wants one object name: AT press NAME");
+                }
+                return new ScriptAction(at, ScriptVerb.Press, p[2], default, default, line);
+            case "tap":
+                if (p.Length != 4
+                    || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                {
+                    throw Bad("tap wants two numbers: AT tap X Y");
+                }
+                return new ScriptAction(at, ScriptVerb.Tap, "", new Vector2(x, y), default, line);
+            case "key":
+                if (p.Length != 3)
+                {
+                    throw Bad("key wants one key: AT key space|r");
+                }
+                var key = p[2].ToLowerInvariant() switch
+                {
+                    "space" => Key.Space,
+                    "r" => Key.R,
+                    _ => throw Bad($"unknown key '{p[2]}' (space or r)"),
+                };
+                return new ScriptAction(at, ScriptVerb.Key, "", default, key, line);
+            default:
+                throw Bad($"unknown action '{p[1]}' (press, tap or key)");
+        }
+    }
+
+    /// <summary>
+    /// Feeds the input that is due before the next frame. A tap holds the pointer down for one
+    /// frame and lets it go on the next, as a quick click does.
+    /// </summary>
+    public void Feed(Scene scene)
+    {
+        var input = scene.Services.Input;
+        if (releaseAt is { } point)
+        {
+            input.SetPointer(point, false);
+            releaseAt = null;
+            return;
+        }
+        double now = scene.Time.TimeAsDouble;
+        while (next < actions.Count && actions[next].At <= now + 1e-9)
+        {
+            var a = actions[next++];
+            switch (a.Verb)
+            {
+                case ScriptVerb.Key:
+                    input.PressKey(a.Key);
+                    break;
+                case ScriptVerb.Tap:
+                    Tap(input, a.Point);
+                    return;
+                case ScriptVerb.Press:
+                    if (PressPoint(scene, a) is { } p)
+                    {
+                        Tap(input, p);
+                        return;
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void Tap(InputState input, Vector2 point)
+    {
+        input.SetPointer(point, true);
+        releaseAt = point;
+    }
+
+    private static Vector2? PressPoint(Scene scene, ScriptAction a)
+    {
+        var target = scene.Find(a.Name);
+        if (target?.GetComponent<Button>() is not { } button)
+        {
+            scene.Services.Log.Warning($"script line {a.Line}: there is no button named '{a.Name}'");
+            return null;
+        }
+        // A hidden button cannot be clicked; nothing happens, as for a player.
+        if (!button.Owner.ActiveInHierarchy || button.Owner.GetComponent<UiRect>() is not { } rect)
+        {
+            return null;
+        }
+        return rect.Center;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using IdleKitchen.Host;
+using Raylib_cs;
+using HostImage = IdleKitchen.Host.Image;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>
+/// Draws the canvases over the scene: panels, pictures, labels and bars, in hierarchy order
+/// (children over parents, later siblings over earlier ones). Canvas units are scaled to pixels.
+/// </summary>
+internal sealed class CanvasDrawer : IDisposable
+{
+    private const int FontBaseSize = 96;
+    private readonly Font font;
+    private float scale = 1;
+    private float height = 960;
+
+    public CanvasDrawer()
+    {
+        using var stream = typeof(CanvasDrawer).Assembly.GetManifestResourceStream("font.ttf")
+            ?? throw new InvalidOperationException("the program was built without its font");
+        using var ms = new MemoryStream();
+        stream.CopyTo(ms);
+        font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), FontBaseSize, null!, 0);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    public void Draw(Scene scene, float pixelsPerUnit)
+    {
+        scale = pixelsPerUnit;
+        foreach (var canvas in scene.Ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            height = canvas.Height;
+            DrawNode(canvas.Owner, 1f);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadFont(font);
+
+    private void DrawNode(SceneObject node, float alpha)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+        if (node.GetComponent<UiRect>() is { } rect)
+        {
+            var (min, size) = rect.CanvasRect();
+            var r = ToPixels(min, size);
+            foreach (var c in node.Components)
+            {
+                switch (c)
+                {
+                    case HostImage { Enabled: true } image:
+                        DrawImage(image, r, Faded(node) ? alpha * 0.55f : alpha);
+                        break;
+                    case Slider { Enabled: true } slider:
+                        DrawSlider(slider, r, alpha);
+                        break;
+                    case Label { Enabled: true } label:
+                        DrawLabel(label, r, alpha, rect.Transform.LossyScale.Y);
+                        break;
+                }
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            DrawNode(node.GetChild(i), alpha);
+        }
+    }
+
+    private static bool Faded(SceneObject node) => node.GetComponent<Button>() is { Interactable: false };
+
+    private Rectangle ToPixels(Vector2 min, Vector2 size) =>
+        new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);
+
+    private void DrawImage(HostImage image, Rectangle r, float alpha)
+    {
+        var tint = image.Color with { A = image.Color.A * alpha };
+        var color = SceneDrawer.ToColor(tint);
+        string sprite = image.Sprite?.Name ?? "panel";
+        if (image.Fill == FillMethod.Radial && image.FillAmount < 0.999f)
+        {
+            var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+            float radius = MathF.Min(r.Width, r.Height) / 2;
+            Raylib.DrawCircleSector(centre, radius, -90, -90 + (360 * Math.Clamp(image.FillAmount, 0, 1)), 48, color);
+            return;
+        }
+        if (image.Fill == FillMethod.Horizontal)
+        {
+            r.Width *= Math.Clamp(image.FillAmount, 0, 1);
+        }
+        else if (image.Fill == FillMethod.Vertical)
+        {
+            float h = r.Height * Math.Clamp(image.FillAmount, 0, 1);
+            r.Y += r.Height - h;
+            r.Height = h;
+        }
+        if (r.Width < 0.5f || r.Height < 0.5f)
+        {
+            return;
+        }
+        Icons.Draw(sprite, r, color, image.Roundness, font);
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle r, float alpha)
+    {
+        Raylib.DrawRectangleRounded(r, 1f, 12, SceneDrawer.ToColor(slider.BackColor with { A = slider.BackColor.A * alpha }));
+        var fill = r;
+        float inset = MathF.Min(3, r.Height / 4);
+        fill.X += inset;
+        fill.Y += inset;
+        fill.Height -= inset * 2;
+        fill.Width = (r.Width - (inset * 2)) * Math.Clamp(slider.Normalized, 0, 1);
+        if (fill.Width > 1)
+        {
+            Raylib.DrawRectangleRounded(fill, 1f, 12, SceneDrawer.ToColor(slider.FillColor with { A = slider.FillColor.A * alpha }));
+        }
+    }
+
+    private void DrawLabel(Label label, Rectangle r, float alpha, float widgetScale)
+    {
+        if (string.IsNullOrEmpty(label.Text))
+        {
+            return;
+        }
+        float size = label.FontSize * scale * widgetScale;
+        float spacing = size * 0.02f;
+        var measured = Raylib.MeasureTextEx(font, label.Text, size, spacing);
+        // Shrink to fit rather than spill out of the rectangle.
+        if (measured.X > r.Width && measured.X > 0)
+        {
+            size *= r.Width / measured.X;
+            spacing = size * 0.02f;
+            measured = Raylib.MeasureTextEx(font, label.Text, size, spacing);
+        }
+        float x = label.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - measured.X,
+            _ => r.X + ((r.Width - measured.X) / 2),
+        };
+        float y = r.Y + ((r.Height - measured.Y) / 2);
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (label.Outline)
+        {
+            float o = MathF.Max(1.5f, size * 0.06f);
+            var shade = new Color((byte)30, (byte)18, (byte)40, (byte)(200 * alpha * label.Color.A));
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                Raylib.DrawTextEx(font, label.Text, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, shade);
+            }
+        }
+        Raylib.DrawTextEx(font, label.Text, pos, size, spacing, SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha }));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using IdleKitchen.Host;
+using Raylib_cs;
+using HostMaterial = IdleKitchen.Host.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>
+/// Draws every active renderer of the scene with one lit shader: ambient plus one directional
+/// light, a sky fill from above so no face goes black, and the material's emission on top.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform vec2 uvOffset;
+        uniform int stripes;
+        uniform float checker;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDir), 0.0);
+            float sky = 0.8 + 0.2 * n.y;
+            vec3 base = colDiffuse.rgb;
+            if (stripes > 0)
+            {
+                float band = step(0.5, fract((fragTexCoord.y + uvOffset.y) * float(stripes)));
+                base *= 0.82 + 0.18 * band;
+            }
+            if (checker > 0.0)
+            {
+                vec2 cell = floor(fragWorld.xz / checker);
+                base *= 0.9 + 0.1 * mod(cell.x + cell.y, 2.0);
+            }
+            vec3 c = base * (ambient * sky + lightColor * direct) + emission;
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientLoc;
+    private readonly int emissionLoc;
+    private readonly int uvOffsetLoc;
+    private readonly int stripesLoc;
+    private readonly int checkerLoc;
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<(float Depth, MeshRenderer Renderer)> transparent = [];
+
+    public SceneDrawer()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
+        stripesLoc = Raylib.GetShaderLocation(shader, "stripes");
+        checkerLoc = Raylib.GetShaderLocation(shader, "checker");
+    }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+
+    public void Draw(Scene scene, float aspect)
+    {
+        var camera = scene.MainCamera;
+        if (camera == null || camera.IsDestroyed)
+        {
+            return;
+        }
+        camera.Aspect = aspect;
+        var lighting = scene.Lighting;
+        Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lighting.LightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+
+        var view = camera.ViewMatrix();
+        var projection = GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The view mirrors x (so +x is to the right), which turns the winding round: draw both faces.
+        Rlgl.DisableBackfaceCulling();
+
+        renderers.Clear();
+        transparent.Clear();
+        scene.FindAll(renderers);
+        camera.Transform.GetWorld(out var eye, out _, out _);
+        int drawn = 0;
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r.SharedMaterials.Length == 0)
+            {
+                continue;
+            }
+            if (r.SharedMaterials[0].Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+                continue;
+            }
+            DrawRenderer(r);
+            drawn++;
+        }
+        transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (_, r) in transparent)
+        {
+            DrawRenderer(r);
+            drawn++;
+        }
+        DrawnCount = drawn;
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var m = r.SharedMaterials[0];
+        var mesh = MeshFactory.Get(r.Mesh);
+        SetMaterial(m);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
+    }
+
+    private void SetMaterial(HostMaterial m)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        Raylib.SetShaderValue(shader, emissionLoc, m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, uvOffsetLoc, m.GetTextureOffset(HostMaterial.MainTexture), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, stripesLoc, m.GetInt("_Stripes"), ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, checkerLoc, m.GetFloat("_Checker"), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>An OpenGL perspective (depth -1..1) in row-vector form.</summary>
+    private static Matrix4x4 GlPerspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    public static Color ToColor(Rgba c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using IdleKitchen.Host;
+using Raylib_cs;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>
+/// The desktop window: a portrait, resizable window that shows the canvas-sized picture
+/// letterboxed, maps the mouse to the primary pointer and the keys to the game's keys.
+/// </summary>
+internal static class WindowFront
+{
+    public static int Run(Session session, Options options)
+    {
+        var scene = session.Scene;
+        var canvas = session.Kitchen.Canvas;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("IdleKitchen: cannot open a window (no display?); --headless --seconds N runs without one");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int fps = -2;
+        try
+        {
+            using var frame = new FrameDrawer(canvas);
+            if (options.Screenshot is { } shot)
+            {
+                while (scene.Time.TimeAsDouble + 1e-9 < options.ScreenshotAt!.Value)
+                {
+                    session.Frame(Program.HeadlessFrame);
+                }
+                Raylib.BeginDrawing();
+                frame.Render(scene, 1f);
+                Raylib.EndDrawing();
+                frame.Save(shot);
+                return 0;
+            }
+            while (!Raylib.WindowShouldClose())
+            {
+                int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+                if (wanted != fps)
+                {
+                    fps = wanted;
+                    Raylib.SetTargetFPS(fps);
+                }
+                var view = Letterbox(canvas);
+                if (!session.Script.IsTapping)
+                {
+                    FeedPointer(scene.Services.Input, view, canvas);
+                }
+                FeedKeys(scene.Services.Input);
+                session.Frame(Raylib.GetFrameTime());
+
+                float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
+                Raylib.BeginDrawing();
+                frame.Render(scene, pixelsPerUnit);
+                Raylib.ClearBackground(new Color(20, 16, 28, 255));
+                frame.Present(view.Rect);
+                Raylib.EndDrawing();
+            }
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (Rectangle Rect, float Scale) Letterbox(Canvas canvas)
+    {
+        float w = Raylib.GetScreenWidth();
+        float h = Raylib.GetScreenHeight();
+        float s = MathF.Min(w / canvas.Width, h / canvas.Height);
+        float dw = canvas.Width * s;
+        float dh = canvas.Height * s;
+        return (new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), s);
+    }
+
+    private static void FeedPointer(InputState input, (Rectangle Rect, float Scale) view, Canvas canvas)
+    {
+        var m = Raylib.GetMousePosition();
+        float x = (m.X - view.Rect.X) / view.Scale;
+        float y = canvas.Height - ((m.Y - view.Rect.Y) / view.Scale);
+        input.SetPointer(new Vector2(x, y), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private static void FeedKeys(InputState input)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            input.PressKey(Key.Space);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.R))
+        {
+            input.PressKey(Key.R);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Left))
+        {
+            input.PressKey(Key.Left);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Right))
+        {
+            input.PressKey(Key.Right);
+        }
+    }
+}
+
+/// <summary>Renders scene and canvas into a texture of the canvas's shape, and shows or saves it.</summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private readonly Canvas canvas;
+    private readonly SceneDrawer sceneDrawer = new();
+    private readonly CanvasDrawer canvasDrawer = new();
+    private RenderTexture2D target;
+    private float targetScale;
+
+    public FrameDrawer(Canvas canvas) => this.canvas = canvas;
+
+    public void Render(Scene scene, float pixelsPerUnit)
+    {
+        if (targetScale != pixelsPerUnit || target.Id == 0)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            targetScale = pixelsPerUnit;
+            target = Raylib.LoadRenderTexture((int)MathF.Round(canvas.Width * pixelsPerUnit), (int)MathF.Round(canvas.Height * pixelsPerUnit));
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(SceneDrawer.ToColor(scene.Lighting.Background));
+        sceneDrawer.Draw(scene, canvas.Width / canvas.Height);
+        canvasDrawer.Draw(scene, pixelsPerUnit);
+        Raylib.EndTextureMode();
+    }
+
+    public void Present(Rectangle dest)
+    {
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>Saves the last rendered frame as an RGB picture (text leaves alpha below 255).</summary>
+    public void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            throw new IOException($"could not write the screenshot {full}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        canvasDrawer.Dispose();
+        sceneDrawer.Dispose();
+    }
+}

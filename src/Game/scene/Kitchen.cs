@@ -1,0 +1,233 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The whole kitchen: three lines side by side along x, the managers, the camera and the canvas.
+/// <see cref="Build"/> makes it in a fresh scene; the objects keep plain, stable names that
+/// scripts, tests and the --script presses address.
+/// </summary>
+public sealed class Kitchen
+{
+    private Kitchen(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public GameManager GameManager { get; private set; } = null!;
+
+    public EconomyManager EconomyManager { get; private set; } = null!;
+
+    public CoinsManager CoinsManager { get; private set; } = null!;
+
+    public CameraMovement CameraMovement { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public Canvas Canvas { get; private set; } = null!;
+
+    /// <summary>The root object of each line's area, by line.</summary>
+    public SceneObject[] LineRoots { get; } = new SceneObject[ProductLines.Count];
+
+    /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
+    public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line) => w.WriteNumber("wallet", CoinsManager.Wallet(line));
+
+    /// <summary>Builds the kitchen into <paramref name="scene"/>; the scene has not begun yet.</summary>
+    public static Kitchen Build(Scene scene)
+    {
+        GameSlots.Clear();
+        var k = new Kitchen(scene);
+        var props = new Props(scene);
+        k.BuildWorld(props);
+        var ui = k.BuildCanvas();
+        k.BuildManagers(props, ui);
+        return k;
+    }
+
+    private void BuildWorld(Props props)
+    {
+        Scene.Lighting.Background = Rgba.FromHex("#9ED4F0");
+        var world = props.Empty(null, "World", Vector3.Zero);
+
+        // One floor under all lines; its colour follows the line on view.
+        float width = (KitchenTuning.LineSpacing * 2) + 40;
+        var ground = props.Box(world, "Ground", new Vector3(KitchenTuning.LineSpacing, -0.5f, 8), new Vector3(width, 1, 70), KitchenTuning.GroundColors[0]);
+        ground.Require<MeshRenderer>().CastsShadow = false;
+        var groundMaterial = ground.Require<MeshRenderer>().SharedMaterial;
+        groundMaterial.SetColor(Material.EmissionColor, KitchenTuning.GroundEmission[0]);
+
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            LineRoots[line] = BuildLineArea(props, world, line);
+        }
+
+        var rig = props.Empty(null, "CameraRig", Vector3.Zero);
+        var camObject = props.Empty(rig, "Main Camera", KitchenTuning.CameraOffset);
+        camObject.Transform.LocalEulerAngles = new Vector3(KitchenTuning.CameraPitch, 0, 0);
+        Camera = camObject.AddComponent(new Camera { FieldOfView = KitchenTuning.CameraFieldOfView });
+        Scene.MainCamera = Camera;
+    }
+
+    private static SceneObject BuildLineArea(Props props, SceneObject world, int line)
+    {
+        string title = ProductLines.All[line].ToString();
+        var root = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
+        var accent = KitchenTuning.AccentColors[line];
+        var trim = KitchenTuning.TrimColors[line];
+        var tile = Rgba.FromHex("#FBF7EF");
+
+        // The kitchen floor: light tiles with a border in the line's accent.
+        var floor = props.Box(root, "KitchenFloor", new Vector3(0, 0.02f, 9), new Vector3(11, 0.04f, 22), tile).Require<MeshRenderer>();
+        floor.CastsShadow = false;
+        floor.SharedMaterial.SetFloat("_Checker", 1.1f);
+        props.Box(root, "FloorBorder", new Vector3(0, 0.01f, 9), new Vector3(11.6f, 0.02f, 22.6f), accent).Require<MeshRenderer>().CastsShadow = false;
+
+        // Back wall with a stripe, and two low side walls.
+        props.Box(root, "BackWall", new Vector3(0, 1.5f, 20.5f), new Vector3(12, 3, 0.5f), trim);
+        props.Box(root, "BackWallStripe", new Vector3(0, 2.2f, 20.2f), new Vector3(12, 0.5f, 0.2f), accent);
+        props.Box(root, "LeftWall", new Vector3(-6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
+        props.Box(root, "RightWall", new Vector3(6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
+
+        // The counter where customers are served.
+        props.Box(root, "Counter", new Vector3(0, 0.55f, -1.2f), new Vector3(8, 1.1f, 1.2f), accent);
+        props.Box(root, "CounterTop", new Vector3(0, 1.14f, -1.2f), new Vector3(8.3f, 0.08f, 1.4f), trim);
+        props.Empty(root, "MoneyStart", new Vector3(0, 1.4f, -1.2f));
+        return root;
+    }
+
+    private CanvasParts BuildCanvas()
+    {
+        var canvasObject = Scene.Create("Canvas");
+        Canvas = canvasObject.AddComponent(new Canvas { Width = 540, Height = 960 });
+        var parts = new CanvasParts();
+        var top = new Vector2(270, 960 - 58);
+
+        // The wallet: a rounded panel with the coin and the big short-form number.
+        var walletPanel = UiFactory.Image(Scene, canvasObject, "WalletPanel", top, new Vector2(230, 76), KitchenTuning.PanelColor, "panel");
+        walletPanel.Roundness = 0.5f;
+        parts.WalletPanel = walletPanel.Owner;
+        var coinIcon = UiFactory.Image(Scene, walletPanel.Owner, "CoinIcon", top + new Vector2(-78, 0), new Vector2(56, 56), KitchenTuning.CoinColor, "coin", blocksPointer: false);
+        parts.CoinTarget = coinIcon.Transform;
+        parts.WalletLabel = UiFactory.Label(Scene, walletPanel.Owner, "WalletLabel", top + new Vector2(26, 0), new Vector2(150, 60), "0", 44);
+        parts.SecondWalletLabel = UiFactory.Label(Scene, canvasObject, "SecondWalletLabel", top + new Vector2(0, -52), new Vector2(200, 24), "", 16);
+
+        var lineTitle = UiFactory.Label(Scene, canvasObject, "LineTitle", new Vector2(270, 960 - 118), new Vector2(260, 34), KitchenTuning.LineTitles[0], 24);
+        lineTitle.Owner.AddComponent(new LineTitle { titles = KitchenTuning.LineTitles });
+
+        // The pool of flying coins lives in a container over the whole canvas, at its origin.
+        var cash = UiFactory.Rect(Scene, canvasObject, "CashContainer", Vector2.Zero, new Vector2(540, 960));
+        cash.Require<UiRect>().Pivot = Vector2.Zero;
+        parts.CashContainer = cash.Require<UiRect>();
+
+        // Tutorials: hidden until their moment.
+        var tutorials = UiFactory.Image(Scene, canvasObject, "TutorialsPanel", new Vector2(270, 480), new Vector2(540, 960), KitchenTuning.DimColor, "panel");
+        tutorials.Roundness = 0;
+        tutorials.Owner.SetActive(false);
+        parts.TutorialsPanel = tutorials.Owner;
+        parts.AddHand = Hand(canvasObject, "AddHandTutorial", new Vector2(120, 150));
+        parts.MergeHand = Hand(canvasObject, "MergeHandTutorial", new Vector2(270, 150));
+
+        var tap = UiFactory.Button(Scene, canvasObject, "TapTutorialPanel", new Vector2(270, 480), new Vector2(540, 960), KitchenTuning.DimColor, "panel");
+        tap.TargetGraphic!.Roundness = 0;
+        UiFactory.Image(Scene, tap.Owner, "TapTutorialHand", new Vector2(300, 440), new Vector2(110, 110), Rgba.White, "hand", blocksPointer: false);
+        UiFactory.Label(Scene, tap.Owner, "TapTutorialText", new Vector2(270, 600), new Vector2(480, 90), "Tap the kitchen to speed it up!", 30);
+        UiFactory.Label(Scene, tap.Owner, "TapTutorialHint", new Vector2(270, 550), new Vector2(480, 40), "Boxes sold meanwhile pay double", 20,
+            color: Rgba.FromHex("#FFE27A"));
+        tap.Owner.SetActive(false);
+        parts.TapTutorial = tap;
+        return parts;
+    }
+
+    private SceneObject Hand(SceneObject canvas, string name, Vector2 at)
+    {
+        var hand = UiFactory.Image(Scene, canvas, name, at, new Vector2(96, 96), Rgba.White, "hand", blocksPointer: false);
+        hand.Owner.SetActive(false);
+        return hand.Owner;
+    }
+
+    private void BuildManagers(Props props, CanvasParts ui)
+    {
+        var managers = Scene.Create("Managers");
+
+        Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
+
+        var cameraMovement = new CameraMovement { mainCamera = Scene.Find("CameraRig")!, currentLevel = 0 };
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var stand = props.Empty(null, "CameraStand_" + ProductLines.All[line], new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
+            cameraMovement.levelCameraPos.Add(stand.Transform);
+        }
+        CameraMovement = Scene.Create("CameraMovement", managers).AddComponent(cameraMovement);
+
+        var gm = new GameManager
+        {
+            Ground = Scene.Find("Ground")!,
+            materialColors = KitchenTuning.GroundColors,
+            emissionColors = KitchenTuning.GroundEmission,
+            minCharacterReqChips = KitchenTuning.MinCustomerBoxes,
+            maxCharacterReqChips = KitchenTuning.MaxCustomerBoxes,
+            boostIncrement = KitchenTuning.BoostIncrement,
+            tutorialsPanel = ui.TutorialsPanel,
+            cutterHandTutorial = ui.AddHand,
+            MergeHandTutorials = ui.MergeHand,
+            TapTutorialPanel = ui.TapTutorial.Owner,
+        };
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var l = gm.Lines[line];
+            l.AddCost = KitchenTuning.AddCost[line];
+            l.MachineAddFactor = KitchenTuning.AddCostStep[line];
+            l.MergeCost = KitchenTuning.MergeCost[line];
+            l.MachineMergeFactor = KitchenTuning.MergeCostStep[line];
+            l.Price = KitchenTuning.SalePrice[line];
+            l.IncrementPriceFactor = KitchenTuning.SalePriceLevelStep[line];
+            l.MoneyStartMovePos = LineRoots[line].FindChild("MoneyStart")!.Transform;
+        }
+        GameManager = Scene.Create("GameManager", managers).AddComponent(gm);
+        ui.TapTutorial.AddListener(gm.DisableBoostTutorial);
+
+        EconomyManager = Scene.Create("EconomyManager", managers).AddComponent<EconomyManager>();
+
+        CoinsManager = Scene.Create("CoinsManager", managers).AddComponent(new CoinsManager
+        {
+            coinUIText = ui.WalletLabel,
+            coinCompleteTextHome = ui.SecondWalletLabel,
+            animatedCoinPrefab = CoinTemplate,
+            target = ui.CoinTarget,
+            canvasRect = Canvas.Owner.GetComponent<UiRect>() ?? Canvas.Owner.AddComponent(new UiRect { Size = new Vector2(540, 960), Pivot = Vector2.Zero, BlocksPointer = false }),
+            cashContainer = ui.CashContainer,
+            mainCam = Camera,
+            maxCoins = KitchenTuning.CoinPool,
+            minAnimDuration = KitchenTuning.CoinFlightMin,
+            maxAnimDuration = KitchenTuning.CoinFlightMax,
+            easeType = KitchenTuning.CoinEase,
+            spread = KitchenTuning.CoinSpread,
+            startCoinsFoFries = KitchenTuning.StartingCash,
+            startCoinsForDonut = KitchenTuning.StartingCash,
+            startCoinsForChicken = KitchenTuning.StartingCash,
+            CoinsPanel = ui.WalletPanel,
+        });
+    }
+
+    /// <summary>The flying coin: a small coin picture that lets the pointer through.</summary>
+    public static readonly Template CoinTemplate = new("AnimatedCoin", scene =>
+    {
+        var coin = scene.Create("AnimatedCoin");
+        coin.AddComponent(new UiRect { Size = new Vector2(64, 64), BlocksPointer = false });
+        coin.AddComponent(new Image { Sprite = new Sprite("coin"), Color = KitchenTuning.CoinColor });
+        return coin;
+    });
+
+    private sealed class CanvasParts
+    {
+        public SceneObject WalletPanel = null!;
+        public Transform CoinTarget = null!;
+        public Label WalletLabel = null!;
+        public Label SecondWalletLabel = null!;
+        public UiRect CashContainer = null!;
+        public SceneObject TutorialsPanel = null!;
+        public SceneObject AddHand = null!;
+        public SceneObject MergeHand = null!;
+        public Button TapTutorial = null!;
+    }
+}

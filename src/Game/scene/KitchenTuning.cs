@@ -1,0 +1,77 @@
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// Every value the kitchen is balanced with, in one place: prices, costs, steps, timings and the
+/// palette. Arrays hold one entry per line: fries, donuts, chicken.
+/// </summary>
+public static class KitchenTuning
+{
+    // Money.
+    public const int StartingCash = 1000;
+    public static readonly int[] AddCost = [150, 1500, 4000];
+    public static readonly int[] AddCostStep = [120, 900, 2500];
+    public static readonly int[] MergeCost = [400, 3000, 8000];
+    public static readonly int[] MergeCostStep = [300, 2000, 5000];
+    public static readonly int[] SalePrice = [5, 15, 30];
+    public static readonly int[] SalePriceLevelStep = [25, 80, 150];
+    public static readonly int[] BoostCost = [300, 2000, 5000];
+    public const int BoostIncrement = 100;
+
+    // Customers want this many boxes: lower bound inclusive, upper exclusive.
+    public const int MinCustomerBoxes = 2;
+    public const int MaxCustomerBoxes = 6;
+
+    // The coin flight from a paying customer to the wallet.
+    public const int CoinPool = 16;
+    public const float CoinFlightMin = 0.55f;
+    public const float CoinFlightMax = 1.0f;
+    public const Ease CoinEase = Ease.InOutQuad;
+    public const float CoinSpread = 45f;
+
+    // Layout: lines stand side by side along x, each running from the counter (front) to the machines (back).
+    public const float LineSpacing = 24f;
+    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 17f, -13f);
+    public const float CameraPitch = 50f;
+    public const float CameraFieldOfView = 50f;
+
+    public static readonly string[] LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
+
+    /// <summary>Ground colour per line: warm yellow, pink, orange.</summary>
+    public static readonly Rgba[] GroundColors =
+    [
+        Rgba.FromHex("#F3C653"),
+        Rgba.FromHex("#F3A9C4"),
+        Rgba.FromHex("#F5A55B"),
+    ];
+
+    /// <summary>A faint glow of the same hue so the floor never looks dull in the shade.</summary>
+    public static readonly Rgba[] GroundEmission =
+    [
+        Rgba.FromHex("#2A1C00"),
+        Rgba.FromHex("#2A0F1A"),
+        Rgba.FromHex("#2A1404"),
+    ];
+
+    /// <summary>Accent colours per line: fries red, donuts chocolate, chicken cream.</summary>
+    public static readonly Rgba[] AccentColors =
+    [
+        Rgba.FromHex("#D9362B"),
+        Rgba.FromHex("#6B3A22"),
+        Rgba.FromHex("#F6E3C0"),
+    ];
+
+    public static readonly Rgba[] TrimColors =
+    [
+        Rgba.FromHex("#FFF4D6"),
+        Rgba.FromHex("#FFE3EE"),
+        Rgba.FromHex("#8A4A1E"),
+    ];
+
+    // The interface.
+    public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);
+    public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);
+    public static readonly Rgba TextColor = Rgba.White;
+    public static readonly Rgba CoinColor = Rgba.FromHex("#FFC400");
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>The built-in primitive shapes; the front end makes a low-poly mesh for each.</summary>
+public enum MeshShape
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Torus,
+    Cone,
+    Capsule,
+    Plane,
+    Custom,
+}
+
+/// <summary>
+/// Geometry: one of the primitive shapes (unit size, centred), or custom triangles. Custom meshes
+/// keep their vertices here so the host can also use their bounds, e.g. for colliders.
+/// </summary>
+public sealed class Mesh
+{
+    private Mesh(string name, MeshShape shape)
+    {
+        Name = name;
+        Shape = shape;
+    }
+
+    public string Name { get; }
+
+    public MeshShape Shape { get; }
+
+    public Vector3[] Vertices { get; private init; } = [];
+
+    public Vector3[] Normals { get; private init; } = [];
+
+    public Vector2[] Uvs { get; private init; } = [];
+
+    public int[] Triangles { get; private init; } = [];
+
+    /// <summary>Bounds of the mesh in its own space.</summary>
+    public Vector3 BoundsMin { get; private init; } = new(-0.5f);
+
+    public Vector3 BoundsMax { get; private init; } = new(0.5f);
+
+    public static readonly Mesh Box = new("Box", MeshShape.Box);
+    public static readonly Mesh Cylinder = new("Cylinder", MeshShape.Cylinder);
+    public static readonly Mesh Sphere = new("Sphere", MeshShape.Sphere);
+    public static readonly Mesh Torus = new("Torus", MeshShape.Torus) { BoundsMin = new(-0.5f, -0.125f, -0.5f), BoundsMax = new(0.5f, 0.125f, 0.5f) };
+    public static readonly Mesh Cone = new("Cone", MeshShape.Cone);
+    public static readonly Mesh Capsule = new("Capsule", MeshShape.Capsule) { BoundsMin = new(-0.5f, -1f, -0.5f), BoundsMax = new(0.5f, 1f, 0.5f) };
+    public static readonly Mesh Plane = new("Plane", MeshShape.Plane) { BoundsMin = new(-0.5f, 0, -0.5f), BoundsMax = new(0.5f, 0, 0.5f) };
+
+    /// <summary>The built-in mesh of a shape.</summary>
+    public static Mesh Primitive(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => Box,
+        MeshShape.Cylinder => Cylinder,
+        MeshShape.Sphere => Sphere,
+        MeshShape.Torus => Torus,
+        MeshShape.Cone => Cone,
+        MeshShape.Capsule => Capsule,
+        MeshShape.Plane => Plane,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "custom meshes are made with Mesh.FromTriangles"),
+    };
+
+    public static Mesh FromTriangles(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles)
+    {
+        if (triangles.Length % 3 != 0)
+        {
+            throw new ArgumentException("triangle indices come in threes", nameof(triangles));
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        if (vertices.Length == 0)
+        {
+            min = max = Vector3.Zero;
+        }
+        return new Mesh(name, MeshShape.Custom)
+        {
+            Vertices = vertices,
+            Normals = normals,
+            Uvs = uvs,
+            Triangles = triangles,
+            BoundsMin = min,
+            BoundsMax = max,
+        };
+    }
+
+    public override string ToString() => Name;
+}

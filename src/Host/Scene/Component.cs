@@ -1,0 +1,60 @@
+namespace IdleKitchen.Host;
+
+/// <summary>Anything attached to a scene object: scripts, renderers, widgets, colliders.</summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    public Transform Transform => Owner.Transform;
+
+    public Scene Scene => Owner.Scene;
+
+    public string Name => Owner.Name;
+
+    /// <summary>True once the owner has been destroyed; a destroyed component must not be used.</summary>
+    public bool IsDestroyed => owner is null || owner.IsDestroyed;
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Called when the owner becomes active in the hierarchy or inactive again.</summary>
+    internal virtual void OwnerActivityChanged(bool active)
+    {
+    }
+
+    /// <summary>Called once when the owner is destroyed.</summary>
+    internal virtual void Detached()
+    {
+    }
+}
+
+/// <summary>A component with its own on/off switch (a button's enabled flag, a renderer's switch).</summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            EnabledChanged();
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    private protected virtual void EnabledChanged()
+    {
+    }
+}

@@ -1,0 +1,237 @@
+namespace IdleKitchen.Host;
+
+/// <summary>Makes the creation, enable, first-frame, disable and destroy calls in the promised order.</summary>
+internal sealed class Lifecycle(Scene scene)
+{
+    private readonly List<Script> startQueue = [];
+    private readonly List<Script> startBatch = [];
+    private int buildDepth;
+
+    public bool Begun { get; private set; }
+
+    /// <summary>While a template is being built nothing gets lifecycle calls.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuildDepthOnly() => buildDepth--;
+
+    /// <summary>After the copy is complete (the depth is already back), its scripts are created.</summary>
+    public void EndBuild(SceneObject root)
+    {
+        if (buildDepth == 0 && Begun && root.ActiveInHierarchy)
+        {
+            ActivateTree(root);
+        }
+    }
+
+    public void Begin()
+    {
+        if (Begun)
+        {
+            return;
+        }
+        Begun = true;
+        var all = scene.SnapshotRoots();
+        foreach (var root in all)
+        {
+            if (root.ActiveInHierarchy)
+            {
+                ActivateTree(root);
+            }
+        }
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        if (component is Script s)
+        {
+            scene.Register(s);
+        }
+        if (!Begun || buildDepth > 0 || !component.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+        component.OwnerActivityChanged(true);
+        if (component is Script script)
+        {
+            Activate(script);
+        }
+    }
+
+    public void ActivityChanged(SceneObject obj, bool active)
+    {
+        if (!Begun || buildDepth > 0)
+        {
+            return;
+        }
+        if (active)
+        {
+            ActivateTree(obj);
+        }
+        else
+        {
+            DeactivateTree(obj);
+        }
+    }
+
+    public void ScriptEnabledChanged(Script s)
+    {
+        if (!Begun || !s.Created || s.IsDestroyed || !s.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (s.Enabled)
+        {
+            Enable(s);
+        }
+        else if (s.Running)
+        {
+            s.Running = false;
+            scene.Call(s, ScriptStep.Disable);
+        }
+    }
+
+    /// <summary>First-frame calls of every script that is running and has not had one yet.</summary>
+    public void RunStarts()
+    {
+        if (startQueue.Count == 0)
+        {
+            return;
+        }
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var s in startBatch)
+        {
+            s.StartQueued = false;
+            if (s.Started || s.IsDestroyed)
+            {
+                continue;
+            }
+            if (!s.Running)
+            {
+                // Switched off before its first frame: it starts when it runs again.
+                continue;
+            }
+            s.Started = true;
+            scene.Call(s, ScriptStep.FirstFrame);
+        }
+        startBatch.Clear();
+    }
+
+    public void Destroying(SceneObject obj)
+    {
+        if (Begun && obj.ActiveInHierarchy)
+        {
+            DeactivateTree(obj);
+        }
+        DestroyTree(obj);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        for (int i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyTree(obj.GetChild(i));
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is Script s && s.Created)
+            {
+                scene.Call(s, ScriptStep.Destroy);
+            }
+        }
+        obj.IsDestroyed = true;
+        obj.MarkDetachedComponents();
+        scene.Forget(obj);
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].OwnerActivityChanged(true);
+            if (comps[i] is Script s)
+            {
+                Activate(s);
+            }
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            ActivateTree(obj.GetChild(i));
+        }
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].OwnerActivityChanged(false);
+            if (comps[i] is Script s)
+            {
+                scene.Routines.StopAll(s);
+                scene.DelayedCalls.Cancel(s, null);
+                if (s.Running)
+                {
+                    s.Running = false;
+                    scene.Call(s, ScriptStep.Disable);
+                }
+            }
+        }
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.ActiveSelf)
+            {
+                DeactivateTree(child);
+            }
+        }
+    }
+
+    private void Activate(Script s)
+    {
+        if (!s.Created)
+        {
+            s.Created = true;
+            scene.Call(s, ScriptStep.Create);
+            if (s.IsDestroyed || !s.Owner.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+        if (s.Enabled)
+        {
+            Enable(s);
+        }
+    }
+
+    private void Enable(Script s)
+    {
+        if (s.Running)
+        {
+            return;
+        }
+        s.Running = true;
+        scene.Call(s, ScriptStep.Enable);
+        if (!s.Started && !s.StartQueued)
+        {
+            s.StartQueued = true;
+            startQueue.Add(s);
+        }
+    }
+}
+
+internal enum ScriptStep
+{
+    Create,
+    Enable,
+    FirstFrame,
+    Frame,
+    PhysicsStep,
+    Disable,
+    Destroy,
+}

@@ -1,0 +1,389 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// The running scene: every object, the lifecycle calls and the frame. One call of
+/// <see cref="Tick"/> advances the game by one frame of real time.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = [];
+    private readonly List<Script> frameScripts = [];
+    private readonly List<Script> physicsScripts = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
+    private int forgotten;
+
+    public Scene(HostServices services)
+    {
+        Services = services;
+        Lifecycle = new Lifecycle(this);
+        Routines = new Routines(this);
+        DelayedCalls = new DelayedCalls(this);
+        Tweens = new Tweens(this);
+        Ui = new UiSystem(this);
+    }
+
+    public HostServices Services { get; }
+
+    public GameClock Time => Services.Time;
+
+    public Tweens Tweens { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>Light and background of the scene, read by the front end.</summary>
+    public SceneLighting Lighting { get; } = new();
+
+    /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
+    public bool CatchScriptErrors { get; set; }
+
+    /// <summary>Work done after the scripts' physics step, once per fixed step (the physics world).</summary>
+    public event Action<float>? PhysicsStepped;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Particle effects on active objects, whose clocks the frame moves.</summary>
+    internal HashSet<ParticleEffect> Effects { get; } = [];
+
+    /// <summary>Live particle effects on active objects, for the front end.</summary>
+    public IReadOnlyCollection<ParticleEffect> ActiveEffects => Effects;
+
+    internal Routines Routines { get; }
+
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Live objects, including inactive ones.</summary>
+    public int ObjectCount => objects.Count - forgotten;
+
+    public bool HasBegun => Lifecycle.Begun;
+
+    /// <summary>The camera that draws the scene: the first live camera on an active object.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        objects.Add(o);
+        if (parent != null)
+        {
+            o.SetParent(parent);
+        }
+        return o;
+    }
+
+    /// <summary>Runs the creation and enable calls of the whole scene; nothing runs before this.</summary>
+    public void Begin() => Lifecycle.Begin();
+
+    /// <summary>A fresh copy of a template; its scripts are created once the copy is complete.</summary>
+    public SceneObject Spawn(Template template, SceneObject? parent = null)
+    {
+        Lifecycle.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null)
+            {
+                root.SetParent(parent);
+            }
+        }
+        finally
+        {
+            Lifecycle.EndBuildDepthOnly();
+        }
+        Lifecycle.EndBuild(root);
+        return root;
+    }
+
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        Lifecycle.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null)
+            {
+                root.SetParent(parent);
+            }
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            Lifecycle.EndBuildDepthOnly();
+        }
+        Lifecycle.EndBuild(root);
+        return root;
+    }
+
+    /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyPending)
+        {
+            return;
+        }
+        target.IsDestroyPending = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys the object once <paramref name="delay"/> game seconds have passed.</summary>
+    public void Destroy(SceneObject target, float delay)
+    {
+        if (delay <= 0)
+        {
+            Destroy(target);
+            return;
+        }
+        timedDestroys.Add((target, Time.TimeAsDouble + delay));
+    }
+
+    /// <summary>Destroys the object and everything below it at once.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        Lifecycle.Destroying(target);
+        target.Parent?.RemoveChildLink(target);
+        target.ClearParentLink();
+    }
+
+    /// <summary>The first live object with that name, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first live script of that type on an object active in the hierarchy.</summary>
+    public T? FindScript<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+            if (o.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+            foreach (var c in o.Components)
+            {
+                if (c is T t)
+                {
+                    into.Add(t);
+                }
+            }
+        }
+    }
+
+    /// <summary>Advances the game by one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Tick(float realDelta)
+    {
+        Begin();
+        var time = Time;
+        time.Advance(realDelta);
+        Services.Input.BeginFrame();
+        Ui.ProcessPointer();
+
+        int steps = time.TakeFixedSteps();
+        for (int i = 0; i < steps; i++)
+        {
+            time.InFixedStep = true;
+            RunScripts(physicsScripts, ScriptStep.PhysicsStep);
+            PhysicsStepped?.Invoke(time.FixedDeltaTime);
+            time.InFixedStep = false;
+        }
+
+        Lifecycle.RunStarts();
+        RunScripts(frameScripts, ScriptStep.Frame);
+        Routines.Run();
+        DelayedCalls.Run();
+        Tweens.Run(time.DeltaTime);
+        foreach (var fx in Effects)
+        {
+            fx.Advance(time.DeltaTime);
+        }
+        RunDestroys();
+        Services.Input.EndFrame();
+        Compact();
+    }
+
+    internal void Register(Script s)
+    {
+        var t = s.GetType();
+        if (Overrides(t, "OnFrame"))
+        {
+            frameScripts.Add(s);
+        }
+        if (Overrides(t, "OnPhysicsStep"))
+        {
+            physicsScripts.Add(s);
+        }
+    }
+
+    internal void Forget(SceneObject o)
+    {
+        forgotten++;
+        Routines.OwnerDestroyed(o);
+        DelayedCalls.OwnerDestroyed(o);
+    }
+
+    internal List<SceneObject> SnapshotRoots()
+    {
+        var roots = new List<SceneObject>();
+        foreach (var o in objects)
+        {
+            if (o.Parent == null && !o.IsDestroyed)
+            {
+                roots.Add(o);
+            }
+        }
+        return roots;
+    }
+
+    internal void Call(Script s, ScriptStep step)
+    {
+        if (!CatchScriptErrors)
+        {
+            Dispatch(s, step);
+            return;
+        }
+        try
+        {
+            Dispatch(s, step);
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in {step}: {e}");
+        }
+    }
+
+    /// <summary>Runs a callback of the game (a press, a tween callback) under the scene's error policy.</summary>
+    internal void Guard(Action action, string what)
+    {
+        if (!CatchScriptErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{what} failed: {e}");
+        }
+    }
+
+    internal bool MoveNext(System.Collections.IEnumerator routine, Script owner)
+    {
+        if (!CatchScriptErrors)
+        {
+            return routine.MoveNext();
+        }
+        try
+        {
+            return routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"routine of {owner.GetType().Name} on '{owner.Owner.Name}' failed: {e}");
+            return false;
+        }
+    }
+
+    private static void Dispatch(Script s, ScriptStep step) => s.RunStep(step);
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Script);
+    }
+
+    private void RunScripts(List<Script> list, ScriptStep step)
+    {
+        // Scripts added during the loop wait for the next frame.
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = list[i];
+            if (s.Running && s.Started)
+            {
+                Call(s, step);
+            }
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            double now = Time.TimeAsDouble;
+            for (int i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (timedDestroys[i].Due <= now)
+                {
+                    Destroy(timedDestroys[i].Target);
+                    timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        // A destroy call made by OnDestroy joins this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+    }
+
+    private void Compact()
+    {
+        if (forgotten < 64 || forgotten * 4 < objects.Count)
+        {
+            return;
+        }
+        objects.RemoveAll(static o => o.IsDestroyed);
+        frameScripts.RemoveAll(static s => s.IsDestroyed);
+        physicsScripts.RemoveAll(static s => s.IsDestroyed);
+        forgotten = 0;
+    }
+}
+
+/// <summary>Light and background of the scene.</summary>
+public sealed class SceneLighting
+{
+    public Rgba Ambient { get; set; } = new(0.46f, 0.46f, 0.52f);
+
+    public Rgba LightColor { get; set; } = new(0.62f, 0.6f, 0.55f);
+
+    /// <summary>Direction the light travels (from the light into the scene).</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.35f));
+
+    public Rgba Background { get; set; } = new(0.62f, 0.8f, 0.93f);
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent. World values are
+/// composed on demand by walking up the parents; scenes here are shallow, so that is cheap.
+/// Axes: x right, y up, z forward.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localScale = Vector3.One;
+    private Quaternion localRotation = Quaternion.Identity;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    public Transform? Parent => Owner.Parent?.Transform;
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent is not { } p)
+            {
+                return LocalPosition;
+            }
+            p.GetWorld(out var pos, out var rot, out var scale);
+            return pos + Vector3.Transform(LocalPosition * scale, rot);
+        }
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>World scale, ignoring the shear that rotated, unevenly scaled parents would add.</summary>
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * localScale : localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>World position, rotation and scale in one walk up the parents.</summary>
+    public void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (Parent is not { } p)
+        {
+            position = LocalPosition;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+        p.GetWorld(out var pp, out var pr, out var ps);
+        position = pp + Vector3.Transform(LocalPosition * ps, pr);
+        rotation = pr * localRotation;
+        scale = ps * localScale;
+    }
+
+    /// <summary>The world matrix (row vectors, System.Numerics convention).</summary>
+    public Matrix4x4 WorldMatrix()
+    {
+        GetWorld(out var pos, out var rot, out var scale);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        GetWorld(out var pos, out var rot, out var scale);
+        return pos + Vector3.Transform(local * scale, rot);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        GetWorld(out var pos, out var rot, out var scale);
+        var v = Vector3.Transform(world - pos, Quaternion.Inverse(rot));
+        return new Vector3(Div(v.X, scale.X), Div(v.Y, scale.Y), Div(v.Z, scale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>.</summary>
+    public void LookAt(Vector3 worldPoint) => Rotation = EulerMath.LookRotation(worldPoint - Position, Vector3.UnitY);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    private static float Div(float v, float s) => s == 0 ? 0 : v / s;
+}
+
+/// <summary>Euler angles in degrees, applied about z, then x, then y (yaw outermost).</summary>
+public static class EulerMath
+{
+    private const float Deg = MathF.PI / 180f;
+
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Deg)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Deg)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Deg);
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        // Inverse of FromEuler: R = Ry * Rx * Rz.
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // Row-vector matrices: m.M32 is the z-row's y component.
+        float sinX = -m.M32;
+        sinX = Math.Clamp(sinX, -1f, 1f);
+        float x = MathF.Asin(sinX);
+        float y, z;
+        if (MathF.Abs(sinX) < 0.9999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0;
+        }
+        return new Vector3(Wrap(x / Deg), Wrap(y / Deg), Wrap(z / Deg));
+    }
+
+    /// <summary>A rotation whose forward (+z) axis points along <paramref name="forward"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            r = Vector3.Cross(Vector3.UnitZ, f);
+        }
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= 360f;
+        return a < 0 ? a + 360f : a;
+    }
+}

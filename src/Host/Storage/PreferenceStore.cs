@@ -1,0 +1,102 @@
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// The persistent table of named values the game keeps its progress in. Keys are compared exactly;
+/// an absent int reads 0 and an absent text reads "". Writes take effect at once in memory.
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+
+    int GetInt(string key, int fallback = 0);
+
+    void SetInt(string key, int value);
+
+    string GetString(string key, string fallback = "");
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+
+    /// <summary>Writes what changed to lasting storage (nothing to do for the in-memory form).</summary>
+    void Flush();
+}
+
+/// <summary>A stored value: an int or a text.</summary>
+public readonly record struct StoredValue(int Int, string? Text)
+{
+    public bool IsText => Text != null;
+
+    public override string ToString() => Text ?? Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>The store in memory; the file store builds on it.</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+
+    /// <summary>True when something changed since the last flush.</summary>
+    public bool IsDirty { get; protected set; }
+
+    /// <summary>How many times the store reached lasting storage.</summary>
+    public int FlushCount { get; protected set; }
+
+    public IReadOnlyDictionary<string, StoredValue> Values => values;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var v) && !v.IsText ? v.Int : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var v) && v.IsText ? v.Text! : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        // The game rewrites the same values on most frames: only a change makes the store dirty.
+        if (values.TryGetValue(key, out var old) && !old.IsText && old.Int == value)
+        {
+            return;
+        }
+        values[key] = new StoredValue(value, null);
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out var old) && old.Text == value)
+        {
+            return;
+        }
+        values[key] = new StoredValue(0, value);
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public virtual void Flush()
+    {
+        if (IsDirty)
+        {
+            FlushCount++;
+        }
+        IsDirty = false;
+    }
+
+    protected void Load(IEnumerable<KeyValuePair<string, StoredValue>> entries)
+    {
+        values.Clear();
+        foreach (var (k, v) in entries)
+        {
+            values[k] = v;
+        }
+        IsDirty = false;
+    }
+}

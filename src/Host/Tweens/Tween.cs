@@ -1,0 +1,485 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+}
+
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}
+
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    MoveAxis,
+    LocalMoveAxis,
+    Scale,
+    Rotate,
+    LocalRotate,
+    LookAt,
+    Jump,
+    Shake,
+    Color,
+    Float,
+    Vector,
+    Sequence,
+}
+
+internal enum TweenState
+{
+    Playing,
+    Completed,
+    Killed,
+}
+
+/// <summary>
+/// One running tween. Made by <see cref="Tweens"/>, set up with the chained calls right after, and
+/// reused once it has ended: keep a <see cref="TweenHandle"/> rather than the tween itself.
+/// </summary>
+public class Tween
+{
+    internal Tweens? Owner;
+    internal int Version;
+    internal TweenKind Kind;
+    internal Transform? TargetTransform;
+    internal SceneObject? Target;
+    internal Vector3 From;
+    internal Vector3 To;
+    internal Quaternion RotFrom;
+    internal Quaternion RotTo;
+    internal Rgba ColorFrom;
+    internal Rgba ColorTo;
+    internal Func<Rgba>? ColorGet;
+    internal Action<Rgba>? ColorSet;
+    internal Func<float>? FloatGet;
+    internal Action<float>? FloatSet;
+    internal Func<Vector3>? VectorGet;
+    internal Action<Vector3>? VectorSet;
+    internal Axis MoveAxis;
+    internal float JumpPower;
+    internal int Jumps;
+    internal float ShakeStrength;
+    internal int Vibrato;
+    internal float Randomness;
+    internal Vector3 ShakeOffset;
+    internal Vector3 ShakeNext;
+    internal int ShakeStep;
+    internal float Duration;
+    internal float Delay;
+    internal float DelayLeft;
+    internal float Position;
+    internal Ease EaseKind;
+    internal bool Relative;
+    internal bool Snapping;
+    internal int Loops = 1;
+    internal LoopType LoopKind;
+    internal bool Started;
+    internal bool InSequence;
+    internal bool Paused;
+    internal TweenState State;
+    internal Action? UpdateCall;
+    internal Action? CompleteCall;
+    internal Action? StartCall;
+
+    /// <summary>Playing: not yet completed or killed.</summary>
+    public bool IsActive => State == TweenState.Playing && Owner != null;
+
+    public float Elapsed => Position;
+
+    public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
+
+    public Tween SetEase(Ease ease)
+    {
+        EaseKind = ease;
+        return this;
+    }
+
+    /// <summary>Waits this many game seconds before starting; start values are taken then.</summary>
+    public Tween SetDelay(float seconds)
+    {
+        Delay = DelayLeft = MathF.Max(0, seconds);
+        return this;
+    }
+
+    /// <summary>The end value is an offset from the value at the start.</summary>
+    public Tween SetRelative(bool relative = true)
+    {
+        Relative = relative;
+        return this;
+    }
+
+    public Tween SetSnapping(bool snapping = true)
+    {
+        Snapping = snapping;
+        return this;
+    }
+
+    /// <summary>Plays the tween this many times (-1: for ever).</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopKind = type;
+        return this;
+    }
+
+    /// <summary>Ends the tween quietly when this object is destroyed.</summary>
+    public Tween SetTarget(SceneObject target)
+    {
+        Target = target;
+        return this;
+    }
+
+    public Tween OnUpdate(Action action)
+    {
+        UpdateCall = action;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        CompleteCall = action;
+        return this;
+    }
+
+    public Tween OnStart(Action action)
+    {
+        StartCall = action;
+        return this;
+    }
+
+    public Tween Pause()
+    {
+        Paused = true;
+        return this;
+    }
+
+    public Tween Play()
+    {
+        Paused = false;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to its end and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (State != TweenState.Playing)
+        {
+            return;
+        }
+        if (complete && Loops >= 0)
+        {
+            Goto(Duration * Loops);
+            return;
+        }
+        State = TweenState.Killed;
+    }
+
+    public TweenHandle Handle => new(this);
+
+    internal virtual void Reset()
+    {
+        Owner = null;
+        Kind = default;
+        TargetTransform = null;
+        Target = null;
+        From = To = ShakeOffset = ShakeNext = Vector3.Zero;
+        RotFrom = RotTo = Quaternion.Identity;
+        ColorFrom = ColorTo = default;
+        ColorGet = null;
+        ColorSet = null;
+        FloatGet = null;
+        FloatSet = null;
+        VectorGet = null;
+        VectorSet = null;
+        MoveAxis = Axis.X;
+        JumpPower = ShakeStrength = Randomness = 0;
+        Jumps = Vibrato = ShakeStep = 0;
+        Duration = Delay = DelayLeft = Position = 0;
+        EaseKind = Tweens.DefaultEase;
+        Relative = Snapping = Started = InSequence = Paused = false;
+        Loops = 1;
+        LoopKind = LoopType.Restart;
+        State = TweenState.Playing;
+        UpdateCall = CompleteCall = StartCall = null;
+    }
+
+    /// <summary>Moves the tween on by <paramref name="dt"/> seconds (its delay first).</summary>
+    internal void Advance(float dt)
+    {
+        if (Paused || State != TweenState.Playing)
+        {
+            return;
+        }
+        if (DelayLeft > 0)
+        {
+            DelayLeft -= dt;
+            if (DelayLeft > 0)
+            {
+                return;
+            }
+            dt = -DelayLeft;
+            DelayLeft = 0;
+        }
+        Goto(Position + dt);
+    }
+
+    /// <summary>Puts the tween at <paramref name="position"/> seconds after its start.</summary>
+    internal virtual void Goto(float position)
+    {
+        if (State != TweenState.Playing)
+        {
+            return;
+        }
+        if (TargetGone())
+        {
+            State = TweenState.Killed;
+            return;
+        }
+        if (!Started)
+        {
+            Started = true;
+            Begin();
+            StartCall?.Invoke();
+            if (State != TweenState.Playing)
+            {
+                return;
+            }
+        }
+        Position = position;
+        bool done = Loops >= 0 && position >= (Duration * Loops) - 1e-7f;
+        float local;
+        int loop;
+        if (done)
+        {
+            loop = Math.Max(0, Loops - 1);
+            local = Duration;
+        }
+        else if (Duration <= 0)
+        {
+            loop = 0;
+            local = 0;
+        }
+        else
+        {
+            loop = (int)(position / Duration);
+            local = position - (loop * Duration);
+        }
+        float p = Duration <= 0 ? 1f : local / Duration;
+        if (LoopKind == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            p = 1f - p;
+        }
+        Apply(p);
+        UpdateCall?.Invoke();
+        if (done && State == TweenState.Playing)
+        {
+            State = TweenState.Completed;
+            CompleteCall?.Invoke();
+        }
+    }
+
+    /// <summary>Restarts the tween's clock for another round inside a looping sequence.</summary>
+    internal virtual void Rewind()
+    {
+        State = TweenState.Playing;
+        Position = 0;
+        DelayLeft = Delay;
+    }
+
+    internal bool TargetGone() =>
+        (Target != null && Target.IsDestroyed) || (TargetTransform != null && TargetTransform.Owner.IsDestroyed);
+
+    /// <summary>Takes the start values, when the tween first runs.</summary>
+    internal virtual void Begin()
+    {
+        var t = TargetTransform;
+        switch (Kind)
+        {
+            case TweenKind.Move:
+            case TweenKind.MoveAxis:
+            case TweenKind.Jump:
+            case TweenKind.Shake:
+                From = t!.Position;
+                break;
+            case TweenKind.LocalMove:
+            case TweenKind.LocalMoveAxis:
+                From = t!.LocalPosition;
+                break;
+            case TweenKind.Scale:
+                From = t!.LocalScale;
+                break;
+            case TweenKind.Rotate:
+                RotFrom = t!.Rotation;
+                if (Relative)
+                {
+                    RotTo = RotFrom * RotTo;
+                }
+                return;
+            case TweenKind.LocalRotate:
+                RotFrom = t!.LocalRotation;
+                if (Relative)
+                {
+                    RotTo = RotFrom * RotTo;
+                }
+                return;
+            case TweenKind.LookAt:
+                RotFrom = t!.Rotation;
+                RotTo = EulerMath.LookRotation(To - t.Position, Vector3.UnitY);
+                return;
+            case TweenKind.Color:
+                ColorFrom = ColorGet!();
+                if (Relative)
+                {
+                    ColorTo = new Rgba(ColorFrom.R + ColorTo.R, ColorFrom.G + ColorTo.G, ColorFrom.B + ColorTo.B, ColorFrom.A + ColorTo.A);
+                }
+                return;
+            case TweenKind.Float:
+                From = new Vector3(FloatGet!(), 0, 0);
+                break;
+            case TweenKind.Vector:
+                From = VectorGet!();
+                break;
+        }
+        if (Relative)
+        {
+            To = Kind is TweenKind.MoveAxis or TweenKind.LocalMoveAxis
+                ? From + (Unit(MoveAxis) * To.X)
+                : From + To;
+        }
+        else if (Kind is TweenKind.MoveAxis or TweenKind.LocalMoveAxis)
+        {
+            var end = From;
+            SetAxis(ref end, MoveAxis, To.X);
+            To = end;
+        }
+    }
+
+    internal virtual void Apply(float p)
+    {
+        float e = Easing.Evaluate(EaseKind, p);
+        var t = TargetTransform;
+        switch (Kind)
+        {
+            case TweenKind.Move:
+                t!.Position = Snap(Vector3.Lerp(From, To, e));
+                break;
+            case TweenKind.LocalMove:
+                t!.LocalPosition = Snap(Vector3.Lerp(From, To, e));
+                break;
+            case TweenKind.MoveAxis:
+            {
+                var pos = t!.Position;
+                SetAxis(ref pos, MoveAxis, Snap(Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e)));
+                t.Position = pos;
+                break;
+            }
+            case TweenKind.LocalMoveAxis:
+            {
+                var pos = t!.LocalPosition;
+                SetAxis(ref pos, MoveAxis, Snap(Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e)));
+                t.LocalPosition = pos;
+                break;
+            }
+            case TweenKind.Scale:
+                t!.LocalScale = Vector3.Lerp(From, To, e);
+                break;
+            case TweenKind.Rotate:
+            case TweenKind.LookAt:
+                t!.Rotation = Quaternion.Slerp(RotFrom, RotTo, e);
+                break;
+            case TweenKind.LocalRotate:
+                t!.LocalRotation = Quaternion.Slerp(RotFrom, RotTo, e);
+                break;
+            case TweenKind.Jump:
+            {
+                var pos = Vector3.Lerp(From, To, e);
+                float phase = p * Jumps;
+                float frac = phase - MathF.Floor(phase);
+                if (p >= 1f)
+                {
+                    frac = 0;
+                }
+                pos.Y += 4f * JumpPower * frac * (1f - frac);
+                t!.Position = pos;
+                break;
+            }
+            case TweenKind.Shake:
+                t!.Position = From + ShakeAt(p);
+                break;
+            case TweenKind.Color:
+                ColorSet!(Rgba.Lerp(ColorFrom, ColorTo, e));
+                break;
+            case TweenKind.Float:
+                FloatSet!(Snap(Lerp(From.X, To.X, e)));
+                break;
+            case TweenKind.Vector:
+                VectorSet!(Snap(Vector3.Lerp(From, To, e)));
+                break;
+        }
+    }
+
+    private Vector3 ShakeAt(float p)
+    {
+        if (p >= 1f || Vibrato <= 0)
+        {
+            return Vector3.Zero;
+        }
+        // Vibrato jolts over the whole shake, each smaller than the last, eased between.
+        float steps = Vibrato * MathF.Max(Duration, 0.0001f);
+        float s = p * steps;
+        int step = (int)s;
+        while (ShakeStep <= step)
+        {
+            ShakeOffset = ShakeNext;
+            float fade = 1f - (ShakeStep / MathF.Max(1f, steps));
+            var dir = Owner!.RandomDirection(Randomness);
+            ShakeNext = dir * ShakeStrength * fade;
+            ShakeStep++;
+        }
+        return Vector3.Lerp(ShakeOffset, ShakeNext, s - step);
+    }
+
+    private float Snap(float v) => Snapping ? MathF.Round(v) : v;
+
+    private Vector3 Snap(Vector3 v) => Snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Vector3 Unit(Axis a) => a switch { Axis.X => Vector3.UnitX, Axis.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static float GetAxis(Vector3 v, Axis a) => a switch { Axis.X => v.X, Axis.Y => v.Y, _ => v.Z };
+
+    private static void SetAxis(ref Vector3 v, Axis a, float value)
+    {
+        switch (a)
+        {
+            case Axis.X: v.X = value; break;
+            case Axis.Y: v.Y = value; break;
+            default: v.Z = value; break;
+        }
+    }
+}
+
+/// <summary>A safe reference to a tween that may since have ended and been reused.</summary>
+public readonly struct TweenHandle(Tween? tween)
+{
+    private readonly int version = tween?.Version ?? -1;
+
+    public bool IsActive => tween != null && tween.Version == version && tween.IsActive;
+
+    public void Kill(bool complete = false)
+    {
+        if (IsActive)
+        {
+            tween!.Kill(complete);
+        }
+    }
+}

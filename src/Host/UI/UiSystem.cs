@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// Routes the pointer to the canvases: finds the topmost widget under it, turns a press and a
+/// release over the same button into a click, and answers "is the pointer over the interface".
+/// Presses are handled at the start of a frame, before the scripts' per-frame calls.
+/// </summary>
+public sealed class UiSystem(Scene scene)
+{
+    private readonly List<Canvas> canvases = [];
+    private Button? pressed;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>True when the pointer is over a widget that catches it.</summary>
+    public bool IsPointerOverUi() => HitTest(scene.Services.Input.PointerPosition) != null;
+
+    /// <summary>The topmost widget that catches the pointer at a canvas point, or null.</summary>
+    public UiRect? HitTest(Vector2 point)
+    {
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (HitTest(canvas.Owner, point) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The button a press at this point would reach, or null.</summary>
+    public Button? ButtonAt(Vector2 point)
+    {
+        for (var o = HitTest(point)?.Owner; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { } b)
+            {
+                return b;
+            }
+            if (o.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+        }
+        return null;
+    }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c))
+        {
+            canvases.Add(c);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    internal void ProcessPointer()
+    {
+        var input = scene.Services.Input;
+        if (input.PointerWentDown)
+        {
+            pressed = ButtonAt(input.PointerPosition);
+        }
+        if (input.PointerWentUp)
+        {
+            var released = ButtonAt(input.PointerPosition);
+            var target = pressed;
+            pressed = null;
+            if (target != null && released == target)
+            {
+                target.Click();
+            }
+        }
+    }
+
+    private static UiRect? HitTest(SceneObject node, Vector2 point)
+    {
+        if (!node.ActiveSelf)
+        {
+            return null;
+        }
+        // Children draw over their parent, later siblings over earlier ones.
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+        {
+            if (HitTest(node.GetChild(i), point) is { } hit)
+            {
+                return hit;
+            }
+        }
+        if (node.GetComponent<UiRect>() is { BlocksPointer: true } rect && Visible(node) && rect.Contains(point))
+        {
+            return rect;
+        }
+        return null;
+    }
+
+    private static bool Visible(SceneObject node)
+    {
+        // Only drawn widgets catch the pointer: an image or a button that is switched on.
+        foreach (var c in node.Components)
+        {
+            if (c is Image { Enabled: true } or Button { Enabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
