@@ -1,0 +1,140 @@
+using IdleKitchen.Desktop;
+using Xunit;
+
+namespace IdleKitchen.Tests.Desktop;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ik-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            return (Program.Run(args), o.ToString(), e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--seconds", "-1")]
+    [InlineData("--headless", "--seconds", "ten")]
+    [InlineData("--seconds", "5")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--at", "3")]
+    [InlineData("--script", "does-not-exist.txt", "--headless", "--seconds", "1")]
+    public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
+    {
+        string data = Path.Combine(dir, "data");
+        var (code, stdout, stderr) = Run([.. args, "--data-dir", data]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith("IdleKitchen: ", line);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Theory]
+    [InlineData("1 press", ":1: press wants one object name")]
+    [InlineData("soon press AddMachineButton", ":1: 'soon' is not a time")]
+    [InlineData("# a comment\n\n2 tap 10", ":3: tap wants two numbers")]
+    [InlineData("3 key enter", ":1: unknown key 'enter'")]
+    [InlineData("3 jump", ":1: unknown action 'jump'")]
+    [InlineData("3", ":1: an action")]
+    public void A_bad_script_line_is_named_by_file_and_line(string script, string expected)
+    {
+        string file = Path.Combine(dir, "play.txt");
+        File.WriteAllText(file, script);
+        string data = Path.Combine(dir, "data");
+        var (code, _, stderr) = Run("--headless", "--seconds", "1", "--script", file, "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains(file + expected, stderr);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log" })
+        {
+            Assert.Contains(option, stdout);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_prints_one_summary_and_the_same_seed_store_and_script_repeat_it()
+    {
+        string script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, "6.5 press TapTutorialPanel   # dismiss the tap tutorial\n8 tap 270 480\n9 key space\n");
+        string Once(string name)
+        {
+            var (code, stdout, stderr) = Run("--headless", "--seconds", "20", "--seed", "5", "--script", script,
+                "--data-dir", Path.Combine(dir, name));
+            Assert.Equal(0, code);
+            Assert.Equal("", stderr);
+            return Assert.Single(stdout.TrimEnd().Split('\n'));
+        }
+        string a = Once("a");
+        string b = Once("b");
+        Assert.Equal(a, b);
+        using var doc = System.Text.Json.JsonDocument.Parse(a);
+        var root = doc.RootElement;
+        Assert.Equal(20.0, root.GetProperty("gameSeconds").GetDouble(), 1);
+        Assert.True(root.GetProperty("frames").GetInt32() > 0);
+        Assert.True(root.GetProperty("objects").GetInt32() > 0);
+        foreach (var line in new[] { "fries", "donuts", "chicken" })
+        {
+            Assert.Equal(0, root.GetProperty("lines").GetProperty(line).GetProperty("wallet").GetInt32());
+        }
+        // The press went through exactly as a click would, and the store reached disk on exit.
+        string prefs = File.ReadAllText(Path.Combine(dir, "a", "prefs.json"));
+        Assert.Contains("\"TapTutorial\": 1", prefs);
+        Assert.Contains("workingsa", File.ReadAllText(Path.Combine(dir, "a", "idle-kitchen.log")));
+    }
+
+    [Fact]
+    public void Fresh_keeps_the_old_store_aside_and_a_broken_store_starts_a_first_run_with_one_warning()
+    {
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"TapTutorial": 1}""");
+        var (code, _, _) = Run("--headless", "--seconds", "1", "--fresh", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Single(Directory.GetFiles(data, "prefs.json.before-fresh-*"));
+
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ broken");
+        (code, _, string stderr) = Run("--headless", "--seconds", "1", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.Contains("could not be read", stderr);
+        Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"));
+        Assert.Contains("Initial Start", File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))[^1]);
+    }
+
+    [Fact]
+    public void The_analytics_file_of_a_first_run_holds_the_start_report_only()
+    {
+        string data = Path.Combine(dir, "first");
+        var (code, _, _) = Run("--headless", "--seconds", "30", "--data-dir", data);
+        Assert.Equal(0, code);
+        var line = Assert.Single(File.ReadAllLines(Path.Combine(data, "analytics.jsonl")));
+        Assert.Equal("""{"kind":"progression","status":"start","level1":"World1","level2":"Initial Start"}""", line);
+    }
+}

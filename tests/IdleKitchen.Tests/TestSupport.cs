@@ -1,0 +1,86 @@
+using System.Numerics;
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+// The managers' class-wide slots are static by design: scene tests must not run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace IdleKitchen.Tests;
+
+/// <summary>A fresh scene with in-memory services; every test builds its own.</summary>
+internal sealed class TestWorld
+{
+    public TestWorld(MemoryPreferenceStore? store = null, int seed = 7)
+    {
+        GameSlots.Clear();
+        Store = store ?? new MemoryPreferenceStore();
+        Services = new HostServices { Store = Store, Random = new GameRandom(seed), Analytics = Analytics };
+        Scene = new Scene(Services);
+    }
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public MemoryPreferenceStore Store { get; }
+
+    public HostServices Services { get; }
+
+    public Scene Scene { get; }
+
+    public GameLog Log => Services.Log;
+
+    public InputState Input => Services.Input;
+
+    public T Add<T>(string name, SceneObject? parent = null) where T : Script, new() => Scene.Create(name, parent).AddComponent<T>();
+
+    /// <summary>Runs frames of <paramref name="dt"/> real seconds until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(double seconds, float dt = 1f / 60f)
+    {
+        double end = Scene.Time.TimeAsDouble + seconds;
+        while (Scene.Time.TimeAsDouble + 1e-9 < end)
+        {
+            Scene.Tick(dt);
+        }
+    }
+
+    public void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Scene.Tick(dt);
+        }
+    }
+
+    /// <summary>A quick click at a canvas point: down on one frame, up on the next.</summary>
+    public void Click(Vector2 at)
+    {
+        Input.SetPointer(at, true);
+        Scene.Tick(1f / 60f);
+        Input.SetPointer(at, false);
+        Scene.Tick(1f / 60f);
+    }
+}
+
+/// <summary>A script that writes down every call it gets, for order tests.</summary>
+internal sealed class Recorder : Script
+{
+    public List<string> Calls { get; set; } = [];
+
+    public string Tag { get; set; } = "";
+
+    public int Pings;
+
+    protected override void OnCreate() => Calls.Add(Tag + ":create");
+
+    protected override void OnEnable() => Calls.Add(Tag + ":enable");
+
+    protected override void OnFirstFrame() => Calls.Add(Tag + ":first");
+
+    protected override void OnFrame() => Calls.Add(Tag + ":frame");
+
+    protected override void OnDisable() => Calls.Add(Tag + ":disable");
+
+    protected override void OnDestroy() => Calls.Add(Tag + ":destroy");
+
+    public void Ping() => Pings++;
+}
