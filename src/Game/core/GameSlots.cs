@@ -14,6 +14,7 @@ public static class GameSlots
         CameraMovement.instance = null!;
         MergingMachinesManager.instance = null;
         SpeedBoostManager.instance = null;
+        CustomerManager.instance = null;
         AnalyticsManager.Service = null;
     }
 }

@@ -29,8 +29,21 @@ public sealed class Kitchen
     /// <summary>The root object of each line's area, by line.</summary>
     public SceneObject[] LineRoots { get; } = new SceneObject[ProductLines.Count];
 
+    /// <summary>Each line's production road, by line.</summary>
+    internal Road[] Roads { get; } = new Road[ProductLines.Count];
+
+    /// <summary>Each line's packing machine, by line.</summary>
+    public PackingMachine Packer(int line) => Roads[line].Packer;
+
+    /// <summary>Each line's customer queue, by line.</summary>
+    public CustomerManager[] CustomerManagers { get; } = new CustomerManager[ProductLines.Count];
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
-    public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line) => w.WriteNumber("wallet", CoinsManager.Wallet(line));
+    public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
+    {
+        w.WriteNumber("wallet", CoinsManager.Wallet(line));
+        w.WriteNumber("boxesReleased", Roads[line].Packer.BoxesReleased);
+    }
 
     /// <summary>Builds the kitchen into <paramref name="scene"/>; the scene has not begun yet.</summary>
     public static Kitchen Build(Scene scene)
@@ -53,12 +66,14 @@ public sealed class Kitchen
         float width = (KitchenTuning.LineSpacing * 2) + 40;
         var ground = props.Box(world, "Ground", new Vector3(KitchenTuning.LineSpacing, -0.5f, 8), new Vector3(width, 1, 70), KitchenTuning.GroundColors[0]);
         ground.Require<MeshRenderer>().CastsShadow = false;
+        ground.AddComponent(new BoxCollider { Friction = 0.8f });
         var groundMaterial = ground.Require<MeshRenderer>().SharedMaterial;
         groundMaterial.SetColor(Material.EmissionColor, KitchenTuning.GroundEmission[0]);
 
         for (int line = 0; line < ProductLines.Count; line++)
         {
             LineRoots[line] = BuildLineArea(props, world, line);
+            Roads[line] = Road.Build(props, line, LineRoots[line]);
         }
 
         var rig = props.Empty(null, "CameraRig", Vector3.Zero);
@@ -150,6 +165,11 @@ public sealed class Kitchen
         var managers = Scene.Create("Managers");
 
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            CustomerManagers[line] = Scene.Create("CustomerManager_" + ProductLines.All[line], managers).AddComponent<CustomerManager>();
+            Roads[line].Packer.customerManager = CustomerManagers[line];
+        }
 
         var cameraMovement = new CameraMovement { mainCamera = Scene.Find("CameraRig")!, currentLevel = 0 };
         for (int line = 0; line < ProductLines.Count; line++)

@@ -69,6 +69,36 @@ public static class KitchenTuning
         Rgba.FromHex("#8A4A1E"),
     ];
 
+    // The production road.
+    public const int SlotsPerLine = 8;
+    public const int LevelsPerSlot = 4;
+    public const int RawItemPool = 4;
+
+    /// <summary>Seconds of game time between two raw items, by machine level: a higher level feeds faster.</summary>
+    public static readonly float[] FeedInterval = [3.0f, 2.4f, 1.8f, 1.3f];
+
+    /// <summary>Pieces per box, by line.</summary>
+    public static readonly int[] PiecesPerBox = [8, 4, 3];
+
+    public const int BoxesPerPacker = 6;
+
+    /// <summary>Belts carry at CurrentSpeed / distance; these run twice the rest speed so product keeps flowing.</summary>
+    public const float CollectorBeltDistance = 0.5f;
+    public const float MainBeltDistance = 0.5f;
+    public const float DeliveryBeltDistance = 0.6f;
+
+    /// <summary>At most this many pieces may wait where the collecting belts meet.</summary>
+    public const int PileLimit = 16;
+
+    /// <summary>Machine body colour by level (levels tell apart at a glance).</summary>
+    public static readonly Rgba[] LevelColors =
+    [
+        Rgba.FromHex("#7FA7C9"),
+        Rgba.FromHex("#66C28A"),
+        Rgba.FromHex("#B07CD8"),
+        Rgba.FromHex("#F0B429"),
+    ];
+
     // The interface.
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);
     public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);

@@ -31,6 +31,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Half-angle of the cone the pieces leave in, around the object's up axis, in degrees.</summary>
     public float SpreadDegrees { get; set; } = 35f;
 
+    /// <summary>Size of the box the pieces start in, around the object (zero: all from its centre).</summary>
+    public Vector3 AreaSize { get; set; }
+
     /// <summary>Seconds since the effect was last started.</summary>
     public float Time { get; set; }
 

@@ -19,6 +19,9 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>False while the component is still being set up, before it is added to an object.</summary>
+    internal bool IsAttached => owner is not null;
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     /// <summary>Called when the owner becomes active in the hierarchy or inactive again.</summary>

@@ -23,6 +23,7 @@ public sealed class Scene
         DelayedCalls = new DelayedCalls(this);
         Tweens = new Tweens(this);
         Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(this);
     }
 
     public HostServices Services { get; }
@@ -32,6 +33,8 @@ public sealed class Scene
     public Tweens Tweens { get; }
 
     public UiSystem Ui { get; }
+
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Light and background of the scene, read by the front end.</summary>
     public SceneLighting Lighting { get; } = new();
@@ -43,6 +46,9 @@ public sealed class Scene
     public event Action<float>? PhysicsStepped;
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Animators that have been active, moved once a frame after the per-frame calls.</summary>
+    internal List<Animator> Animators { get; } = [];
 
     /// <summary>Particle effects on active objects, whose clocks the frame moves.</summary>
     internal HashSet<ParticleEffect> Effects { get; } = [];
@@ -221,6 +227,10 @@ public sealed class Scene
 
         Lifecycle.RunStarts();
         RunScripts(frameScripts, ScriptStep.Frame);
+        for (int i = 0; i < Animators.Count; i++)
+        {
+            Animators[i].Advance(time.DeltaTime);
+        }
         Routines.Run();
         DelayedCalls.Run();
         Tweens.Run(time.DeltaTime);
@@ -298,6 +308,23 @@ public sealed class Scene
         catch (Exception e)
         {
             Services.Log.Error($"{what} failed: {e}");
+        }
+    }
+
+    internal void Trigger(Script s, Collider other, bool enter)
+    {
+        if (!CatchScriptErrors)
+        {
+            s.RunTrigger(other, enter);
+            return;
+        }
+        try
+        {
+            s.RunTrigger(other, enter);
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in a trigger call: {e}");
         }
     }
 

@@ -73,6 +73,15 @@ public abstract class Script : Behaviour
     {
     }
 
+    /// <summary>Another collider entered a trigger of this object, or this object entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerLeave(Collider other)
+    {
+    }
+
     protected virtual void OnDisable()
     {
     }
@@ -118,6 +127,18 @@ public abstract class Script : Behaviour
 
     protected void Destroy(SceneObject target, float delay) => Scene.Destroy(target, delay);
 
+    internal void RunTrigger(Collider other, bool enter)
+    {
+        if (enter)
+        {
+            OnTriggerEnter(other);
+        }
+        else
+        {
+            OnTriggerLeave(other);
+        }
+    }
+
     internal void RunStep(ScriptStep step)
     {
         switch (step)
@@ -132,5 +153,11 @@ public abstract class Script : Behaviour
         }
     }
 
-    private protected override void EnabledChanged() => Scene.Lifecycle.ScriptEnabledChanged(this);
+    private protected override void EnabledChanged()
+    {
+        if (IsAttached)
+        {
+            Scene.Lifecycle.ScriptEnabledChanged(this);
+        }
+    }
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>One flap of a flap belt: it runs round a closed loop laid along its parent's forward axis.</summary>
+public sealed class ExtrudedConveyor : Script
+{
+    public float conveyorLength = 1;
+    public float conveyorRadius = 0.125f;
+    public float progress;
+    public float speed;
+    private float perimiter;
+    private float cutoff1;
+    private float cutoff2;
+    private float cutoff3;
+    private Vector3 backPos;
+    private Vector3 frontPos;
+    public bool dynamicMode = true;
+
+    public float Perimiter => perimiter;
+
+    public (float, float, float) Cutoffs => (cutoff1, cutoff2, cutoff3);
+
+    protected override void OnFirstFrame() => UpdateTransform();
+
+    protected override void OnFrame()
+    {
+        if (dynamicMode)
+        {
+            UpdateTransform();
+        }
+        progress = (progress + (Time.DeltaTime * speed / perimiter)) % 1f;
+        PositionHandler();
+    }
+
+    public void UpdateTransform()
+    {
+        float l = conveyorLength;
+        float r = conveyorRadius;
+        float s = l - (2 * r);
+        float h = r * 3.1415927f;
+        perimiter = (2 * h) + (2 * s);
+        cutoff1 = s / perimiter;
+        cutoff2 = (h + s) / perimiter;
+        cutoff3 = (h + (2 * s)) / perimiter;
+        var parent = Transform.Parent!;
+        var p = parent.Position;
+        var f = parent.Forward;
+        backPos = p - (((0.5f * l) - r) * f);
+        frontPos = p + (((0.5f * l) - r) * f);
+    }
+
+    public void PositionHandler()
+    {
+        float p = progress;
+        if (p < cutoff1)
+        {
+            Transform.LocalRotation = Turn(0);
+            Transform.Position = backPos + ((frontPos - backPos) * Math.Clamp(p / cutoff1, 0, 1));
+        }
+        else if (p < cutoff2)
+        {
+            Transform.LocalRotation = Blend(Turn(0), Turn(179), (p - cutoff1) / (cutoff2 - cutoff1));
+        }
+        else if (p < cutoff3)
+        {
+            Transform.LocalRotation = Turn(180);
+            Transform.Position = frontPos + ((backPos - frontPos) * Math.Clamp((p - cutoff2) / (cutoff3 - cutoff2), 0, 1));
+        }
+        else
+        {
+            Transform.LocalRotation = Blend(Turn(180), Turn(0), (p - cutoff3) / (1 - cutoff3));
+        }
+    }
+
+    private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+
+    private static Quaternion Blend(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0, 1)));
+}
+
+/// <summary>Builds the chain of flaps of a flap belt.</summary>
+public sealed class ExtrudeConveyorWizard : Script
+{
+    public Template? flapPrefab;
+    public int numberOfObjs = 4;
+    public float length;
+    public float radius;
+    public float speed;
+
+    public void Generate()
+    {
+        if (flapPrefab == null)
+        {
+            Log.Error("Need a Flap Prefab");
+            return;
+        }
+        Clear();
+        for (int i = 0; i < numberOfObjs; i++)
+        {
+            var offset = Scene.Create("offset", Owner);
+            var flap = Scene.Spawn(flapPrefab, offset);
+            flap.Transform.LocalPosition = new Vector3(0, radius, 0);
+            flap.Transform.LocalRotation = Quaternion.Identity;
+            var pivot = offset.AddComponent(new ExtrudedConveyor
+            {
+                conveyorLength = length,
+                conveyorRadius = radius,
+                speed = speed,
+                progress = 1f / numberOfObjs * i,
+            });
+            pivot.UpdateTransform();
+            pivot.PositionHandler();
+        }
+    }
+
+    public void Clear()
+    {
+        while (Owner.ChildCount > 0)
+        {
+            Scene.DestroyNow(Owner.GetChild(0));
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// Feeds its slot's machine: at the interval of the enabled machine variant it drops the next raw
+/// item of its pool at the drop point. Every generator sets the game's time scale to 1.5.
+/// </summary>
+public sealed class PotatoGenerator : Script
+{
+    public SceneObject[] potatos = [];
+    private int i;
+    public Transform startPos = null!;
+    public SceneObject potatoScaleRef = null!;
+    public Transform potatoSpawnPos = null!;
+    public List<SceneObject> potatosForShuffle = [];
+    public float PotatoGenerationSpeed = 3f;
+    public ParticleEffect? MachineParticle;
+    public int currentMachineLevel;
+
+    /// <summary>The game runs this much faster than real time.</summary>
+    public const float GameTimeScale = 1.5f;
+
+    /// <summary>Raw items dropped so far.</summary>
+    public int Drops { get; private set; }
+
+    protected override void OnFirstFrame() => Time.TimeScale = GameTimeScale;
+
+    protected override void OnEnable() => StartRoutine(GeneratePotatoes());
+
+    protected override void OnDisable()
+    {
+        foreach (var p in potatos)
+        {
+            p.SetActive(false);
+        }
+    }
+
+    /// <summary>Starts one more generation loop; beside a running one it doubles the drop rate.</summary>
+    public void ReCallGeneratePotatoesProcess() => StartRoutine(GeneratePotatoes());
+
+    public void ShakePosition() => Tweens.ShakePosition(Transform, 1f, 0.01f, 50, 90f);
+
+    public void ShufflePotatos()
+    {
+        var item = potatosForShuffle[Random.Range(0, potatosForShuffle.Count)];
+        var s = item.Transform.LocalScale;
+        Tweens.Scale(item.Transform, Vector3.Zero, 0.01f).OnComplete(() =>
+        {
+            Tweens.Move(item.Transform, potatoSpawnPos.Position, 0.0001f);
+            Tweens.Scale(item.Transform, s, 0.01f);
+        });
+        float g = Random.Range(0.35f, 0.58f);
+        var pile = potatoScaleRef.Transform;
+        Tweens.Scale(pile, pile.LocalScale + new Vector3(g), 0.1f)
+            .OnComplete(() => Tweens.Scale(pile, pile.LocalScale - new Vector3(g), 0.1f));
+    }
+
+    private IEnumerator GeneratePotatoes()
+    {
+        Log.Debug(PotatoGenerationSpeed.ToString(CultureInfo.InvariantCulture) + " PotatoGenerationSpeed2as");
+        ShakePosition();
+        ShufflePotatos();
+        var item = potatos[i];
+        item.Transform.Position = startPos.Position;
+        item.Transform.Rotation = startPos.Rotation;
+        if (item.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+        item.SetActive(true);
+        Drops++;
+        i = i < potatos.Length - 1 ? i + 1 : 0;
+        yield return new WaitSeconds(PotatoGenerationSpeed);
+        StartRoutine(GeneratePotatoes());
+    }
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The production road of one line, in the line's own coordinates (x across, z from the counter
+/// at the front to the machines at the back): eight slots with generators and machine variants,
+/// the collecting belts, the main belt through the fryer into the packer, and the delivery belt.
+/// </summary>
+internal sealed class Road
+{
+    private const float FeederTop = 0.75f;
+    private const float CollectorTop = 0.55f;
+    private const float MainTop = 0.3f;
+    private const float DeliveryTop = 0.3f;
+    private const float CollectorZ = 14.3f;
+
+    private readonly Props props;
+    private readonly int line;
+    private readonly SceneObject root;
+    private readonly LineLook look;
+
+    private Road(Props props, int line, SceneObject root)
+    {
+        this.props = props;
+        this.line = line;
+        this.root = root;
+        look = LineLook.For(line);
+    }
+
+    public SceneObject[] SlotRoots { get; } = new SceneObject[KitchenTuning.SlotsPerLine];
+
+    public Slicer1Controller[,] Variants { get; } = new Slicer1Controller[KitchenTuning.SlotsPerLine, KitchenTuning.LevelsPerSlot];
+
+    public PotatoGenerator[] Generators { get; } = new PotatoGenerator[KitchenTuning.SlotsPerLine];
+
+    public List<LinearConveyor> Belts { get; } = [];
+
+    public LinearConveyor DeliveryBelt { get; private set; } = null!;
+
+    public PackingMachine Packer { get; private set; } = null!;
+
+    public Fryer Fryer { get; private set; } = null!;
+
+    public DisableObjectsOnTagCount PileLimit { get; private set; } = null!;
+
+    public static Road Build(Props props, int line, SceneObject lineRoot)
+    {
+        var road = new Road(props, line, lineRoot);
+        road.BuildBelts();
+        road.BuildFryer();
+        road.BuildPacker();
+        for (int k = 0; k < KitchenTuning.SlotsPerLine; k++)
+        {
+            road.BuildSlot(k);
+        }
+        road.BuildCleanUp();
+        return road;
+    }
+
+    private Scene Scene => props.Scene;
+
+    private static float SlotX(int k) => -4.2f + (k * 1.2f);
+
+    // ---- belts -------------------------------------------------------------------------------
+
+    /// <summary>A belt: a kinematic box whose top centre is at <paramref name="centreAtTop"/>, running along <paramref name="yaw"/>.</summary>
+    private LinearConveyor Belt(SceneObject parent, string name, Vector3 centreAtTop, float length, float width, float yaw, float distance, bool rails = true)
+    {
+        var belt = props.Box(parent, name, centreAtTop - new Vector3(0, 0.1f, 0), new Vector3(width, 0.2f, length), Rgba.FromHex("#3A3F4B"), new Vector3(0, yaw, 0));
+        var renderer = belt.Require<MeshRenderer>();
+        renderer.CastsShadow = false;
+        renderer.SharedMaterial = props.Material("Belt", Rgba.FromHex("#3A3F4B"));
+        var own = renderer.Material;
+        own.SetInt("_Stripes", Math.Max(2, (int)(length * 3)));
+        belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        belt.AddComponent(new BoxCollider { Friction = 0.9f });
+        var conveyor = belt.AddComponent(new LinearConveyor { distance = distance });
+        Belts.Add(conveyor);
+        // Legs and a frame under it.
+        props.Box(belt, "Frame", new Vector3(0, -0.9f, 0), new Vector3(0.9f, 1.6f, 0.96f), Rgba.FromHex("#9AA3B2"));
+        if (rails)
+        {
+            Rail(belt, "RailLeft", new Vector3(-0.5f - (0.05f / width), 1.1f, 0), length);
+            Rail(belt, "RailRight", new Vector3(0.5f + (0.05f / width), 1.1f, 0), length);
+        }
+        return conveyor;
+    }
+
+    private void Rail(SceneObject belt, string name, Vector3 local, float length)
+    {
+        // In the belt's own (scaled) units: thin, a little above the surface, the belt's length.
+        var rail = props.Box(belt, name, local, new Vector3(0.1f / belt.Transform.LocalScale.X, 1.6f, 1f), look.Trim);
+        rail.AddComponent(new BoxCollider { Friction = 0.1f });
+        _ = length;
+    }
+
+    private void Wall(SceneObject parent, string name, Vector3 centre, Vector3 size, bool visible = true)
+    {
+        var wall = visible ? props.Box(parent, name, centre, size, look.Trim) : props.Empty(parent, name, centre);
+        if (!visible)
+        {
+            wall.Transform.LocalScale = size;
+        }
+        wall.AddComponent(new BoxCollider { Friction = 0.1f });
+    }
+
+    private void BuildBelts()
+    {
+        var belts = props.Empty(root, "Belts", Vector3.Zero);
+        // The two halves run towards the middle and drop what they carry onto the main belt below.
+        float half = 4.45f;
+        Belt(belts, "CollectBeltLeft", new Vector3(-0.55f - (half / 2), CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
+        Belt(belts, "CollectBeltRight", new Vector3(0.55f + (half / 2), CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
+        Wall(belts, "CollectBackRail", new Vector3(0, CollectorTop + 0.15f, CollectorZ + 0.6f), new Vector3(10.2f, 0.3f, 0.1f));
+        Wall(belts, "CollectFrontRailLeft", new Vector3(-2.85f, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(4.4f, 0.3f, 0.1f));
+        Wall(belts, "CollectFrontRailRight", new Vector3(2.85f, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(4.4f, 0.3f, 0.1f));
+        Wall(belts, "CollectEndLeft", new Vector3(-5.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
+        Wall(belts, "CollectEndRight", new Vector3(5.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
+
+        float mainStart = CollectorZ + 0.6f;
+        float mainEnd = 4.6f;
+        var main = Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, 1.0f, 180, KitchenTuning.MainBeltDistance, rails: false);
+        _ = main;
+        Wall(belts, "MainRailLeft", new Vector3(-0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
+        Wall(belts, "MainRailRight", new Vector3(0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
+
+        DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.7f), 4.4f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
+        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.15f, 1.7f), new Vector3(0.1f, 0.3f, 4.4f));
+        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.15f, 1.7f), new Vector3(0.1f, 0.3f, 4.4f));
+        Wall(belts, "DeliveryStop", new Vector3(0, DeliveryTop + 0.2f, -0.55f), new Vector3(1.2f, 0.4f, 0.1f));
+    }
+
+    // ---- fryer and packer --------------------------------------------------------------------
+
+    private void BuildFryer()
+    {
+        var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
+        props.Box(fryer, "TubLeft", new Vector3(-0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "TubRight", new Vector3(0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "Hood", new Vector3(0, 1.9f, 0.2f), new Vector3(2.0f, 0.25f, 3.0f), look.Accent);
+        props.Box(fryer, "HoodPostLeft", new Vector3(-0.9f, 1.2f, 1.4f), new Vector3(0.15f, 1.3f, 0.15f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "HoodPostRight", new Vector3(0.9f, 1.2f, 1.4f), new Vector3(0.15f, 1.3f, 0.15f), Rgba.FromHex("#C9CED6"));
+        var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.4f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
+        oil.Require<MeshRenderer>().CastsShadow = false;
+        oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, Rgba.FromHex("#3A2000"));
+        var splash = props.Empty(fryer, "Bubbles", new Vector3(0, MainTop + 0.12f, 0));
+        splash.AddComponent(new ParticleEffect
+        {
+            Loop = true,
+            PlayOnCreate = true,
+            Duration = 0.8f,
+            Count = 10,
+            Speed = 0.6f,
+            Lifetime = 0.6f,
+            Size = 0.07f,
+            SpreadDegrees = 70,
+            Gravity = new Vector3(0, -0.5f, 0),
+            StartColor = new Rgba(1f, 0.92f, 0.6f, 0.9f),
+            EndColor = new Rgba(1f, 1f, 1f, 0f),
+            AreaSize = new Vector3(1.2f, 0, 3.2f),
+        });
+
+        var trigger = props.Empty(fryer, "FryerTrigger", new Vector3(0, MainTop + 0.2f, 0));
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 3.4f) });
+        Fryer = trigger.AddComponent(new Fryer
+        {
+            friedPotatoMaterial = props.Material("Fried", look.Fried),
+            isForChicken = line == 2,
+        });
+
+        var detector = props.Empty(fryer, "OilSurface", new Vector3(0, MainTop + 0.2f, 1.7f));
+        detector.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 0.3f) });
+        detector.AddComponent(new ParticleDetector { BoilingParticle = Effects.Boiling, particleVapour3 = Effects.Vapour });
+    }
+
+    private void BuildPacker()
+    {
+        var packer = props.Empty(root, "PackingMachine", new Vector3(0, 0, 5.0f));
+        var body = props.Empty(packer, "PackerBody", Vector3.Zero);
+        props.Box(body, "PackerBase", new Vector3(0, 0.95f, 0), new Vector3(1.9f, 1.0f, 1.8f), look.Accent);
+        props.Box(body, "PackerTop", new Vector3(0, 1.6f, 0), new Vector3(1.5f, 0.3f, 1.4f), look.Trim);
+        props.Cylinder(body, "PackerLamp", new Vector3(0.55f, 1.85f, 0.4f), new Vector3(0.22f, 0.2f, 0.22f), Rgba.FromHex("#5BE07A"));
+        props.Box(body, "PackerMouth", new Vector3(0, 0.45f, 0.9f), new Vector3(1.2f, 0.05f, 0.05f), Rgba.FromHex("#2B2B33"));
+
+        var trigger = props.Empty(packer, "PackerTrigger", new Vector3(0, MainTop + 0.2f, 0.4f));
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 0.4f) });
+        var output = props.Empty(packer, "BoxOutput", new Vector3(0, DeliveryTop + 0.35f, -1.5f));
+        var shelf = props.Box(packer, "BoxShelf", new Vector3(1.65f, 0.15f, 0.2f), new Vector3(0.75f, 0.3f, 4.4f), look.Trim);
+        shelf.AddComponent(new BoxCollider());
+        var boxes = props.Empty(root, "Boxes", Vector3.Zero);
+        var list = new SceneObject[KitchenTuning.BoxesPerPacker];
+        for (int b = 0; b < list.Length; b++)
+        {
+            var box = BuildBox(boxes, b);
+            box.Transform.Position = root.Transform.TransformPoint(new Vector3(1.65f, 0.62f, 3.2f + (b * 0.7f)));
+            box.SetActive(false);
+            list[b] = box;
+        }
+        Packer = trigger.AddComponent(new PackingMachine
+        {
+            friesBoxs = list,
+            friesBoxSpawnPos = output.Transform,
+            friesRequiredForPack = KitchenTuning.PiecesPerBox[line],
+            pakingMachine = body.Transform,
+            allFriesContainer = boxes.Transform,
+        });
+    }
+
+    private SceneObject BuildBox(SceneObject parent, int index)
+    {
+        var box = props.Box(parent, "Box" + index, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), look.BoxColor);
+        box.Tag = "FriedBox";
+        props.Box(box, "Band", new Vector3(0, 0.1f, 0), new Vector3(1.02f, 0.25f, 1.02f), look.BoxBand);
+        props.Shape(box, "Lid", look.Product == Product.Donut ? Mesh.Torus : Mesh.Box, new Vector3(0, 0.56f, 0),
+            look.Product == Product.Donut ? new Vector3(0.7f, 0.5f, 0.7f) : new Vector3(0.8f, 0.12f, 0.8f), props.Material("Lid" + line, look.Fried));
+        box.AddComponent(new Rigidbody { Mass = 2f, FreezeRotation = true });
+        box.AddComponent(new BoxCollider { Friction = 0.8f });
+        return box;
+    }
+
+    // ---- slots -------------------------------------------------------------------------------
+
+    private void BuildSlot(int k)
+    {
+        int slot = (line * KitchenTuning.SlotsPerLine) + k + 1;
+        float x = SlotX(k);
+        var slotRoot = props.Empty(root, $"MachineRoot{k + 1}", new Vector3(x, 0, 0));
+        SlotRoots[k] = slotRoot;
+
+        // The generator: a hopper with the raw items, their pile and the drop point under it.
+        var gen = props.Empty(slotRoot, "Generator", new Vector3(0, 0, 18.6f));
+        props.Box(gen, "Hopper", new Vector3(0, 1.75f, 0), new Vector3(0.8f, 0.6f, 0.8f), look.Trim);
+        props.Box(gen, "HopperMouth", new Vector3(0, 1.38f, -0.2f), new Vector3(0.5f, 0.16f, 0.5f), Rgba.FromHex("#8D96A3"));
+        props.Box(gen, "HopperLeg", new Vector3(0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), Rgba.FromHex("#8D96A3"));
+        props.Box(gen, "HopperLeg2", new Vector3(-0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), Rgba.FromHex("#8D96A3"));
+        var drop = props.Empty(gen, "DropPoint", new Vector3(0, 1.05f, -0.35f));
+        var pile = props.Empty(gen, "Pile", new Vector3(0, 2.05f, 0));
+        var pileItems = new List<SceneObject>();
+        for (int p = 0; p < 3; p++)
+        {
+            var item = look.RawModel(props, pile, "PileItem" + p, new Vector3(-0.2f + (p * 0.2f), 0.05f * (p % 2), 0.05f * (p - 1)));
+            item.Transform.LocalScale *= 0.7f;
+            pileItems.Add(item);
+        }
+        var pileSpawn = props.Empty(pile, "PileSpawn", new Vector3(0, 0.1f, 0));
+        var pool = props.Empty(slotRoot, "RawItems", Vector3.Zero);
+        var items = new SceneObject[KitchenTuning.RawItemPool];
+        for (int p = 0; p < items.Length; p++)
+        {
+            var item = look.RawModel(props, pool, "RawItem" + p, new Vector3(0, 1, 18));
+            item.Tag = look.RawTag;
+            item.AddComponent(new Rigidbody { Mass = 1, FreezeRotation = true });
+            item.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = 0.8f });
+            item.SetActive(false);
+            items[p] = item;
+        }
+        var sparkle = gen.AddComponent(new ParticleEffect
+        {
+            Duration = 0.3f,
+            Count = 24,
+            Speed = 3,
+            Lifetime = 0.8f,
+            Size = 0.12f,
+            SpreadDegrees = 60,
+            StartColor = Rgba.FromHex("#FFE066"),
+            EndColor = new Rgba(1, 1, 1, 0),
+        });
+        var generator = gen.AddComponent(new PotatoGenerator
+        {
+            potatos = items,
+            startPos = drop.Transform,
+            potatoScaleRef = pile,
+            potatoSpawnPos = pileSpawn.Transform,
+            potatosForShuffle = pileItems,
+            PotatoGenerationSpeed = KitchenTuning.FeedInterval[0],
+            MachineParticle = sparkle,
+        });
+        Generators[k] = generator;
+
+        for (int level = 0; level < KitchenTuning.LevelsPerSlot; level++)
+        {
+            var variant = BuildVariant(slotRoot, gen, slot, level);
+            Variants[k, level] = variant;
+            variant.Owner.SetActive(level == 0);
+        }
+        slotRoot.SetActive(k == 0);
+    }
+
+    private Slicer1Controller BuildVariant(SceneObject slotRoot, SceneObject generator, int slot, int level)
+    {
+        var v = props.Empty(slotRoot, $"Machine{slot}_Level{level}", new Vector3(0, 0, 15.4f));
+        float grow = 1f + (level * 0.07f);
+        var colour = KitchenTuning.LevelColors[level];
+        var body = props.Empty(v, "Body", Vector3.Zero);
+        props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.95f * grow, 0.9f * grow, 0.9f), colour);
+        props.Box(body, "Cap", new Vector3(0, 1.72f * grow, 0), new Vector3(1.02f * grow, 0.14f, 0.98f), look.Accent);
+        props.Box(body, "PillarLeft", new Vector3(-0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
+        props.Box(body, "PillarRight", new Vector3(0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
+        for (int star = 0; star <= level; star++)
+        {
+            props.Sphere(body, "LevelLight" + star, new Vector3(-0.3f + (star * 0.2f), 1.25f, -0.46f), new Vector3(0.1f), Rgba.FromHex("#FFF27A"));
+        }
+        var blade = props.Box(v, "Blade", new Vector3(0, 1.1f, -0.35f), new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
+        _ = blade;
+        var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 0.78f, -0.2f));
+        sliceable.SetActive(false);
+
+        var belt = Belt(v, "FeedBelt", new Vector3(0, FeederTop, 1.8f), 2.6f, 0.7f, 180, 1f);
+        // Pieces drop in front of the machine, clear of the collecting belt's back rail.
+        var spawn = props.Empty(v, "PieceSpawn", new Vector3(0, 1.0f, -1.05f));
+        v.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0.35f), Size = new Vector3(0.6f, 0.4f, 0.3f) });
+
+        var slicer = new Slicer1Controller
+        {
+            ParentMachineContainer = slotRoot,
+            slicerConveyor = belt,
+            sliceablePotato = sliceable,
+            Go = (4 * (slot - 1) + level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            priority = (level * KitchenTuning.SlotsPerLine) + slot,
+            PotatoGeneratorMachine = generator,
+            PotatoGeneratProcessSpeed = KitchenTuning.FeedInterval[level],
+            machineMergingValue = level + 1,
+            MachineToUpgradeNumber = slot,
+            spawnPos = spawn.Transform,
+            spawnPosChicken = spawn.Transform,
+        };
+        var clip = new AnimationClip("Cut", 1.1f)
+            .Track("Blade", AnimatedChannel.Position, (0f, new(0, 1.1f, -0.35f)), (0.2f, new(0, 0.8f, -0.35f)), (0.35f, new(0, 1.1f, -0.35f)),
+                (0.5f, new(0, 0.8f, -0.35f)), (0.65f, new(0, 1.1f, -0.35f)), (0.8f, new(0, 0.8f, -0.35f)), (0.95f, new(0, 1.1f, -0.35f)))
+            .Track("SliceableItem", AnimatedChannel.Scale, (0f, sliceable.Transform.LocalScale), (0.4f, sliceable.Transform.LocalScale), (0.9f, Vector3.Zero))
+            .Track("Body", AnimatedChannel.Scale, (0f, Vector3.One), (0.2f, new(1.04f, 0.97f, 1.04f)), (0.5f, new(1.04f, 0.97f, 1.04f)), (0.8f, new(1.04f, 0.97f, 1.04f)), (1.0f, Vector3.One))
+            .Event(0.02f, nameof(Slicer1Controller.StopConveyor))
+            .Event(1.05f, nameof(Slicer1Controller.StartConveyor));
+        switch (look.Product)
+        {
+            case Product.Fries:
+                slicer.fries = Pieces.FriesGroup;
+                clip.Event(0.5f, nameof(Slicer1Controller.SpawnFries)).Event(0.8f, nameof(Slicer1Controller.SpawnFries));
+                break;
+            case Product.Chicken:
+                slicer.LegPiece1 = Pieces.Leg;
+                slicer.LegPiece2 = Pieces.Leg;
+                slicer.WingPiece1 = Pieces.Wing;
+                slicer.WingPiece2 = Pieces.Wing;
+                slicer.ChestPiece1 = Pieces.Chest;
+                slicer.ChestPiece2 = Pieces.Chest;
+                clip.Event(0.35f, nameof(Slicer1Controller.SpawnLegs))
+                    .Event(0.6f, nameof(Slicer1Controller.SpawnWingsPiece))
+                    .Event(0.85f, nameof(Slicer1Controller.SpawnChestPiece));
+                break;
+            case Product.Donut:
+                // Dough jumps into a ring press that squeezes out two donuts.
+                var press = props.Empty(v, "DonutMachine", new Vector3(0, 0, -0.05f));
+                var ring = props.Cylinder(press, "Press", new Vector3(0, 1.95f * grow, 0), new Vector3(0.55f, 0.25f, 0.55f), look.Accent);
+                _ = ring;
+                press.AddComponent(new Animator { Enabled = false }).AddState(new AnimationClip("Press", 0.6f)
+                    .Track("Press", AnimatedChannel.Scale, (0f, new(0.55f, 0.25f, 0.55f)), (0.2f, new(0.65f, 0.12f, 0.65f)), (0.6f, new(0.55f, 0.25f, 0.55f))));
+                var jump = props.Empty(v, "DoughLanding", new Vector3(0, 1.3f, -0.1f));
+                slicer.DonutMachine = press;
+                slicer.donutJumpPos = jump.Transform;
+                slicer.donutUnfry = [Pieces.Donut, Pieces.Donut];
+                slicer.donutUnfrySpawnPos = [props.Empty(v, "DonutOut1", new Vector3(-0.18f, 1.0f, -1.05f)), props.Empty(v, "DonutOut2", new Vector3(0.18f, 1.15f, -1.1f))];
+                break;
+        }
+        if (look.Product != Product.Donut)
+        {
+            v.AddComponent(new Animator { Enabled = false }).AddState(clip);
+        }
+        v.AddComponent(slicer);
+        return slicer;
+    }
+
+    private void BuildCleanUp()
+    {
+        var waste = props.Empty(root, "FloorWaste", new Vector3(0, 0.1f, 9f));
+        waste.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 0.16f, 24) });
+        waste.AddComponent<WasteObjectDetector>();
+
+        var pile = props.Empty(root, "JunctionPileLimit", new Vector3(0, MainTop + 0.3f, CollectorZ - 0.2f));
+        pile.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 0.6f, 1.4f) });
+        PileLimit = pile.AddComponent(new DisableObjectsOnTagCount { tag1 = "Fries", tag2 = "FriedFries", maxCount = KitchenTuning.PileLimit });
+    }
+}

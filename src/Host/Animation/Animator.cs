@@ -1,0 +1,271 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+public enum AnimatedChannel
+{
+    Position,
+    EulerAngles,
+    Scale,
+}
+
+/// <summary>Keyed local motion of one part (a child by name, or the animated object itself when empty).</summary>
+public sealed class AnimationTrack(string part, AnimatedChannel channel, params (float Time, Vector3 Value)[] keys)
+{
+    public string Part { get; } = part;
+
+    public AnimatedChannel Channel { get; } = channel;
+
+    public IReadOnlyList<(float Time, Vector3 Value)> Keys { get; } = keys;
+
+    public Vector3 Sample(float t)
+    {
+        if (t <= Keys[0].Time)
+        {
+            return Keys[0].Value;
+        }
+        for (int i = 1; i < Keys.Count; i++)
+        {
+            if (t <= Keys[i].Time)
+            {
+                var (t0, v0) = Keys[i - 1];
+                var (t1, v1) = Keys[i];
+                return Vector3.Lerp(v0, v1, t1 <= t0 ? 1 : (t - t0) / (t1 - t0));
+            }
+        }
+        return Keys[^1].Value;
+    }
+}
+
+/// <summary>A clip: a length, whether it loops, keyed motion of parts and events that call operations by name.</summary>
+public sealed class AnimationClip(string name, float length, bool loop = false)
+{
+    public string Name { get; } = name;
+
+    public float Length { get; } = MathF.Max(0.0001f, length);
+
+    public bool Loop { get; } = loop;
+
+    public List<AnimationTrack> Tracks { get; } = [];
+
+    public List<(float Time, string Operation)> Events { get; } = [];
+
+    public AnimationClip Track(string part, AnimatedChannel channel, params (float, Vector3)[] keys)
+    {
+        Tracks.Add(new AnimationTrack(part, channel, keys));
+        return this;
+    }
+
+    public AnimationClip Event(float time, string operation)
+    {
+        Events.Add((time, operation));
+        Events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+}
+
+/// <summary>
+/// Plays clips on its object on scaled game time. Events call a public parameterless operation of
+/// the object's scripts by name (found once; a name no script has is a clear error). Bool and
+/// trigger parameters switch states through the transitions given. Rebinding puts every animated
+/// part back in its default pose and starts the current state from its first frame.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, AnimationClip> states = [];
+    private readonly List<Transition> transitions = [];
+    private readonly Dictionary<string, bool> bools = [];
+    private readonly HashSet<string> triggers = [];
+    private readonly Dictionary<string, Action> eventCalls = [];
+    private readonly Dictionary<(string, AnimatedChannel), (Transform Part, Vector3 Value)> defaults = [];
+    private AnimationClip? current;
+    private string? entry;
+    private float time;
+    private bool registered;
+
+    /// <summary>Whether the clips may move the object itself (not only its parts); off keeps it where scripts put it.</summary>
+    public bool ApplyRootMotion { get; set; }
+
+    public string? StateName => current?.Name;
+
+    public float StateTime => time;
+
+    public bool IsAtEnd => current != null && !current.Loop && time >= current.Length;
+
+    /// <summary>Adds a state; the first added is where the animator starts.</summary>
+    public Animator AddState(AnimationClip clip)
+    {
+        states[clip.Name] = clip;
+        entry ??= clip.Name;
+        current ??= clip;
+        return this;
+    }
+
+    /// <summary>From a state ("*" for any) to another when a parameter holds (a bool equal to <paramref name="value"/>, or a trigger set).</summary>
+    public Animator AddTransition(string from, string to, string parameter, bool value = true, bool isTrigger = false)
+    {
+        transitions.Add(new Transition(from, to, parameter, value, isTrigger));
+        return this;
+    }
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public void SetTrigger(string name) => triggers.Add(name);
+
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    public void Play(string state)
+    {
+        current = states[state];
+        time = 0;
+        fresh = true;
+    }
+
+    /// <summary>Back to the default pose; the parameters are cleared and the entry state starts again.</summary>
+    public void Rebind()
+    {
+        foreach (var ((_, channel), (part, value)) in defaults)
+        {
+            Write(part, channel, value);
+        }
+        bools.Clear();
+        triggers.Clear();
+        if (entry != null)
+        {
+            current = states[entry];
+        }
+        time = 0;
+        fresh = true;
+    }
+
+    private bool fresh = true;
+
+    internal void Advance(float dt)
+    {
+        if (!IsActiveAndEnabled || current == null)
+        {
+            return;
+        }
+        foreach (var tr in transitions)
+        {
+            if ((tr.From == "*" || tr.From == current.Name) && tr.To != current.Name && Holds(tr))
+            {
+                if (tr.IsTrigger)
+                {
+                    triggers.Remove(tr.Parameter);
+                }
+                Play(tr.To);
+                break;
+            }
+        }
+        var clip = current;
+        float from = fresh ? -1 : time;
+        fresh = false;
+        time += dt;
+        if (!FireEvents(clip, from, MathF.Min(time, clip.Length)))
+        {
+            return; // an event switched the state
+        }
+        if (clip.Loop && time >= clip.Length)
+        {
+            time %= clip.Length;
+            if (!FireEvents(clip, -1, time))
+            {
+                return;
+            }
+        }
+        Pose(MathF.Min(time, clip.Length));
+    }
+
+    /// <summary>Calls the events in (from, to]; false when one of them changed the state.</summary>
+    private bool FireEvents(AnimationClip clip, float from, float to)
+    {
+        foreach (var (t, op) in clip.Events)
+        {
+            if (t > from && t <= to)
+            {
+                Call(op);
+                if (current != clip || fresh)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private void Call(string operation)
+    {
+        if (!eventCalls.TryGetValue(operation, out var call))
+        {
+            call = Resolve(operation);
+            eventCalls[operation] = call;
+        }
+        Scene.Guard(call, $"animation event '{operation}' on '{Name}'");
+    }
+
+    private Action Resolve(string operation)
+    {
+        foreach (var c in Owner.Components)
+        {
+            if (c is Script s && Operations.Exists(s.GetType(), operation))
+            {
+                var op = Operations.Resolve(s.GetType(), operation);
+                return () => op(s);
+            }
+        }
+        throw new MissingOperationException($"animation event '{operation}' on '{Name}': no script there has a public parameterless operation of that name");
+    }
+
+    private void Pose(float t)
+    {
+        foreach (var track in current!.Tracks)
+        {
+            var part = track.Part.Length == 0 ? Owner : Owner.FindChild(track.Part);
+            if (part == null || (part == Owner && !ApplyRootMotion && track.Channel == AnimatedChannel.Position))
+            {
+                continue;
+            }
+            var key = (track.Part, track.Channel);
+            if (!defaults.ContainsKey(key))
+            {
+                defaults[key] = (part.Transform, Read(part.Transform, track.Channel));
+            }
+            Write(part.Transform, track.Channel, track.Sample(t));
+        }
+    }
+
+    private static Vector3 Read(Transform t, AnimatedChannel c) => c switch
+    {
+        AnimatedChannel.Position => t.LocalPosition,
+        AnimatedChannel.EulerAngles => t.LocalEulerAngles,
+        _ => t.LocalScale,
+    };
+
+    private static void Write(Transform t, AnimatedChannel c, Vector3 v)
+    {
+        switch (c)
+        {
+            case AnimatedChannel.Position: t.LocalPosition = v; break;
+            case AnimatedChannel.EulerAngles: t.LocalEulerAngles = v; break;
+            default: t.LocalScale = v; break;
+        }
+    }
+
+    private bool Holds(Transition tr) => tr.IsTrigger ? triggers.Contains(tr.Parameter) : GetBool(tr.Parameter) == tr.Value;
+
+    internal override void OwnerActivityChanged(bool active)
+    {
+        if (active && !registered)
+        {
+            registered = true;
+            Scene.Animators.Add(this);
+        }
+    }
+
+    internal override void Detached() => Scene.Animators.Remove(this);
+
+    private sealed record Transition(string From, string To, string Parameter, bool Value, bool IsTrigger);
+}

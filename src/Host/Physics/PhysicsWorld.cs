@@ -1,0 +1,449 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// The scene's physics, over Jitter2. One body per object with colliders: dynamic or kinematic
+/// with a <see cref="Rigidbody"/>, static without. Bodies follow their objects' activity: removed
+/// when the object goes inactive or is destroyed, made anew when it comes back. Triggers are
+/// worked out in the broad phase (a trigger pair is tested for overlap and never collides) and
+/// their enter and leave calls are delivered after the world step, never inside it.
+/// </summary>
+public sealed class PhysicsWorld : IBroadPhaseFilter
+{
+    private readonly Scene scene;
+    private readonly World world;
+    private readonly Dictionary<SceneObject, PhysicsBody> bodies = [];
+    private readonly Dictionary<ulong, Collider> byShape = [];
+    private readonly HashSet<SceneObject> dirty = [];
+    private readonly List<PhysicsBody> moving = [];
+    private readonly object pairLock = new();
+    private HashSet<(Collider Trigger, Collider Other)> inside = [];
+    private HashSet<(Collider Trigger, Collider Other)> nowInside = [];
+    private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = [];
+    private readonly List<PhysicsBody> bodyList = [];
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+            SolveMode = SolveMode.Deterministic,
+            // Items on a running belt must never fall asleep.
+            AllowDeactivation = false,
+            BroadPhaseFilter = this,
+        };
+        world.SubstepCount = 1;
+        world.SolverIterations = (6, 2);
+        scene.PhysicsStepped += Step;
+    }
+
+    /// <summary>Bodies in the world now.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>
+    /// Run the world step on several threads. Off: with the few hundred bodies of the kitchen the
+    /// threads cost more than they save, and they keep cores busy between steps.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
+    public Vector3 Gravity
+    {
+        get => ToNum(world.Gravity);
+        set => world.Gravity = ToJ(value);
+    }
+
+    internal void ObjectChanged(SceneObject o) => dirty.Add(o);
+
+    internal void ObjectRemoved(SceneObject o)
+    {
+        dirty.Remove(o);
+        RemoveBody(o);
+    }
+
+    internal void ColliderSwitched(Collider c) => dirty.Add(c.Owner);
+
+    internal void MoveKinematic(Rigidbody rb, Vector3 target)
+    {
+        Sync(rb.Owner);
+        if (rb.Body is { } b)
+        {
+            b.MoveTarget = target;
+            if (!moving.Contains(b))
+            {
+                moving.Add(b);
+            }
+        }
+    }
+
+    internal void TurnKinematic(Rigidbody rb, Quaternion target)
+    {
+        Sync(rb.Owner);
+        if (rb.Body is { } b)
+        {
+            b.TurnTarget = target;
+            if (!moving.Contains(b))
+            {
+                moving.Add(b);
+            }
+        }
+    }
+
+    /// <summary>Bring one object's body up to date now (a script is about to move it).</summary>
+    private void Sync(SceneObject o)
+    {
+        if (dirty.Remove(o))
+        {
+            Rebuild(o);
+        }
+    }
+
+    /// <summary>Whether a trigger pair shows the two overlapping now (for tests).</summary>
+    public bool IsInside(Collider trigger, Collider other) => inside.Contains((trigger, other));
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb))
+        {
+            return true;
+        }
+        if (!ca.IsTrigger && !cb.IsTrigger)
+        {
+            return true;
+        }
+        if (ca.IsTrigger && cb.IsTrigger)
+        {
+            return false;
+        }
+        var (trigger, other, ts, os) = ca.IsTrigger ? (ca, cb, a, b) : (cb, ca, b, a);
+        var tb = ts.RigidBody;
+        var ob = os.RigidBody;
+        var tq = tb.Orientation;
+        var oq = ob.Orientation;
+        var tp = tb.Position;
+        var op = ob.Position;
+        if (NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
+        {
+            lock (pairLock)
+            {
+                nowInside.Add((trigger, other));
+            }
+        }
+        return false;
+    }
+
+    private void Step(float dt)
+    {
+        if (dirty.Count > 0)
+        {
+            foreach (var o in dirty)
+            {
+                Rebuild(o);
+            }
+            dirty.Clear();
+        }
+
+        // Objects moved by script since the last step are put where their transform says.
+        bodyList.Clear();
+        bodyList.AddRange(bodies.Values);
+        foreach (var b in bodyList)
+        {
+            b.PullFromTransform();
+        }
+        foreach (var b in moving)
+        {
+            b.PrepareMove(dt);
+        }
+
+        nowInside.Clear();
+        world.Step(dt, MultiThreaded);
+
+        foreach (var b in bodyList)
+        {
+            b.PushToTransform();
+        }
+        foreach (var b in moving)
+        {
+            b.FinishMove();
+        }
+        moving.Clear();
+
+        DeliverTriggers();
+    }
+
+    private void DeliverTriggers()
+    {
+        events.Clear();
+        foreach (var pair in nowInside)
+        {
+            if (!inside.Contains(pair))
+            {
+                events.Add((pair.Trigger, pair.Other, true));
+            }
+        }
+        foreach (var pair in inside)
+        {
+            if (!nowInside.Contains(pair))
+            {
+                events.Add((pair.Trigger, pair.Other, false));
+            }
+        }
+        (inside, nowInside) = (nowInside, inside);
+        foreach (var (trigger, other, enter) in events)
+        {
+            Tell(trigger, other, enter);
+            Tell(other, trigger, enter);
+        }
+    }
+
+    /// <summary>Calls the trigger step of the scripts on <paramref name="to"/>'s object about <paramref name="about"/>.</summary>
+    private void Tell(Collider to, Collider about, bool enter)
+    {
+        if (to.IsDestroyed || about.IsDestroyed)
+        {
+            return;
+        }
+        var comps = to.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Script { Running: true } s)
+            {
+                scene.Trigger(s, about, enter);
+            }
+        }
+    }
+
+    private void Rebuild(SceneObject o)
+    {
+        RemoveBody(o);
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+        var rb = o.GetComponent<Rigidbody>();
+        PhysicsBody? body = null;
+        foreach (var c in o.Components)
+        {
+            if (c is not Collider { Enabled: true } col)
+            {
+                continue;
+            }
+            body ??= new PhysicsBody(this, world.CreateRigidBody(), o, rb);
+            var scale = o.Transform.LossyScale;
+            RigidBodyShape shape = col.MakeShape(scale);
+            var center = col.ShapeCenter * scale;
+            if (center.LengthSquared() > 1e-10f)
+            {
+                shape = new TransformedShape(shape, ToJ(center));
+            }
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Body.Friction = col.Friction;
+            col.Body = body;
+            byShape[shape.ShapeId] = col;
+            body.Shapes.Add(shape);
+            body.Colliders.Add(col);
+        }
+        if (body == null)
+        {
+            return;
+        }
+        body.Configure();
+        bodies[o] = body;
+        if (rb != null)
+        {
+            rb.Body = body;
+        }
+    }
+
+    private void RemoveBody(SceneObject o)
+    {
+        if (!bodies.Remove(o, out var body))
+        {
+            return;
+        }
+        foreach (var s in body.Shapes)
+        {
+            byShape.Remove(s.ShapeId);
+        }
+        foreach (var c in body.Colliders)
+        {
+            c.Body = null;
+        }
+        if (body.Rigidbody is { } rb)
+        {
+            rb.Body = null;
+        }
+        moving.Remove(body);
+        world.Remove(body.Body);
+        // What it was inside of it leaves now; what was inside it leaves too.
+        List<(Collider, Collider)>? gone = null;
+        foreach (var pair in inside)
+        {
+            if (body.Colliders.Contains(pair.Trigger) || body.Colliders.Contains(pair.Other))
+            {
+                (gone ??= []).Add(pair);
+            }
+        }
+        if (gone != null)
+        {
+            foreach (var pair in gone)
+            {
+                inside.Remove(pair);
+                Tell(pair.Item1, pair.Item2, false);
+                Tell(pair.Item2, pair.Item1, false);
+            }
+        }
+    }
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    internal static Vector3 ToNum(JVector v) => new(v.X, v.Y, v.Z);
+
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    internal static Quaternion ToNum(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
+
+/// <summary>The Jitter body behind one scene object, and the pose it was last synced at.</summary>
+internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObject owner, Rigidbody? rigidbody)
+{
+    private Vector3 syncedPosition;
+    private Quaternion syncedRotation;
+
+    public RigidBody Body { get; } = body;
+
+    public SceneObject Owner { get; } = owner;
+
+    public Rigidbody? Rigidbody { get; } = rigidbody;
+
+    public List<RigidBodyShape> Shapes { get; } = [];
+
+    public List<Collider> Colliders { get; } = [];
+
+    public Vector3? MoveTarget { get; set; }
+
+    public Quaternion? TurnTarget { get; set; }
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public Vector3 Velocity => PhysicsWorld.ToNum(Body.Velocity);
+
+    public void Configure()
+    {
+        _ = world;
+        MotionChanged();
+        Owner.Transform.GetWorld(out var pos, out var rot, out _);
+        Place(pos, rot);
+    }
+
+    public void MotionChanged()
+    {
+        if (Rigidbody == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+        if (Rigidbody.IsKinematic)
+        {
+            Body.MotionType = MotionType.Kinematic;
+            Body.AffectedByGravity = false;
+            return;
+        }
+        Body.MotionType = MotionType.Dynamic;
+        Body.SetMassInertia(MathF.Max(0.001f, Rigidbody.Mass));
+        Body.AffectedByGravity = Rigidbody.UseGravity;
+        Body.Damping = (0.02f, 0.05f);
+        if (Rigidbody.FreezeRotation)
+        {
+            Body.AllowedMotion = MotionAxes.Linear;
+        }
+    }
+
+    public void SetVelocity(Vector3 v)
+    {
+        Body.Velocity = PhysicsWorld.ToJ(v);
+        Body.SetActivationState(true);
+    }
+
+    public void Teleport(Vector3 position)
+    {
+        Owner.Transform.GetWorld(out _, out var rot, out _);
+        Place(position, rot);
+    }
+
+    /// <summary>A script moved the object: the body jumps there.</summary>
+    public void PullFromTransform()
+    {
+        Owner.Transform.GetWorld(out var pos, out var rot, out _);
+        if (pos != syncedPosition || rot != syncedRotation)
+        {
+            Place(pos, rot);
+        }
+    }
+
+    public void PrepareMove(float dt)
+    {
+        if (MoveTarget is { } target)
+        {
+            Body.Velocity = PhysicsWorld.ToJ((target - syncedPosition) / dt);
+        }
+        if (TurnTarget is { } turn)
+        {
+            var delta = turn * Quaternion.Inverse(syncedRotation);
+            if (delta.W < 0)
+            {
+                delta = -delta;
+            }
+            float angle = 2 * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            float s = MathF.Sqrt(MathF.Max(0, 1 - (delta.W * delta.W)));
+            var axis = s < 1e-6f ? Vector3.UnitY : new Vector3(delta.X, delta.Y, delta.Z) / s;
+            Body.AngularVelocity = PhysicsWorld.ToJ(axis * (angle / dt));
+        }
+    }
+
+    public void FinishMove()
+    {
+        Owner.Transform.GetWorld(out var pos, out var rot, out _);
+        var p = MoveTarget ?? pos;
+        var r = TurnTarget ?? rot;
+        MoveTarget = null;
+        TurnTarget = null;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Owner.Transform.Position = p;
+        Owner.Transform.Rotation = r;
+        Place(p, r);
+    }
+
+    /// <summary>A dynamic body moved by the world: its object follows.</summary>
+    public void PushToTransform()
+    {
+        if (!IsDynamic)
+        {
+            return;
+        }
+        var pos = PhysicsWorld.ToNum(Body.Position);
+        var rot = Quaternion.Normalize(PhysicsWorld.ToNum(Body.Orientation));
+        Owner.Transform.Position = pos;
+        Owner.Transform.Rotation = rot;
+        Owner.Transform.GetWorld(out syncedPosition, out syncedRotation, out _);
+    }
+
+    private void Place(Vector3 pos, Quaternion rot)
+    {
+        Body.Position = PhysicsWorld.ToJ(pos);
+        Body.Orientation = PhysicsWorld.ToJ(rot);
+        syncedPosition = pos;
+        syncedRotation = rot;
+    }
+}
