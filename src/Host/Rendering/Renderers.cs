@@ -3,8 +3,11 @@ namespace IdleKitchen.Host;
 /// <summary>Draws a mesh with one or more materials. Switched off, it draws nothing.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private Material[] materials = [];
+    private Material[] materials = [DefaultMaterial];
     private bool ownCopies;
+
+    /// <summary>What a renderer shows before the scene gives it a material.</summary>
+    public static readonly Material DefaultMaterial = new("Default", new Rgba(0.8f, 0.8f, 0.8f));
 
     public Mesh Mesh { get; set; } = Mesh.Box;
 

@@ -216,6 +216,8 @@ public sealed class Scene
         Services.Input.BeginFrame();
         Ui.ProcessPointer();
 
+        // First-frame calls come before the frame's physics steps, as before its per-frame calls.
+        Lifecycle.RunStarts();
         int steps = time.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
         {

@@ -11,7 +11,9 @@ public class GameFrameTests
     {
         var k = new KitchenFixture().Begin();
         var panel = k.Scene.Find("TapTutorialPanel")!;
-        k.World.Frames(23, 0.25f); // 5.75 s
+        k.World.Frames(1, 0.25f);
+        k.Scene.Time.TimeScale = 1f; // the generators asked for 1.5 on that first frame
+        k.World.Frames(22, 0.25f); // 5.75 s
         Assert.False(panel.ActiveSelf);
         k.World.Frames(1, 0.25f); // exactly 6.0 counts
         Assert.True(panel.ActiveSelf);

@@ -1,0 +1,131 @@
+using System.Numerics;
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+namespace IdleKitchen.Tests.Host;
+
+public class PhysicsTests
+{
+    /// <summary>A long belt along +z with a box resting on it.</summary>
+    private static (TestWorld W, LinearConveyor Belt, SceneObject Item) BeltWithItem(float speed, float distance = 1)
+    {
+        var w = new TestWorld();
+        var belt = w.Scene.Create("Belt");
+        belt.Transform.Position = new Vector3(0, -0.1f, 0);
+        belt.Transform.LocalScale = new Vector3(2, 0.2f, 40);
+        belt.AddComponent(new MeshRenderer());
+        belt.AddComponent(new Rigidbody());
+        belt.AddComponent(new BoxCollider { Friction = 0.9f });
+        var conveyor = belt.AddComponent(new LinearConveyor { CurrentSpeed = speed, distance = distance });
+        var item = w.Scene.Create("Item");
+        item.Transform.Position = new Vector3(0, 0.15f, 0);
+        item.AddComponent(new Rigidbody { FreezeRotation = true });
+        item.AddComponent(new BoxCollider { Size = new Vector3(0.3f), Friction = 0.9f });
+        w.Scene.Begin();
+        return (w, conveyor, item);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(2.0f, 1f, 2.0f)]
+    [InlineData(1.0f, 2f, 0.5f)]
+    [InlineData(-0.5f, 1f, -0.5f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_belt_carries_what_rests_on_it_at_its_speed_over_distance(float speed, float distance, float expected)
+    {
+        var (w, belt, item) = BeltWithItem(speed, distance);
+        w.RunFor(1.0); // settle and reach speed
+        float z0 = item.Transform.Position.Z;
+        w.RunFor(4.0);
+        float travelled = item.Transform.Position.Z - z0;
+        Assert.InRange(travelled / 4f, expected - 0.05f, expected + 0.05f);
+        // The belt itself stays where it was.
+        Assert.Equal(0f, belt.Transform.Position.Z, 4);
+        Assert.InRange(item.Transform.Position.Y, 0.1f, 0.2f);
+    }
+
+    [Fact]
+    public void A_body_crossing_a_trigger_enters_once_and_leaves_once_after_the_step()
+    {
+        var (w, _, item) = BeltWithItem(1.0f);
+        var gate = w.Scene.Create("Gate");
+        gate.Transform.Position = new Vector3(0, 0.5f, 2);
+        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 0.6f, 0.5f) }); // clear of the belt
+        var counter = gate.AddComponent<TriggerCounter>();
+        var itemSide = item.AddComponent<TriggerCounter>();
+        w.RunFor(6);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(1, counter.Leaves);
+        Assert.Equal(1, itemSide.Enters); // both sides hear of it
+        Assert.Same(item, counter.LastOther);
+        Assert.True(item.Transform.Position.Z > 3); // the trigger did not stop it
+    }
+
+    [Fact]
+    public void A_switched_off_collider_neither_collides_nor_triggers_until_it_is_on_again()
+    {
+        var (w, _, item) = BeltWithItem(1.0f);
+        var wall = w.Scene.Create("Wall");
+        wall.Transform.Position = new Vector3(0, 0.5f, 2);
+        var wallCollider = wall.AddComponent(new BoxCollider { Size = new Vector3(2, 0.6f, 0.2f) });
+        var gate = w.Scene.Create("Gate");
+        gate.Transform.Position = new Vector3(0, 0.5f, 1);
+        var gateCollider = gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 0.6f, 0.5f), Enabled = false });
+        var counter = gate.AddComponent<TriggerCounter>();
+        wallCollider.Enabled = false;
+        w.RunFor(4);
+        Assert.True(item.Transform.Position.Z > 2.5f, $"went through the wall: z {item.Transform.Position.Z}");
+        Assert.Equal(0, counter.Enters);
+
+        // On again: a new item is stopped by the wall.
+        wallCollider.Enabled = true;
+        gateCollider.Enabled = true;
+        item.Transform.Position = new Vector3(0, 0.15f, 0);
+        w.RunFor(4);
+        Assert.InRange(item.Transform.Position.Z, 1.5f, 1.9f);
+        Assert.Equal(1, counter.Enters);
+    }
+
+    [Fact]
+    public void Deactivating_removes_the_body_and_reactivating_puts_it_back()
+    {
+        var (w, _, item) = BeltWithItem(0f);
+        w.RunFor(0.5);
+        int bodies = w.Scene.Physics.BodyCount;
+        item.SetActive(false);
+        w.RunFor(0.1);
+        Assert.Equal(bodies - 1, w.Scene.Physics.BodyCount);
+        item.Transform.Position = new Vector3(0, 2, 0);
+        item.SetActive(true);
+        w.RunFor(1.5);
+        Assert.Equal(bodies, w.Scene.Physics.BodyCount);
+        Assert.InRange(item.Transform.Position.Y, 0.1f, 0.2f); // fell back onto the belt
+    }
+
+    [Fact]
+    public void A_slow_frame_runs_a_few_steps_and_a_belt_still_ends_where_it_started()
+    {
+        var (w, belt, _) = BeltWithItem(2f);
+        for (int i = 0; i < 20; i++)
+        {
+            w.Scene.Tick(0.2f);
+        }
+        Assert.Equal(Vector3.Zero with { Y = -0.1f }, belt.Transform.Position);
+    }
+}
+
+internal sealed class TriggerCounter : Script
+{
+    public int Enters;
+    public int Leaves;
+    public SceneObject? LastOther;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Enters++;
+        LastOther = other.Owner;
+    }
+
+    protected override void OnTriggerLeave(Collider other) => Leaves++;
+}
