@@ -22,8 +22,12 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
         return FromBytes(Part(0), Part(1), Part(2), s.Length == 8 ? Part(3) : (byte)255);
     }
 
-    public static Rgba Lerp(Rgba a, Rgba b, float t) =>
-        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+    /// <summary>Blend of two colours; exactly <paramref name="b"/> at t = 1.</summary>
+    public static Rgba Lerp(Rgba a, Rgba b, float t)
+    {
+        float u = 1 - t;
+        return new((a.R * u) + (b.R * t), (a.G * u) + (b.G * t), (a.B * u) + (b.B * t), (a.A * u) + (b.A * t));
+    }
 
     public Rgba WithAlpha(float a) => this with { A = a };
 

@@ -110,12 +110,9 @@ public sealed class DisableObjectsOnTagCount : Script
         {
             body.IsKinematic = true; // it sinks by tween, through the belt
         }
-        var handle = default(TweenHandle);
+        // Each update starts another shrink; the first to finish, a second in, hides the piece.
         Tweens.MoveAxis(o.Transform, Axis.Y, -1f, 1f).SetRelative().OnUpdate(() =>
-        {
-            handle.Kill();
-            handle = Tweens.Scale(o.Transform, Vector3.Zero, 1f).OnComplete(() => o.SetActive(false)).Handle;
-        });
+            Tweens.Scale(o.Transform, Vector3.Zero, 1f).OnComplete(() => o.SetActive(false)));
         objectsInTrigger.Remove(o);
     }
 
