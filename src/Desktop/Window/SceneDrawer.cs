@@ -136,6 +136,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawRenderer(r);
             drawn++;
         }
+        DrawParticles(scene);
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, r) in transparent)
         {
@@ -148,6 +149,62 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    /// <summary>
+    /// The pieces of every playing effect, worked out from its clock alone: each piece's direction,
+    /// speed and start come from a hash of the effect's play count and the piece's index, so the
+    /// game keeps no piece state and a frame can be drawn at any time.
+    /// </summary>
+    private void DrawParticles(Scene scene)
+    {
+        var box = MeshFactory.Get(IdleKitchen.Host.Mesh.Box);
+        foreach (var fx in scene.ActiveEffects)
+        {
+            if (!fx.IsPlaying || !fx.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            fx.Transform.GetWorld(out var origin, out var rot, out _);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            float spread = MathF.Tan(fx.SpreadDegrees * MathF.PI / 180f);
+            for (int i = 0; i < fx.Count; i++)
+            {
+                uint h = Hash((uint)((fx.PlayCount * 7919) + (i * 104729) + fx.GetHashCode()));
+                float delay = fx.Duration > 0.15f ? fx.Duration * (i / (float)fx.Count) : 0;
+                float t = fx.Time - delay;
+                if (t < 0 || t > fx.Lifetime)
+                {
+                    continue;
+                }
+                var side = new Vector3(Unit(h) - 0.5f, 0, Unit(h >> 8) - 0.5f) * 2 * spread;
+                var dir = Vector3.Normalize(up + Vector3.Transform(side, rot));
+                float speed = fx.Speed * (0.6f + (0.4f * Unit(h >> 16)));
+                var area = new Vector3((Unit(h >> 4) - 0.5f) * fx.AreaSize.X, 0, (Unit(h >> 12) - 0.5f) * fx.AreaSize.Z);
+                var pos = origin + Vector3.Transform(area, rot) + (dir * speed * t) + (0.5f * t * t * fx.Gravity);
+                float k = t / fx.Lifetime;
+                var colour = Rgba.Lerp(fx.StartColor, fx.EndColor, k);
+                float size = fx.Size * (1f - (0.5f * k));
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+                Raylib.SetShaderValue(shader, emissionLoc, Rgb(colour) * 0.6f, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, stripesLoc, 0, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(shader, checkerLoc, 0f, ShaderUniformDataType.Float);
+                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
+                Raylib.DrawMesh(box, material, Matrix4x4.Transpose(m));
+            }
+        }
+    }
+
+    private static uint Hash(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7feb352d;
+        x ^= x >> 15;
+        x *= 0x846ca68b;
+        x ^= x >> 16;
+        return x;
+    }
+
+    private static float Unit(uint h) => (h & 0xFF) / 255f;
 
     private void DrawRenderer(MeshRenderer r)
     {

@@ -32,9 +32,9 @@ public static class KitchenTuning
 
     // Layout: lines stand side by side along x, each running from the counter (front) to the machines (back).
     public const float LineSpacing = 24f;
-    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 17f, -13f);
-    public const float CameraPitch = 50f;
-    public const float CameraFieldOfView = 50f;
+    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 19.5f, -6.8f);
+    public const float CameraPitch = 59f;
+    public const float CameraFieldOfView = 54f;
 
     public static readonly string[] LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
 

@@ -139,9 +139,9 @@ internal sealed class Road
         var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
         props.Box(fryer, "TubLeft", new Vector3(-0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "TubRight", new Vector3(0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
-        props.Box(fryer, "Hood", new Vector3(0, 1.9f, 0.2f), new Vector3(2.0f, 0.25f, 3.0f), look.Accent);
-        props.Box(fryer, "HoodPostLeft", new Vector3(-0.9f, 1.2f, 1.4f), new Vector3(0.15f, 1.3f, 0.15f), Rgba.FromHex("#C9CED6"));
-        props.Box(fryer, "HoodPostRight", new Vector3(0.9f, 1.2f, 1.4f), new Vector3(0.15f, 1.3f, 0.15f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.0f, 1.0f, 0.15f), look.Accent);
+        props.Box(fryer, "Dial", new Vector3(-0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
+        props.Box(fryer, "Dial2", new Vector3(0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
         var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.4f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
         oil.Require<MeshRenderer>().CastsShadow = false;
         oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, Rgba.FromHex("#3A2000"));
