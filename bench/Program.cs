@@ -16,7 +16,9 @@ internal static class Program
     public static int Main(string[] args)
     {
         int samples = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 25;
-        Report("kitchen frame (headless)", FrameCost(samples), "us", budgetUs: 1_000_000.0 / 300);
+        var (frames, steps) = FrameAndStepCost(samples);
+        Report("kitchen frame at 300 frames/s, all lines running", frames, "us", budgetUs: 1_000_000.0 / 300);
+        Report("one physics step of the running kitchen", steps, "us", budgetUs: 1_000_000.0 / 300);
         Report("60 game seconds of the kitchen", MinuteCost(Math.Max(5, samples / 5)), "ms");
         Report("store flush (80 keys, temp + fsync + rename)", FlushCost(samples * 4), "us");
         Report("store writes of a frame with nothing changed (33 keys)", UnchangedWrites(samples), "us");
@@ -31,25 +33,32 @@ internal static class Program
         return kitchen;
     }
 
-    /// <summary>Median microseconds of one frame, over batches of 600 frames.</summary>
-    private static double[] FrameCost(int samples)
+    /// <summary>
+    /// Microseconds of one frame at the game's 300 frames per second (batches of 1500 frames, so
+    /// each batch holds its share of physics steps), and of single physics steps.
+    /// </summary>
+    private static (double[] Frames, double[] Steps) FrameAndStepCost(int samples)
     {
         var k = NewKitchen();
-        for (int i = 0; i < 1200; i++)
+        // Let the lines fill up: pieces on every belt, boxes at every counter.
+        while (k.Scene.Time.TimeAsDouble < 120)
         {
             k.Scene.Tick(Frame);
         }
-        var result = new double[samples];
+        var steps = new List<double>();
+        k.Scene.PhysicsStepped += _ => steps.Add(k.Scene.Physics.LastStepSeconds * 1e6);
+        var frames = new double[samples];
         for (int s = 0; s < samples; s++)
         {
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 600; i++)
+            for (int i = 0; i < 1500; i++)
             {
-                k.Scene.Tick(Frame);
+                k.Scene.Tick(1f / 300f);
             }
-            result[s] = sw.Elapsed.TotalMicroseconds / 600;
+            frames[s] = sw.Elapsed.TotalMicroseconds / 1500;
         }
-        return result;
+        // Added after the world's own handler, so each call reads the step that just ran.
+        return (frames, steps.ToArray());
     }
 
     /// <summary>Milliseconds of wall time for a whole headless minute, from building the kitchen on.</summary>

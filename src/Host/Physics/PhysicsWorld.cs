@@ -44,6 +44,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         scene.PhysicsStepped += Step;
     }
 
+    /// <summary>Wall seconds the last world step took (bodies in and out, the step, triggers).</summary>
+    public double LastStepSeconds { get; private set; }
+
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
 
@@ -143,6 +146,13 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     private void Step(float dt)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepWorld(dt);
+        LastStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    private void StepWorld(float dt)
     {
         if (dirty.Count > 0)
         {
