@@ -66,12 +66,37 @@ internal sealed class CanvasDrawer : IDisposable
                     case Label { Enabled: true } label:
                         DrawLabel(label, r, alpha, rect.Transform.LossyScale.Y);
                         break;
+                    case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                        DrawBurst(burst, new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+                        break;
                 }
             }
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
             DrawNode(node.GetChild(i), alpha);
+        }
+    }
+
+    /// <summary>A particle effect on the canvas: round sparks in canvas units (y up, gravity down).</summary>
+    private void DrawBurst(ParticleEffect fx, Vector2 centre)
+    {
+        for (int i = 0; i < fx.Count; i++)
+        {
+            uint h = (uint)((fx.PlayCount * 7919) + (i * 104729)) * 2654435761u;
+            float delay = fx.Duration > 0.15f ? fx.Duration * (i / (float)fx.Count) : 0;
+            float t = fx.Time - delay;
+            if (t < 0 || t > fx.Lifetime)
+            {
+                continue;
+            }
+            float angle = (((h & 0xFFFF) / 65535f) - 0.5f) * 2 * fx.SpreadDegrees * MathF.PI / 180f;
+            float speed = fx.Speed * (0.5f + (0.5f * ((h >> 16) / 65535f)));
+            var dir = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+            var p = (dir * speed * t) + (0.5f * t * t * new Vector2(fx.Gravity.X, fx.Gravity.Y));
+            float k = t / fx.Lifetime;
+            var colour = SceneDrawer.ToColor(Rgba.Lerp(fx.StartColor, fx.EndColor, k));
+            Raylib.DrawCircleV(centre + (new Vector2(p.X, -p.Y) * scale), fx.Size * (1 - (0.5f * k)) * scale, colour);
         }
     }
 

@@ -21,6 +21,16 @@ internal static class Icons
             case "circle":
                 Raylib.DrawCircleV(c, s / 2, color);
                 break;
+            case "icon-add":
+                Machine(c, s * 0.8f, color);
+                Plus(c + new Vector2(s * 0.28f, -s * 0.28f), s * 0.42f, color);
+                break;
+            case "icon-merge":
+                Merge(c, s, color);
+                break;
+            case "icon-levelup":
+                Arrow(c, s, color);
+                break;
             default:
                 Panel(r, color, roundness);
                 break;
@@ -65,6 +75,56 @@ internal static class Icons
             var knuckle = new Rectangle(c.X + ((1.2f + (i * 0.0f)) * u), c.Y + ((-0.2f + (i * 1.3f)) * u), 1.9f * u, 1.2f * u);
             Raylib.DrawRectangleRounded(knuckle, 1f, 6, color);
         }
+    }
+
+    private static Color Dark(Color c) => new((byte)40, (byte)25, (byte)50, c.A);
+
+    private static void Machine(Vector2 c, float s, Color color)
+    {
+        var body = new Rectangle(c.X - (s * 0.42f), c.Y - (s * 0.2f), s * 0.84f, s * 0.55f);
+        Raylib.DrawRectangleRounded(Grow(body, 2), 0.3f, 6, Dark(color));
+        Raylib.DrawRectangleRounded(body, 0.3f, 6, new Color((byte)255, (byte)255, (byte)255, color.A));
+        var cap = new Rectangle(c.X - (s * 0.32f), c.Y - (s * 0.42f), s * 0.64f, s * 0.24f);
+        Raylib.DrawRectangleRounded(cap, 0.4f, 6, new Color((byte)255, (byte)214, (byte)64, color.A));
+        Raylib.DrawRectangleRec(new Rectangle(c.X - (s * 0.2f), c.Y - (s * 0.05f), s * 0.4f, s * 0.12f), new Color((byte)120, (byte)200, (byte)255, color.A));
+    }
+
+    private static void Plus(Vector2 c, float s, Color color)
+    {
+        Raylib.DrawCircleV(c, s * 0.5f, Dark(color));
+        Raylib.DrawCircleV(c, s * 0.42f, new Color((byte)90, (byte)210, (byte)90, color.A));
+        var white = new Color((byte)255, (byte)255, (byte)255, color.A);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - (s * 0.25f), c.Y - (s * 0.07f), s * 0.5f, s * 0.14f), white);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - (s * 0.07f), c.Y - (s * 0.25f), s * 0.14f, s * 0.5f), white);
+    }
+
+    private static void Merge(Vector2 c, float s, Color color)
+    {
+        // Three small machines below, one big one above.
+        var white = new Color((byte)255, (byte)255, (byte)255, color.A);
+        for (int i = -1; i <= 1; i++)
+        {
+            var r = new Rectangle(c.X + (i * s * 0.3f) - (s * 0.12f), c.Y + (s * 0.18f), s * 0.24f, s * 0.22f);
+            Raylib.DrawRectangleRounded(Grow(r, 2), 0.3f, 4, Dark(color));
+            Raylib.DrawRectangleRounded(r, 0.3f, 4, white);
+        }
+        var big = new Rectangle(c.X - (s * 0.22f), c.Y - (s * 0.42f), s * 0.44f, s * 0.36f);
+        Raylib.DrawRectangleRounded(Grow(big, 2), 0.3f, 4, Dark(color));
+        Raylib.DrawRectangleRounded(big, 0.3f, 4, new Color((byte)255, (byte)214, (byte)64, color.A));
+        Raylib.DrawTriangle(c + new Vector2(0, -s * 0.02f), c + new Vector2(-s * 0.12f, s * 0.14f), c + new Vector2(s * 0.12f, s * 0.14f), white);
+    }
+
+    private static void Arrow(Vector2 c, float s, Color color)
+    {
+        var white = new Color((byte)255, (byte)255, (byte)255, color.A);
+        var top = c + new Vector2(0, -s * 0.45f);
+        var left = c + new Vector2(-s * 0.38f, -s * 0.02f);
+        var right = c + new Vector2(s * 0.38f, -s * 0.02f);
+        Raylib.DrawTriangle(top + new Vector2(0, -3), left + new Vector2(-4, 2), right + new Vector2(4, 2), Dark(color));
+        Raylib.DrawTriangle(top, left, right, white);
+        var shaft = new Rectangle(c.X - (s * 0.15f), c.Y - (s * 0.05f), s * 0.3f, s * 0.45f);
+        Raylib.DrawRectangleRec(Grow(shaft, 2), Dark(color));
+        Raylib.DrawRectangleRec(shaft, white);
     }
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));

@@ -14,6 +14,8 @@ public sealed class CameraMovement : Script
     public List<Transform> levelCameraPos = [];
 
     public SceneObject mainCamera = null!;
+    public Button? leftButton;
+    public Button? rightButton;
     public int currentLevel;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
 

@@ -13,6 +13,9 @@ public static class GameSlots
         CoinsManager.Instance = null!;
         CameraMovement.instance = null!;
         MergingMachinesManager.instance = null;
+        SlicerPricingManager.instance = null;
+        AddMachinePricingManager.instance = null;
+        MachineColorManager.instance = null;
         SpeedBoostManager.instance = null;
         CustomerManager.instance = null;
         AnalyticsManager.Service = null;

@@ -18,6 +18,59 @@ public sealed class EconomyManager : Script
     // Level 0..3 of slot n at index n - 1.
     private readonly int[] machineLevels = new int[SlotCount];
 
+    // The four level variants of slot n at index n - 1, index = level.
+    private readonly List<SceneObject>[] containers = NewContainers();
+
+    // The slot roots of each line, in slot order.
+    private readonly List<SceneObject>[] roots = [[], [], []];
+
+    /// <summary>Every running variant of all 24 slots, in slot order; rebuilt by <see cref="CheckActiveMachinesStatus"/>.</summary>
+    public List<SceneObject> tempList = [];
+
+    public int PlayerTotalCash;
+    public Label? CurrentChipsPriceText;
+    public int IncrementalChipsPrice;
+
+    public List<SceneObject> MachinesContainer1 { get => containers[0]; set => containers[0] = value; }
+    public List<SceneObject> MachinesContainer2 { get => containers[1]; set => containers[1] = value; }
+    public List<SceneObject> MachinesContainer3 { get => containers[2]; set => containers[2] = value; }
+    public List<SceneObject> MachinesContainer4 { get => containers[3]; set => containers[3] = value; }
+    public List<SceneObject> MachinesContainer5 { get => containers[4]; set => containers[4] = value; }
+    public List<SceneObject> MachinesContainer6 { get => containers[5]; set => containers[5] = value; }
+    public List<SceneObject> MachinesContainer7 { get => containers[6]; set => containers[6] = value; }
+    public List<SceneObject> MachinesContainer8 { get => containers[7]; set => containers[7] = value; }
+    public List<SceneObject> MachinesContainer9 { get => containers[8]; set => containers[8] = value; }
+    public List<SceneObject> MachinesContainer10 { get => containers[9]; set => containers[9] = value; }
+    public List<SceneObject> MachinesContainer11 { get => containers[10]; set => containers[10] = value; }
+    public List<SceneObject> MachinesContainer12 { get => containers[11]; set => containers[11] = value; }
+    public List<SceneObject> MachinesContainer13 { get => containers[12]; set => containers[12] = value; }
+    public List<SceneObject> MachinesContainer14 { get => containers[13]; set => containers[13] = value; }
+    public List<SceneObject> MachinesContainer15 { get => containers[14]; set => containers[14] = value; }
+    public List<SceneObject> MachinesContainer16 { get => containers[15]; set => containers[15] = value; }
+    public List<SceneObject> MachinesContainer17 { get => containers[16]; set => containers[16] = value; }
+    public List<SceneObject> MachinesContainer18 { get => containers[17]; set => containers[17] = value; }
+    public List<SceneObject> MachinesContainer19 { get => containers[18]; set => containers[18] = value; }
+    public List<SceneObject> MachinesContainer20 { get => containers[19]; set => containers[19] = value; }
+    public List<SceneObject> MachinesContainer21 { get => containers[20]; set => containers[20] = value; }
+    public List<SceneObject> MachinesContainer22 { get => containers[21]; set => containers[21] = value; }
+    public List<SceneObject> MachinesContainer23 { get => containers[22]; set => containers[22] = value; }
+    public List<SceneObject> MachinesContainer24 { get => containers[23]; set => containers[23] = value; }
+
+    public List<SceneObject> machinesFries { get => roots[0]; set => roots[0] = value; }
+    public List<SceneObject> MachinesDonut { get => roots[1]; set => roots[1] = value; }
+    public List<SceneObject> MachinesChicken { get => roots[2]; set => roots[2] = value; }
+
+    /// <summary>The variants of slot n (1..24), index = level.</summary>
+    public List<SceneObject> Container(int slot) => containers[slot - 1];
+
+    /// <summary>The slot roots of a line (0..2).</summary>
+    public List<SceneObject> Roots(int line) => roots[line];
+
+    /// <summary>The line (0..2) that slot n belongs to.</summary>
+    public static int LineOfSlot(int slot) => (slot - 1) / SlotsPerLine;
+
+    public const int SlotsPerLine = 8;
+
     public int UpdateMachineTo1 { get => machineLevels[0]; set => machineLevels[0] = value; }
     public int UpdateMachineTo2 { get => machineLevels[1]; set => machineLevels[1] = value; }
     public int UpdateMachineTo3 { get => machineLevels[2]; set => machineLevels[2] = value; }
@@ -130,6 +183,94 @@ public sealed class EconomyManager : Script
         {
             field = Store.GetInt(key);
         }
+    }
+
+    /// <summary>Rebuilds <see cref="tempList"/>: every variant running now, in slot and level order.</summary>
+    public void CheckActiveMachinesStatus()
+    {
+        tempList.Clear();
+        for (int n = 1; n <= SlotCount; n++)
+        {
+            foreach (var variant in containers[n - 1])
+            {
+                if (variant.ActiveInHierarchy && !tempList.Contains(variant))
+                {
+                    tempList.Add(variant);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The free level-up: raises the running machine with the smallest priority on the line on
+    /// view. Only that line's machines are candidates, so the press works on every line.
+    /// </summary>
+    public void EnableTheSlicerSeq()
+    {
+        CheckActiveMachinesStatus();
+        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        SceneObject? weakest = null;
+        int best = int.MaxValue;
+        foreach (var v in tempList)
+        {
+            var slicer = v.Require<Slicer1Controller>();
+            if (line >= 0 && SlotOfGo(slicer.Go) is { } slot && LineOfSlot(slot) == line && slicer.priority < best)
+            {
+                best = slicer.priority;
+                weakest = v;
+            }
+        }
+        if (weakest == null)
+        {
+            return;
+        }
+        Log.Debug("GameObject Name" + weakest.Require<Slicer1Controller>().Go);
+        switch (CameraMovement.instance.cameraCoverageState)
+        {
+            case CurrentCoverageState.Fries: EnableSlicerSeqForFries(weakest); break;
+            case CurrentCoverageState.Donuts: EnableSlicerSeqForDonuts(weakest); break;
+            case CurrentCoverageState.Chicken: EnableSlicerSeqForChicken(weakest); break;
+        }
+    }
+
+    public void EnableSlicerSeqForFries(SceneObject smallestGameObject) => EnableSlicerSeqFor(0, smallestGameObject);
+
+    public void EnableSlicerSeqForDonuts(SceneObject smallestGameObject) => EnableSlicerSeqFor(1, smallestGameObject);
+
+    public void EnableSlicerSeqForChicken(SceneObject smallestGameObject) => EnableSlicerSeqFor(2, smallestGameObject);
+
+    /// <summary>Levels up the slot that the variant's number designates, if it is a slot of the line.</summary>
+    private void EnableSlicerSeqFor(int line, SceneObject variant)
+    {
+        string go = variant.Require<Slicer1Controller>().Go;
+        var levels = Scene.FindScript<SlicerPricingManager>();
+        int first = (line * 32) + 1;
+        for (int number = first; number < first + 32; number++)
+        {
+            if (go == NumberTexts[number - 1])
+            {
+                levels?.UpdateThePrice(((number - 1) / 4) + 1);
+            }
+        }
+    }
+
+    /// <summary>The slot a variant number designates, or null for a text that is no number 1..96.</summary>
+    public static int? SlotOfGo(string go) =>
+        int.TryParse(go, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 96
+            && NumberTexts[n - 1] == go
+            ? ((n - 1) / 4) + 1
+            : null;
+
+    private static readonly string[] NumberTexts = Enumerable.Range(1, 96).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static List<SceneObject>[] NewContainers()
+    {
+        var c = new List<SceneObject>[SlotCount];
+        for (int i = 0; i < SlotCount; i++)
+        {
+            c[i] = [];
+        }
+        return c;
     }
 
     private static string[] BuildSlotKeys()

@@ -1,19 +1,295 @@
+using System.Collections;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
 /// <summary>
-/// Finds groups of three equal machines to merge. Until the machines arrive in the scene there
-/// is nothing to search; <see cref="EconomyManager.SaveDetails"/> already asks for the refresh.
+/// Finds a group of three equal machines on each line, shows the merge button while the line on
+/// view has one, and on a press flies the three together into one machine of the next level.
 /// </summary>
 public sealed class MergingMachinesManager : Script
 {
     public static MergingMachinesManager? instance;
 
+    // Per line: the enabled variants met so far, the recorded group, and its flags.
+    private readonly List<SceneObject>[] variants = [[], [], []];
+    private readonly List<SceneObject>[] groups = [[], [], []];
+    private readonly bool[] found = new bool[ProductLines.Count];
+    private readonly bool[] canMerge = new bool[ProductLines.Count];
+    private readonly Transform?[] points = new Transform?[ProductLines.Count];
+
+    // A merge runs for 0.7 s; a second press or a line switch meanwhile must not pay or count twice.
+    private readonly bool[] merging = new bool[ProductLines.Count];
+
+    public int updateMachineInLevel;
+    public Slicer1Controller? FirstObject;
+    public SceneObject MergeButton = null!;
+
+    /// <summary>Seconds between the press and the bookkeeping, while the machines fly together.</summary>
+    public const float MergeDelay = 0.7f;
+
+    private static readonly WaitSeconds Wait = new(MergeDelay);
+
+    public List<SceneObject> allLevelMachinesContainerFries { get => variants[0]; set => variants[0] = value; }
+    public List<SceneObject> allLevelMachinesContainerDonuts { get => variants[1]; set => variants[1] = value; }
+    public List<SceneObject> allLevelMachinesContainerChicken { get => variants[2]; set => variants[2] = value; }
+    public List<SceneObject> matchingGameObjectsFries { get => groups[0]; set => groups[0] = value; }
+    public List<SceneObject> matchingGameObjectsDonuts { get => groups[1]; set => groups[1] = value; }
+    public List<SceneObject> matchingGameObjectsChicken { get => groups[2]; set => groups[2] = value; }
+    public bool isMatchFoundFries { get => found[0]; set => found[0] = value; }
+    public bool isMatchFoundDonuts { get => found[1]; set => found[1] = value; }
+    public bool isMatchFoundChicken { get => found[2]; set => found[2] = value; }
+    public bool canMergeFries { get => canMerge[0]; set => canMerge[0] = value; }
+    public bool canMergeDonuts { get => canMerge[1]; set => canMerge[1] = value; }
+    public bool canMergeChicken { get => canMerge[2]; set => canMerge[2] = value; }
+    public Transform? mergingFriesPoint { get => points[0]; set => points[0] = value; }
+    public Transform? mergingDonutPoint { get => points[1]; set => points[1] = value; }
+    public Transform? mergingChickenPoint { get => points[2]; set => points[2] = value; }
+
+    public List<SceneObject> Group(int line) => groups[line];
+
+    public List<SceneObject> Variants(int line) => variants[line];
+
+    public bool IsMerging(int line) => merging[line];
+
+    /// <summary>The merge value of the top level: such machines cannot be raised, so they form no group.</summary>
+    public const int TopMergeValue = 4;
+
     protected override void OnCreate() => instance = this;
 
-    /// <summary>Refreshes the merge candidates of the line on view.</summary>
+    protected override void OnFrame()
+    {
+        FindMergingMachines();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            canMerge[line] = groups[line].Count > 0;
+        }
+        int viewed = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        MergeButton.SetActive(viewed >= 0 && canMerge[viewed]);
+    }
+
     public void FindMergingMachines()
     {
+        var economy = EconomyManager.instance;
+        for (int n = 1; n <= EconomyManager.SlotCount; n++)
+        {
+            var list = variants[EconomyManager.LineOfSlot(n)];
+            foreach (var v in economy.Container(n))
+            {
+                if (v.Require<Slicer1Controller>().setupActivated && !list.Contains(v))
+                {
+                    list.Add(v);
+                }
+            }
+        }
+        FindTheMatchToMerge();
+    }
+
+    public void FindTheMatchToMerge()
+    {
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var l = variants[line];
+            var g = groups[line];
+            for (int i = 0; i < l.Count - 2; i++)
+            {
+                var first = l[i].Require<Slicer1Controller>();
+                if (!first.setupActivated)
+                {
+                    l.RemoveAt(i);
+                    return;
+                }
+                int v = first.machineMergingValue;
+                if (v >= TopMergeValue)
+                {
+                    continue;
+                }
+                // The candidate list: L[i] and the next two of its value (never a fourth).
+                int matches = 1;
+                SceneObject? second = null;
+                SceneObject? third = null;
+                for (int j = i + 1; j < l.Count; j++)
+                {
+                    var other = l[j].Require<Slicer1Controller>();
+                    if (!other.setupActivated || other.machineMergingValue != v)
+                    {
+                        continue;
+                    }
+                    if (!g.Contains(l[j]))
+                    {
+                        if (second == null)
+                        {
+                            second = l[j];
+                        }
+                        else
+                        {
+                            third ??= l[j];
+                        }
+                    }
+                    matches++;
+                    if (matches == 3 && !found[line])
+                    {
+                        updateMachineInLevel = v;
+                        found[line] = true;
+                        foreach (var member in new[] { l[i], second, third })
+                        {
+                            if (member != null && !g.Contains(member))
+                            {
+                                g.Add(member);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The merge button's press.</summary>
+    public void CallMergeOnButton()
+    {
+        Tutorials.Dismiss(rightFirst: true);
+        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        if (line < 0 || merging[line])
+        {
+            return;
+        }
+        if (CoinsManager.Instance.Wallet(line) >= GameManager.instance.Lines[line].MergeCost && groups[line].Count > 0)
+        {
+            StartRoutine(Merge(line));
+        }
+    }
+
+    public void UpgradeMachineToNewMachineForFries(int value) => StartMerge(0);
+
+    public void UpgradeMachineToNewMachineDonut(int value) => StartMerge(1);
+
+    public void UpgradeMachineToNewMachineChicken(int value) => StartMerge(2);
+
+    public IEnumerator DelayBeforMergingFryMachines(int value) => Merge(0);
+
+    public IEnumerator DelayBeforMergingDonutMachines(int value) => Merge(1);
+
+    public IEnumerator DelayBeforeMergingChickenMachines(int value) => Merge(2);
+
+    /// <summary>The level raise and bookkeeping of a merge on the line on view.</summary>
+    public void VerifyMachineToUpgrade(int value)
+    {
+        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        if (line >= 0)
+        {
+            Verify(line);
+        }
+    }
+
+    private void StartMerge(int line)
+    {
+        if (!merging[line] && groups[line].Count == 3)
+        {
+            StartRoutine(Merge(line));
+        }
+    }
+
+    /// <summary>
+    /// The merge sequence of one line. It works on its own copy of the group, so a line switch
+    /// that empties the lists during the wait changes nothing, and it runs once per group.
+    /// </summary>
+    private IEnumerator Merge(int line)
+    {
+        if (groups[line].Count != 3 || merging[line])
+        {
+            yield break;
+        }
+        merging[line] = true;
+        var g = groups[line].ToArray();
+        var point = points[line]!.Position;
+        for (int i = 0; i < 3; i++)
+        {
+            var member = g[i];
+            int index = i;
+            Tweens.Move(member.Transform, point, 0.4f).OnComplete(() =>
+            {
+                if (index == 0)
+                {
+                    Tweens.Move(member.Transform, member.Require<Slicer1Controller>().InitialPos, 0.3f);
+                }
+                else
+                {
+                    member.SetActive(false);
+                }
+            });
+        }
+        yield return Wait;
+
+        var economy = EconomyManager.instance;
+        var adds = AddMachinePricingManager.instance!;
+        foreach (var member in g)
+        {
+            var slicer = member.Require<Slicer1Controller>();
+            int slot = slicer.MachineToUpgradeNumber;
+            if (slot >= 1 && slot <= EconomyManager.SlotCount && EconomyManager.LineOfSlot(slot) == line)
+            {
+                economy.SetLevel(slot, 0);
+            }
+            slicer.ParentMachineContainer?.SetActive(false);
+            if (line != 1)
+            {
+                slicer.sliceablePotato?.SetActive(false);
+                member.GetComponent<Animator>()?.Enabled = false;
+            }
+            adds.SetCount(line, adds.Count(line) - 1);
+        }
+        FirstObject = g[0].Require<Slicer1Controller>();
+        Verify(line);
+        found[line] = false;
+        int c = adds.Count(line);
+        adds.ActiveMachinesFor(line, c);
+        var roots = economy.Roots(line);
+        if (c >= 0 && c <= 6 && roots[c].ActiveInHierarchy)
+        {
+            for (int k = AddMachinePricingManager.MaxCount; k > c; k--)
+            {
+                roots[k].SetActive(false);
+            }
+        }
+        if (c >= 0 && c < roots.Count)
+        {
+            AddMachinePricingManager.RestartGeneratorEffect(roots[c]);
+        }
+        merging[line] = false;
+    }
+
+    private void Verify(int line)
+    {
+        var economy = EconomyManager.instance;
+        var kept = FirstObject!;
+        int s = kept.MachineToUpgradeNumber;
+        if (s >= 1 && s <= EconomyManager.SlotCount && EconomyManager.LineOfSlot(s) == line && kept.machineMergingValue is >= 1 and <= 4)
+        {
+            if (s is 9 or 17)
+            {
+                Log.Debug("Error in this Function 0");
+            }
+            economy.SetLevel(s, Math.Min(3, Store.GetInt(EconomyManager.LevelKey(s)) + 1));
+        }
+        var adds = AddMachinePricingManager.instance!;
+        adds.SetCount(line, adds.Count(line) + 1);
+        economy.CheckActiveMachinesStatus();
+        Store.SetInt(ProductLines.MachineCountKeys[line], adds.Count(line));
+        var coins = CoinsManager.Instance;
+        var prices = GameManager.instance.Lines[line];
+        coins.SetWallet(line, coins.Wallet(line) - prices.MergeCost);
+        prices.MergeCost += prices.MachineMergeFactor;
+        GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
+        economy.SaveDetails();
+        var levels = SlicerPricingManager.instance!;
+        levels.ButtonScaleEffect(levels.upgradeButton);
+        AnalyticsManager.LogLevelCompleteEvent("Slicer Level Up");
+        levels.ManageSlicersForEnable();
+        groups[2].Clear();
+        variants[2].Clear();
+        groups[0].Clear();
+        variants[0].Clear();
+        groups[1].Clear();
+        variants[1].Clear();
     }
 }

@@ -51,6 +51,19 @@ public sealed class Kitchen
         GameSlots.Clear();
         var k = new Kitchen(scene);
         var props = new Props(scene);
+        // The managers come first, so every manager is created before any machine is enabled.
+        var managers = scene.Create("Managers");
+        var colours = scene.Create("MachineColorManager", managers).AddComponent<MachineColorManager>();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            for (int level = 1; level <= 4; level++)
+            {
+                for (int part = 0; part < 5; part++)
+                {
+                    colours.SetColor(line, level, part, KitchenTuning.MachinePartColor(line, level, part));
+                }
+            }
+        }
         k.BuildWorld(props);
         var ui = k.BuildCanvas();
         k.BuildManagers(props, ui);
@@ -150,7 +163,54 @@ public sealed class Kitchen
             color: Rgba.FromHex("#FFE27A"));
         tap.Owner.SetActive(false);
         parts.TapTutorial = tap;
+        BuildPurchaseButtons(canvasObject, parts);
+        // The tap tutorial covers the buttons.
+        tap.Owner.SetParent(null);
+        tap.Owner.SetParent(canvasObject);
         return parts;
+    }
+
+    /// <summary>The row of purchase buttons: each a rounded panel with an icon and its cost under it.</summary>
+    private void BuildPurchaseButtons(SceneObject canvas, CanvasParts parts)
+    {
+        (Button Button, Image Icon, Label Price, UIparticleHandler Burst) Make(string name, int place, string icon, Rgba colour, string caption)
+        {
+            var at = new Vector2(KitchenTuning.ButtonSlotsX[place], KitchenTuning.ButtonY);
+            var button = UiFactory.Button(Scene, canvas, name, at, new Vector2(100, 116), colour, "panel");
+            button.TargetGraphic!.Roundness = 0.22f;
+            var iconImage = UiFactory.Image(Scene, button.Owner, name + "Icon", at + new Vector2(0, 18), new Vector2(58, 58), Rgba.White, icon, blocksPointer: false);
+            UiFactory.Label(Scene, button.Owner, name + "Caption", at + new Vector2(0, 44), new Vector2(92, 18), caption, 14);
+            var price = UiFactory.Label(Scene, button.Owner, name + "Price", at + new Vector2(0, -36), new Vector2(92, 30), "", 24);
+            var burstObject = UiFactory.Rect(Scene, button.Owner, name + "Burst", at, new Vector2(10, 10));
+            var fx = burstObject.AddComponent(new ParticleEffect
+            {
+                Duration = 0.05f,
+                Count = 14,
+                Speed = 260,
+                Lifetime = 0.45f,
+                Size = 9,
+                SpreadDegrees = 180,
+                Gravity = new Vector3(0, -500, 0),
+                StartColor = Rgba.FromHex("#FFE066"),
+                EndColor = new Rgba(1, 1, 1, 0),
+            });
+            var burst = burstObject.AddComponent(new UIparticleHandler { UIParticle = fx });
+            return (button, iconImage, price, burst);
+        }
+
+        var add = Make("AddMachineButton", 0, "icon-add", Rgba.FromHex("#3FA34D"), "MACHINE");
+        parts.AddMachineButton = add.Button;
+        parts.AddMachineIcon = add.Icon;
+        parts.AddMachinePrice = add.Price;
+        parts.AddMachineBurst = add.Burst;
+        var merge = Make("MergeButton", 1, "icon-merge", Rgba.FromHex("#7B4FD1"), "MERGE");
+        parts.MergeButton = merge.Button;
+        parts.MergePrice = merge.Price;
+        merge.Button.Owner.SetActive(false);
+        var level = Make("LevelUpButton", 2, "icon-levelup", Rgba.FromHex("#E0862A"), "LEVEL UP");
+        level.Price.Text = "FREE";
+        parts.LevelUpButton = level.Button;
+        parts.LevelUpBurst = level.Burst;
     }
 
     private SceneObject Hand(SceneObject canvas, string name, Vector2 at)
@@ -162,7 +222,7 @@ public sealed class Kitchen
 
     private void BuildManagers(Props props, CanvasParts ui)
     {
-        var managers = Scene.Create("Managers");
+        var managers = Scene.Find("Managers")!;
 
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
         for (int line = 0; line < ProductLines.Count; line++)
@@ -207,6 +267,48 @@ public sealed class Kitchen
         ui.TapTutorial.AddListener(gm.DisableBoostTutorial);
 
         EconomyManager = Scene.Create("EconomyManager", managers).AddComponent<EconomyManager>();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var road = Roads[line];
+            for (int k = 0; k < KitchenTuning.SlotsPerLine; k++)
+            {
+                EconomyManager.Roots(line).Add(road.SlotRoots[k]);
+                var variants = EconomyManager.Container((line * KitchenTuning.SlotsPerLine) + k + 1);
+                for (int level = 0; level < KitchenTuning.LevelsPerSlot; level++)
+                {
+                    variants.Add(road.Variants[k, level].Owner);
+                }
+            }
+        }
+
+        var levelUp = ui.LevelUpButton;
+        levelUp.AddListener(EconomyManager.EnableTheSlicerSeq);
+        Scene.Create("SlicerPricingManager", managers).AddComponent(new SlicerPricingManager
+        {
+            upgradeButton = levelUp.Owner,
+            ParticleHandler = ui.LevelUpBurst,
+            SlicerMachine1Particle = Roads[0].Generators[0].MachineParticle,
+            SlicerMachine2Particle = Roads[0].Generators[1].MachineParticle,
+            SlicerMachine3Particle = ui.LevelUpBurst.UIParticle,
+        });
+
+        // The add manager sits on its button, which is what pulses after a purchase.
+        var add = ui.AddMachineButton.Owner.AddComponent(new AddMachinePricingManager
+        {
+            CurrentCashPrice = ui.AddMachinePrice,
+            upgradeButton = ui.AddMachineButton.Owner,
+            CutterIcon = ui.AddMachineIcon,
+            ParticleHandler = ui.AddMachineBurst,
+        });
+        ui.AddMachineButton.AddListener(add.UpdatePricingStatus);
+
+        var merge = Scene.Create("MergingMachinesManager", managers).AddComponent(new MergingMachinesManager { MergeButton = ui.MergeButton.Owner });
+        merge.mergingFriesPoint = Roads[0].MergePoint;
+        merge.mergingDonutPoint = Roads[1].MergePoint;
+        merge.mergingChickenPoint = Roads[2].MergePoint;
+        ui.MergeButton.AddListener(merge.CallMergeOnButton);
+        gm.mergingButtonReferance = ui.MergeButton.Owner;
+        gm.mergingValueText = ui.MergePrice;
 
         CoinsManager = Scene.Create("CoinsManager", managers).AddComponent(new CoinsManager
         {
@@ -249,5 +351,13 @@ public sealed class Kitchen
         public SceneObject AddHand = null!;
         public SceneObject MergeHand = null!;
         public Button TapTutorial = null!;
+        public Button AddMachineButton = null!;
+        public Image AddMachineIcon = null!;
+        public Label AddMachinePrice = null!;
+        public UIparticleHandler AddMachineBurst = null!;
+        public Button MergeButton = null!;
+        public Label MergePrice = null!;
+        public Button LevelUpButton = null!;
+        public UIparticleHandler LevelUpBurst = null!;
     }
 }

@@ -93,11 +93,28 @@ public static class KitchenTuning
     /// <summary>Machine body colour by level (levels tell apart at a glance).</summary>
     public static readonly Rgba[] LevelColors =
     [
-        Rgba.FromHex("#7FA7C9"),
-        Rgba.FromHex("#66C28A"),
-        Rgba.FromHex("#B07CD8"),
+        Rgba.FromHex("#6F9FD8"),
+        Rgba.FromHex("#4FC47E"),
+        Rgba.FromHex("#B06AE0"),
         Rgba.FromHex("#F0B429"),
     ];
+
+    /// <summary>
+    /// The colour of one part of a machine (0 base, 1 top, 2 glass, 3 glass 2, 4 curve) for a line
+    /// and a level 1..4: the body tells the level, the top the line.
+    /// </summary>
+    public static Rgba MachinePartColor(int line, int level, int part) => part switch
+    {
+        0 => LevelColors[level - 1],
+        1 => AccentColors[line].Scaled(0.85f + (0.05f * level)),
+        2 => Rgba.Lerp(Rgba.FromHex("#BFE9FF"), LevelColors[level - 1], 0.25f),
+        3 => Rgba.FromHex("#FFFFFF"),
+        _ => LevelColors[level - 1].Scaled(0.75f),
+    };
+
+    // Purchase buttons along the bottom of the canvas, centre x of each place.
+    public static readonly float[] ButtonSlotsX = [58, 164, 270, 376, 482];
+    public const float ButtonY = 88;
 
     // The interface.
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);

@@ -45,6 +45,9 @@ internal sealed class Road
 
     public DisableObjectsOnTagCount PileLimit { get; private set; } = null!;
 
+    /// <summary>Where the three machines of a merge meet.</summary>
+    public Transform MergePoint { get; private set; } = null!;
+
     public static Road Build(Props props, int line, SceneObject lineRoot)
     {
         var road = new Road(props, line, lineRoot);
@@ -56,6 +59,7 @@ internal sealed class Road
             road.BuildSlot(k);
         }
         road.BuildCleanUp();
+        road.MergePoint = props.Empty(lineRoot, "MergePoint", new Vector3(0, 0.4f, 15.4f)).Transform;
         return road;
     }
 
@@ -294,10 +298,24 @@ internal sealed class Road
         float grow = 1f + (level * 0.07f);
         var colour = KitchenTuning.LevelColors[level];
         var body = props.Empty(v, "Body", Vector3.Zero);
-        props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.95f * grow, 0.9f * grow, 0.9f), colour);
-        props.Box(body, "Cap", new Vector3(0, 1.72f * grow, 0), new Vector3(1.02f * grow, 0.14f, 0.98f), look.Accent);
+        // Five coloured parts: the colour manager paints them by line and level.
+        var housing = TwoMaterials(props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.95f * grow, 0.9f * grow, 0.9f), colour));
+        var cap = TwoMaterials(props.Box(body, "Cap", new Vector3(0, 1.72f * grow, 0), new Vector3(1.02f * grow, 0.14f, 0.98f), look.Accent));
+        var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.35f, -0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
+        var glass2 = TwoMaterials(props.Box(body, "Window2", new Vector3(0, 1.35f, 0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
+        var curve = props.Cylinder(body, "Dome", new Vector3(0, 1.86f * grow, 0), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
         props.Box(body, "PillarLeft", new Vector3(-0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         props.Box(body, "PillarRight", new Vector3(0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
+        v.AddComponent(new MachineColorChanger
+        {
+            Base = housing,
+            Top = cap,
+            Glass = glass,
+            Glass2 = glass2,
+            Curve = curve,
+            machineTypeName = line switch { 0 => "Fries", 1 => "Donut", _ => "Chicken" },
+            level = level + 1,
+        });
         for (int star = 0; star <= level; star++)
         {
             props.Sphere(body, "LevelLight" + star, new Vector3(-0.3f + (star * 0.2f), 1.25f, -0.46f), new Vector3(0.1f), Rgba.FromHex("#FFF27A"));
@@ -370,6 +388,13 @@ internal sealed class Road
         }
         v.AddComponent(slicer);
         return slicer;
+    }
+
+    private SceneObject TwoMaterials(SceneObject part)
+    {
+        var r = part.Require<MeshRenderer>();
+        r.SharedMaterials = [r.SharedMaterial, props.Material(part.Name + "Trim", Rgba.White)];
+        return part;
     }
 
     private void BuildCleanUp()
