@@ -1,4 +1,5 @@
 using IdleKitchen.Desktop;
+using IdleKitchen.Game;
 using Xunit;
 
 namespace IdleKitchen.Tests.Desktop;
@@ -126,6 +127,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("could not be read", stderr);
         Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"));
         Assert.Contains("Initial Start", File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))[^1]);
+    }
+
+    [Fact]
+    public void A_scripted_session_buys_eight_machines_merges_and_levels_up_and_the_store_says_so()
+    {
+        string data = Path.Combine(dir, "play");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"CoinsForFries": 100000, "TapTutorial": 1}""");
+        string script = Path.Combine(dir, "buy.txt");
+        var lines = Enumerable.Range(0, 7).Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{1 + (i * 0.5):0.0} press AddMachineButton")).ToList();
+        lines.Add("6 press MergeButton   # slots 1, 2 and 3 become one machine of level 1");
+        lines.Add("8 press LevelUpButton # the weakest machine goes up a level, for free");
+        File.WriteAllLines(script, lines);
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "10", "--seed", "2", "--script", script, "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var prefs = doc.RootElement;
+        int Key(string k) => prefs.GetProperty(k).GetInt32();
+        Assert.Equal(5, Key("currentAddedMachinePricingStatusFries"));
+        int[] levels = Enumerable.Range(1, 8).Select(n => Key("UpdateMachineTo" + n)).ToArray();
+        Assert.Equal([1, 1, 0, 0, 0, 0, 0, 0], levels); // the merge raised slot 1, the free level-up the weakest, slot 2
+        Assert.Equal(KitchenTuning.AddCost[0] + (7 * KitchenTuning.AddCostStep[0]), Key("cpAdd_Fries"));
+        Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], Key("cpMerge_Fries"));
+        int paid = Enumerable.Range(0, 7).Sum(i => KitchenTuning.AddCost[0] + (i * KitchenTuning.AddCostStep[0])) + KitchenTuning.MergeCost[0];
+        Assert.Equal(100000 - paid, Key("CoinsForFries"));
+        Assert.Contains("\"boxesReleased\"", stdout);
     }
 
     [Fact]

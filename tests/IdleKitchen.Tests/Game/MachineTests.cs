@@ -1,0 +1,263 @@
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+namespace IdleKitchen.Tests.Game;
+
+public class MachineTests
+{
+    private static KitchenFixture Kitchen(Action<MemoryPreferenceStore>? store = null)
+    {
+        var s = new MemoryPreferenceStore();
+        s.SetInt("TapTutorial", 1);
+        store?.Invoke(s);
+        var k = new KitchenFixture(s).Begin();
+        k.World.Frames(2);
+        return k;
+    }
+
+    private static AddMachinePricingManager Adds => AddMachinePricingManager.instance!;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_machine_is_bought_with_exactly_the_price_and_not_with_one_less(int extra)
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        int price = gm.cpAdd_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = price + extra;
+        k.Press("AddMachineButton");
+        bool bought = extra >= 0;
+        Assert.Equal(bought ? 1 : 0, Adds.totalActiveMachinesForFries);
+        Assert.Equal(bought ? 0 : price - 1, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(bought ? price + gm.friesMachineAddFactor : price, gm.cpAdd_Fries);
+        Assert.Equal(bought, k.Scene.Find("MachineRoot2")!.ActiveSelf);
+        Assert.Equal(bought, k.Store.HasKey("currentAddedMachinePricingStatusFries"));
+        Assert.Equal(bought ? 1 : 0, k.World.Analytics.Reports.Count(r => r.Level2 == "Machine Level Up"));
+    }
+
+    [Fact]
+    public void The_eighth_machine_dims_the_button_and_a_ninth_press_changes_nothing()
+    {
+        var k = Kitchen(s => s.SetInt("currentAddedMachinePricingStatusFries", 6));
+        Assert.True(k.Scene.Find("MachineRoot7")!.ActiveSelf);
+        Assert.False(k.Scene.Find("MachineRoot8")!.ActiveSelf);
+        k.Kitchen.CoinsManager.CoinsForFries = 1_000_000;
+        var gm = k.Kitchen.GameManager;
+        gm.cpAdd_Fries = 100;
+        gm.friesMachineAddFactor = 50;
+        k.Press("AddMachineButton");
+        Assert.Equal(7, Adds.totalActiveMachinesForFries);
+        Assert.True(k.Scene.Find("MachineRoot8")!.ActiveSelf);
+        Assert.Equal(7, k.Store.GetInt("currentAddedMachinePricingStatusFries"));
+        Assert.True(Adds.ButtonEnded);
+        Assert.False(k.Button("AddMachineButton").Interactable);
+        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        Assert.Equal("150", Adds.CurrentCashPrice.Text);
+
+        Adds.UpdatePricingStatus(); // the button is dimmed; the purchase itself refuses too
+        Assert.Equal(7, Adds.totalActiveMachinesForFries);
+        Assert.Equal(1_000_000 - 100, k.Kitchen.CoinsManager.CoinsForFries);
+    }
+
+    [Fact]
+    public void The_add_price_grows_by_its_step_and_other_lines_keep_theirs()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        gm.cpAdd_Fries = 100;
+        gm.friesMachineAddFactor = 50;
+        k.Kitchen.CoinsManager.CoinsForFries = 1000;
+        int donuts = gm.cpAdd_Donut;
+        k.Press("AddMachineButton");
+        k.World.RunFor(0.4); // the pulse switches the button off for 0.3 s
+        k.Press("AddMachineButton");
+        Assert.Equal(200, gm.cpAdd_Fries);
+        Assert.Equal(1000 - 250, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(donuts, gm.cpAdd_Donut);
+        Assert.Equal("200", Adds.CurrentCashPrice.Text);
+    }
+
+    private static List<SceneObject> Variants(TestWorld w, params int[] values) =>
+        values.Select((v, i) =>
+        {
+            var o = w.Scene.Create("v" + i);
+            o.AddComponent(new Slicer1Controller { machineMergingValue = v, setupActivated = true });
+            return o;
+        }).ToList();
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 1, 1 }, new[] { 0, 2, 3 })]
+    [InlineData(new[] { 1, 1, 2, 2 }, new int[0])]
+    [InlineData(new[] { 2, 2, 2, 2 }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 1, 3, 3, 3 }, new[] { 1, 2, 3 })]
+    [InlineData(new[] { 4, 4, 4 }, new int[0])] // three machines at the top level make no group
+    public void Merge_groups_are_the_first_three_equal_machines(int[] values, int[] expected)
+    {
+        var w = new TestWorld();
+        var m = w.Scene.Create("Merging").AddComponent<MergingMachinesManager>();
+        var list = Variants(w, values);
+        m.allLevelMachinesContainerFries = list;
+        m.FindTheMatchToMerge();
+        Assert.Equal(expected.Select(i => list[i]), m.matchingGameObjectsFries);
+        Assert.Equal(expected.Length > 0, m.isMatchFoundFries);
+        if (expected.Length > 0)
+        {
+            Assert.Equal(values[expected[0]], m.updateMachineInLevel);
+        }
+    }
+
+    [Fact]
+    public void A_stale_first_entry_is_dropped_and_ends_that_search()
+    {
+        var w = new TestWorld();
+        var m = w.Scene.Create("Merging").AddComponent<MergingMachinesManager>();
+        var fries = Variants(w, 1, 1, 1, 1);
+        fries[0].Require<Slicer1Controller>().setupActivated = false;
+        var donuts = Variants(w, 2, 2, 2);
+        m.allLevelMachinesContainerFries = fries;
+        m.allLevelMachinesContainerDonuts = donuts;
+        m.FindTheMatchToMerge();
+        Assert.Equal(3, fries.Count);
+        Assert.Empty(m.matchingGameObjectsDonuts); // not searched in this call
+        m.FindTheMatchToMerge();
+        Assert.Equal(3, m.matchingGameObjectsFries.Count);
+        Assert.Equal(3, m.matchingGameObjectsDonuts.Count);
+    }
+
+    [Fact]
+    public void Merging_eight_machines_leaves_six_with_the_first_slot_a_level_up()
+    {
+        var k = Kitchen(s => s.SetInt("currentAddedMachinePricingStatusFries", 7));
+        var gm = k.Kitchen.GameManager;
+        int price = gm.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = price + 10;
+        Assert.True(k.Scene.Find("MergeButton")!.ActiveSelf);
+        var merge = MergingMachinesManager.instance!;
+        Assert.Equal(["Machine1_Level0", "Machine2_Level0", "Machine3_Level0"], merge.matchingGameObjectsFries.Select(o => o.Name));
+
+        k.Press("MergeButton");
+        k.Press("MergeButton"); // a second press during the wait changes nothing
+        k.World.RunFor(1.0);
+
+        Assert.Equal(5, Adds.totalActiveMachinesForFries);
+        for (int root = 1; root <= 8; root++)
+        {
+            Assert.Equal(root <= 6, k.Scene.Find("MachineRoot" + root)!.ActiveSelf);
+        }
+        var economy = k.Kitchen.EconomyManager;
+        Assert.Equal((1, 0, 0), (economy.UpdateMachineTo1, economy.UpdateMachineTo2, economy.UpdateMachineTo3));
+        Assert.True(k.Scene.Find("Machine1_Level1")!.ActiveInHierarchy);
+        Assert.Equal(1, k.Store.GetInt("UpdateMachineTo1"));
+        Assert.Equal(0, k.Store.GetInt("UpdateMachineTo2"));
+        Assert.Equal(5, k.Store.GetInt("currentAddedMachinePricingStatusFries"));
+        Assert.Equal(10, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price + gm.friesMachineMergeFactor, gm.cpMerge_Fries);
+        Assert.Equal(price + gm.friesMachineMergeFactor, k.Store.GetInt("cpMerge_Fries"));
+        Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.Level2 == "Slicer Level Up"));
+    }
+
+    [Fact]
+    public void A_line_switch_during_the_wait_still_completes_the_merge_once_on_its_own_line()
+    {
+        var k = Kitchen(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        var gm = k.Kitchen.GameManager;
+        k.Kitchen.CoinsManager.CoinsForFries = gm.cpMerge_Fries;
+        k.Press("MergeButton");
+        var merge = MergingMachinesManager.instance!;
+        k.Kitchen.CameraMovement.cameraCoverageState = CurrentCoverageState.Donuts;
+        merge.matchingGameObjectsFries.Clear(); // what a line switch does to the lists
+        merge.isMatchFoundFries = false;
+        k.World.RunFor(1.0);
+        Assert.Equal(0, Adds.totalActiveMachinesForFries);
+        Assert.Equal(0, Adds.totalActiveMachinesForDonuts);
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
+    }
+
+    [Theory]
+    [InlineData(1, 3, false)]
+    [InlineData(5, 3, true)]
+    [InlineData(12, 1, true)]
+    public void The_level_purchase_raises_one_slot_up_to_the_top(int slot, int level, bool effect)
+    {
+        var k = Kitchen(s => s.SetInt("UpdateMachineTo" + slot, level));
+        var levels = SlicerPricingManager.instance!;
+        var fx = slot switch { 1 => levels.SlicerMachine1Particle!, 2 => levels.SlicerMachine2Particle!, _ => levels.SlicerMachine3Particle! };
+        int plays = fx.PlayCount;
+        levels.UpdateThePrice(slot);
+        int expected = Math.Min(3, level + 1);
+        Assert.Equal(expected, k.Kitchen.EconomyManager.Level(slot));
+        Assert.Equal(effect, fx.PlayCount > plays || fx.IsPlaying);
+        bool changed = level < 3;
+        Assert.Equal(changed, k.Store.HasKey("UpdateMachineTo" + slot) && k.Store.GetInt("UpdateMachineTo" + slot) == expected && expected != level);
+        var variants = k.Kitchen.EconomyManager.Container(slot);
+        Assert.Equal([expected], Enumerable.Range(0, 4).Where(i => variants[i].ActiveSelf));
+    }
+
+    [Fact]
+    public void Showing_every_slot_prints_t1000_three_times()
+    {
+        var k = Kitchen();
+        k.World.Log.Clear();
+        SlicerPricingManager.instance!.ManageSlicersForEnable();
+        Assert.Equal(3, k.World.Log.Count("t1000"));
+    }
+
+    [Fact]
+    public void The_level_up_button_raises_the_weakest_machine_of_the_line_on_view_for_free()
+    {
+        var k = Kitchen(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusDonuts", 1);
+            s.SetInt("UpdateMachineTo9", 2);
+        });
+        k.Kitchen.CoinsManager.CoinsForDonut = 0;
+        // Fries holds the globally weakest machine; on the donuts line the donuts machines count.
+        k.Kitchen.CameraMovement.cameraCoverageState = CurrentCoverageState.Donuts;
+        k.Scene.Find("LevelUpButton")!.SetActive(true);
+        k.Press("LevelUpButton");
+        var economy = k.Kitchen.EconomyManager;
+        Assert.Equal(0, economy.UpdateMachineTo1);
+        Assert.Equal(2, economy.UpdateMachineTo9);
+        Assert.Equal(1, economy.UpdateMachineTo10); // the weakest donuts machine
+        Assert.True(k.World.Log.Contains("GameObject Name37"));
+    }
+
+    [Theory]
+    [InlineData("37", 10)]
+    [InlineData("40", 10)]
+    [InlineData("41", 11)]
+    [InlineData("1", 1)]
+    [InlineData("96", 24)]
+    public void A_variant_number_designates_its_slot(string go, int slot) => Assert.Equal(slot, EconomyManager.SlotOfGo(go));
+
+    [Fact]
+    public void A_restart_shows_every_line_as_it_was_with_its_colours()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("TapTutorial", 1);
+        var first = new KitchenFixture(store).Begin();
+        first.World.Frames(2);
+        first.Kitchen.CoinsManager.CoinsForFries = 100_000;
+        for (int i = 0; i < 3; i++)
+        {
+            first.Press("AddMachineButton");
+            first.World.RunFor(0.4);
+        }
+        SlicerPricingManager.instance!.UpdateThePrice(2);
+
+        var again = new KitchenFixture(store).Begin();
+        again.World.Frames(2);
+        Assert.Equal(3, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
+        Assert.Equal(1, again.Kitchen.EconomyManager.UpdateMachineTo2);
+        Assert.True(again.Scene.Find("Machine2_Level1")!.ActiveInHierarchy);
+        Assert.False(again.Scene.Find("Machine2_Level0")!.ActiveSelf);
+        Assert.True(again.Scene.Find("MachineRoot4")!.ActiveSelf);
+        Assert.False(again.Scene.Find("MachineRoot5")!.ActiveSelf);
+        var housing = again.Scene.Find("Machine2_Level1")!.FindChild("Housing")!.Require<MeshRenderer>();
+        Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0), housing.SharedMaterial.Color);
+        Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0).Scaled(0.5f) with { A = 0.5f }, housing.SharedMaterial.GetColor(Material.EmissionColor));
+    }
+}
