@@ -30,6 +30,7 @@ internal sealed class CanvasDrawer : IDisposable
     public void Draw(Scene scene, float pixelsPerUnit)
     {
         scale = pixelsPerUnit;
+        DrawWorldCanvases(scene);
         foreach (var canvas in scene.Ui.Canvases)
         {
             if (!canvas.IsActiveAndEnabled)
@@ -42,6 +43,75 @@ internal sealed class CanvasDrawer : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadFont(font);
+
+    /// <summary>
+    /// Panels that float in the world: each is drawn where its object appears on screen, its
+    /// widgets laid out by their local positions and scaled with the distance from the camera.
+    /// </summary>
+    private void DrawWorldCanvases(Scene scene)
+    {
+        var camera = scene.MainCamera;
+        if (camera == null || scene.Ui.WorldCanvases.Count == 0 || scene.Ui.Canvases.Count == 0)
+        {
+            return;
+        }
+        var screen = scene.Ui.Canvases[0];
+        float outer = scale;
+        foreach (var canvas in scene.Ui.WorldCanvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var v = camera.WorldToViewport(canvas.Transform.Position);
+            if (v.Z <= 0.1f || v.X < -0.1f || v.X > 1.1f || v.Y < -0.1f || v.Y > 1.1f)
+            {
+                continue;
+            }
+            float k = canvas.WorldScale * 10f / v.Z;
+            var origin = new Vector2(v.X * screen.Width, v.Y * screen.Height);
+            height = screen.Height;
+            foreach (var child in canvas.Owner.Children)
+            {
+                DrawWorldNode(child, origin, Vector2.Zero, k);
+            }
+        }
+        scale = outer;
+    }
+
+    private void DrawWorldNode(SceneObject node, Vector2 origin, Vector2 offset, float k)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+        var at = offset + new Vector2(node.Transform.LocalPosition.X, node.Transform.LocalPosition.Y);
+        if (node.GetComponent<UiRect>() is { } rect)
+        {
+            var size = rect.Size * k;
+            var min = origin + (at * k) - (size * rect.Pivot);
+            var r = ToPixels(min, size);
+            foreach (var c in node.Components)
+            {
+                switch (c)
+                {
+                    case HostImage { Enabled: true } image:
+                        DrawImage(image, r, 1f);
+                        break;
+                    case Slider { Enabled: true } slider:
+                        DrawSlider(slider, r, 1f);
+                        break;
+                    case Label { Enabled: true } label:
+                        DrawLabel(label, r, 1f, k);
+                        break;
+                }
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            DrawWorldNode(child, origin, at, k);
+        }
+    }
 
     private void DrawNode(SceneObject node, float alpha)
     {

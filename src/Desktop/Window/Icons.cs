@@ -31,6 +31,18 @@ internal static class Icons
             case "icon-levelup":
                 Arrow(c, s, color);
                 break;
+            case "icon-fries":
+                FriesIcon(c, s, color);
+                break;
+            case "icon-donut":
+                Raylib.DrawRing(c, s * 0.14f, s * 0.46f, 0, 360, 32, new Color((byte)200, (byte)120, (byte)46, color.A));
+                Raylib.DrawRing(c, s * 0.16f, s * 0.4f, 200, 340, 24, new Color((byte)245, (byte)139, (byte)179, color.A));
+                break;
+            case "icon-chicken":
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.1f, -s * 0.08f), s * 0.3f, new Color((byte)217, (byte)138, (byte)43, color.A));
+                Raylib.DrawRectangleRec(new Rectangle(c.X + (s * 0.1f), c.Y + (s * 0.05f), s * 0.28f, s * 0.1f), new Color((byte)255, (byte)246, (byte)230, color.A));
+                Raylib.DrawCircleV(c + new Vector2(s * 0.4f, s * 0.07f), s * 0.08f, new Color((byte)255, (byte)246, (byte)230, color.A));
+                break;
             default:
                 Panel(r, color, roundness);
                 break;
@@ -75,6 +87,18 @@ internal static class Icons
             var knuckle = new Rectangle(c.X + ((1.2f + (i * 0.0f)) * u), c.Y + ((-0.2f + (i * 1.3f)) * u), 1.9f * u, 1.2f * u);
             Raylib.DrawRectangleRounded(knuckle, 1f, 6, color);
         }
+    }
+
+    private static void FriesIcon(Vector2 c, float s, Color color)
+    {
+        var stick = new Color((byte)255, (byte)210, (byte)70, color.A);
+        for (int i = -2; i <= 2; i++)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(c.X + (i * s * 0.1f) - (s * 0.04f), c.Y - (s * 0.42f) + (MathF.Abs(i) * s * 0.05f), s * 0.08f, s * 0.4f), stick);
+        }
+        var box = new Color((byte)217, (byte)54, (byte)43, color.A);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.32f, -s * 0.08f), c + new Vector2(-s * 0.22f, s * 0.42f), c + new Vector2(s * 0.22f, s * 0.42f), box);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.32f, -s * 0.08f), c + new Vector2(s * 0.22f, s * 0.42f), c + new Vector2(s * 0.32f, -s * 0.08f), box);
     }
 
     private static Color Dark(Color c) => new((byte)40, (byte)25, (byte)50, c.A);

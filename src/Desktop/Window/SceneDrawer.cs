@@ -122,9 +122,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         scene.FindAll(renderers);
         camera.Transform.GetWorld(out var eye, out _, out _);
         int drawn = 0;
+        var viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r.SharedMaterials.Length == 0)
+            if (!r.Enabled || r.SharedMaterials.Length == 0 || OutOfView(r, viewProjection))
             {
                 continue;
             }
@@ -149,6 +150,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    /// <summary>True when the renderer's bounds lie wholly outside the picture (other lines, behind the camera).</summary>
+    private static bool OutOfView(MeshRenderer r, Matrix4x4 viewProjection)
+    {
+        r.Transform.GetWorld(out var pos, out _, out var scale);
+        var half = (r.Mesh.BoundsMax - r.Mesh.BoundsMin) * 0.5f * scale;
+        float radius = half.Length();
+        var clip = Vector4.Transform(new Vector4(pos, 1), viewProjection);
+        if (clip.W <= -radius)
+        {
+            return true;
+        }
+        float w = MathF.Max(clip.W, 0.001f);
+        // A sphere round the bounds, widened by its size at that depth.
+        float margin = (radius / w) * 2.5f;
+        return clip.X / w < -1 - margin || clip.X / w > 1 + margin || clip.Y / w < -1 - margin || clip.Y / w > 1 + margin;
+    }
 
     /// <summary>
     /// The pieces of every playing effect, worked out from its clock alone: each piece's direction,

@@ -40,6 +40,9 @@ public sealed class GameManager : Script
     public int minCharacterReqChips;
     public int maxCharacterReqChips;
     public UIparticleHandler? ParticleHandler;
+    public CustomerManager? customerManagerFries;
+    public CustomerManager? customerManagerDonuts;
+    public CustomerManager? customerManagerChicken;
     public int boostIncrement;
     public SceneObject? mergingButtonReferance;
     public Label? mergingValueText;

@@ -18,6 +18,7 @@ public static class GameSlots
         MachineColorManager.instance = null;
         SpeedBoostManager.instance = null;
         CustomerManager.instance = null;
+        CrowdManager.instance = null;
         AnalyticsManager.Service = null;
     }
 }

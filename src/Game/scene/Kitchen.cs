@@ -38,11 +38,15 @@ public sealed class Kitchen
     /// <summary>Each line's customer queue, by line.</summary>
     public CustomerManager[] CustomerManagers { get; } = new CustomerManager[ProductLines.Count];
 
+    public CrowdManager Crowd { get; private set; } = null!;
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
         w.WriteNumber("wallet", CoinsManager.Wallet(line));
         w.WriteNumber("boxesReleased", Roads[line].Packer.BoxesReleased);
+        w.WriteNumber("customersServed", CustomerManagers[line].CustomersServed);
+        w.WriteNumber("cashEarned", CustomerManagers[line].CashEarned);
     }
 
     /// <summary>Builds the kitchen into <paramref name="scene"/>; the scene has not begun yet.</summary>
@@ -116,9 +120,11 @@ public sealed class Kitchen
         props.Box(root, "LeftWall", new Vector3(-6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
         props.Box(root, "RightWall", new Vector3(6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
 
-        // The counter where customers are served.
-        props.Box(root, "Counter", new Vector3(0, 0.55f, -1.2f), new Vector3(8, 1.1f, 1.2f), accent);
-        props.Box(root, "CounterTop", new Vector3(0, 1.14f, -1.2f), new Vector3(8.3f, 0.08f, 1.4f), trim);
+        // The counter where customers are served, open in the middle for the rollers.
+        props.Box(root, "Counter", new Vector3(-2.45f, 0.55f, -1.2f), new Vector3(3.5f, 1.1f, 1.2f), accent);
+        props.Box(root, "CounterRight", new Vector3(2.45f, 0.55f, -1.2f), new Vector3(3.5f, 1.1f, 1.2f), accent);
+        props.Box(root, "CounterTop", new Vector3(-2.45f, 1.14f, -1.2f), new Vector3(3.7f, 0.08f, 1.4f), trim);
+        props.Box(root, "CounterTopRight", new Vector3(2.45f, 1.14f, -1.2f), new Vector3(3.7f, 0.08f, 1.4f), trim);
         props.Empty(root, "MoneyStart", new Vector3(0, 1.4f, -1.2f));
         return root;
     }
@@ -227,9 +233,10 @@ public sealed class Kitchen
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            CustomerManagers[line] = Scene.Create("CustomerManager_" + ProductLines.All[line], managers).AddComponent<CustomerManager>();
+            CustomerManagers[line] = Front.BuildQueue(props, LineRoots[line], line, Roads[line]);
             Roads[line].Packer.customerManager = CustomerManagers[line];
         }
+        Crowd = Front.BuildCrowd(props, managers, LineRoots);
 
         var cameraMovement = new CameraMovement { mainCamera = Scene.Find("CameraRig")!, currentLevel = 0 };
         for (int line = 0; line < ProductLines.Count; line++)
@@ -247,6 +254,9 @@ public sealed class Kitchen
             minCharacterReqChips = KitchenTuning.MinCustomerBoxes,
             maxCharacterReqChips = KitchenTuning.MaxCustomerBoxes,
             boostIncrement = KitchenTuning.BoostIncrement,
+            customerManagerFries = CustomerManagers[0],
+            customerManagerDonuts = CustomerManagers[1],
+            customerManagerChicken = CustomerManagers[2],
             tutorialsPanel = ui.TutorialsPanel,
             cutterHandTutorial = ui.AddHand,
             MergeHandTutorials = ui.MergeHand,

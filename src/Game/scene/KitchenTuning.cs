@@ -14,14 +14,14 @@ public static class KitchenTuning
     public static readonly int[] AddCostStep = [120, 900, 2500];
     public static readonly int[] MergeCost = [400, 3000, 8000];
     public static readonly int[] MergeCostStep = [300, 2000, 5000];
-    public static readonly int[] SalePrice = [5, 15, 30];
+    public static readonly int[] SalePrice = [10, 25, 40];
     public static readonly int[] SalePriceLevelStep = [25, 80, 150];
     public static readonly int[] BoostCost = [300, 2000, 5000];
     public const int BoostIncrement = 100;
 
     // Customers want this many boxes: lower bound inclusive, upper exclusive.
     public const int MinCustomerBoxes = 2;
-    public const int MaxCustomerBoxes = 6;
+    public const int MaxCustomerBoxes = 5;
 
     // The coin flight from a paying customer to the wallet.
     public const int CoinPool = 16;
@@ -32,7 +32,7 @@ public static class KitchenTuning
 
     // Layout: lines stand side by side along x, each running from the counter (front) to the machines (back).
     public const float LineSpacing = 24f;
-    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 19.5f, -6.8f);
+    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 19.5f, -8.8f);
     public const float CameraPitch = 59f;
     public const float CameraFieldOfView = 54f;
 
@@ -80,12 +80,16 @@ public static class KitchenTuning
     /// <summary>Pieces per box, by line.</summary>
     public static readonly int[] PiecesPerBox = [8, 4, 3];
 
-    public const int BoxesPerPacker = 6;
+    /// <summary>
+    /// Boxes each packer cycles through. A customer keeps its boxes for a while after it is served,
+    /// so the round must be longer than that or the packer would send out boxes still in a trolley.
+    /// </summary>
+    public const int BoxesPerPacker = 16;
 
     /// <summary>Belts carry at CurrentSpeed / distance; these run twice the rest speed so product keeps flowing.</summary>
     public const float CollectorBeltDistance = 0.5f;
     public const float MainBeltDistance = 0.5f;
-    public const float DeliveryBeltDistance = 0.6f;
+    public const float DeliveryBeltDistance = 0.4f;
 
     /// <summary>At most this many pieces may wait where the collecting belts meet.</summary>
     public const int PileLimit = 16;

@@ -39,6 +39,8 @@ internal sealed class Road
 
     public LinearConveyor DeliveryBelt { get; private set; } = null!;
 
+    public LinearConveyor CounterBelt { get; private set; } = null!;
+
     public PackingMachine Packer { get; private set; } = null!;
 
     public Fryer Fryer { get; private set; } = null!;
@@ -130,10 +132,11 @@ internal sealed class Road
         Wall(belts, "MainRailLeft", new Vector3(-0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
         Wall(belts, "MainRailRight", new Vector3(0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
 
-        DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.7f), 4.4f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
-        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.15f, 1.7f), new Vector3(0.1f, 0.3f, 4.4f));
-        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.15f, 1.7f), new Vector3(0.1f, 0.3f, 4.4f));
-        Wall(belts, "DeliveryStop", new Vector3(0, DeliveryTop + 0.2f, -0.55f), new Vector3(1.2f, 0.4f, 0.1f));
+        // Two delivery rollers: from the packer to the counter, and through it to the customer.
+        DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.6f), 4.6f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
+        CounterBelt = Belt(belts, "CounterRollers", new Vector3(0, DeliveryTop, -1.45f), 1.5f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
+        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.15f, 0.9f), new Vector3(0.1f, 0.3f, 6.0f));
+        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.15f, 0.9f), new Vector3(0.1f, 0.3f, 6.0f));
     }
 
     // ---- fryer and packer --------------------------------------------------------------------
@@ -191,14 +194,14 @@ internal sealed class Road
         var trigger = props.Empty(packer, "PackerTrigger", new Vector3(0, MainTop + 0.2f, 0.4f));
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 0.4f) });
         var output = props.Empty(packer, "BoxOutput", new Vector3(0, DeliveryTop + 0.35f, -1.5f));
-        var shelf = props.Box(packer, "BoxShelf", new Vector3(1.65f, 0.15f, 0.2f), new Vector3(0.75f, 0.3f, 4.4f), look.Trim);
+        var shelf = props.Box(packer, "BoxShelf", new Vector3(1.8f, 0.15f, 0.6f), new Vector3(1.4f, 0.3f, 5.9f), look.Trim);
         shelf.AddComponent(new BoxCollider());
         var boxes = props.Empty(root, "Boxes", Vector3.Zero);
         var list = new SceneObject[KitchenTuning.BoxesPerPacker];
         for (int b = 0; b < list.Length; b++)
         {
             var box = BuildBox(boxes, b);
-            box.Transform.Position = root.Transform.TransformPoint(new Vector3(1.65f, 0.62f, 3.2f + (b * 0.7f)));
+            box.Transform.Position = root.Transform.TransformPoint(new Vector3(b % 2 == 0 ? 1.45f : 2.15f, 0.56f, 3.2f + ((b / 2) * 0.7f)));
             box.SetActive(false);
             list[b] = box;
         }
@@ -212,15 +215,31 @@ internal sealed class Road
         });
     }
 
+    /// <summary>
+    /// A box for the product. Its root carries the scale that the customer puts back when it
+    /// returns the box (15 for fries, 1 for donuts, 0.88 for chicken), so the parts inside are
+    /// sized against it.
+    /// </summary>
     private SceneObject BuildBox(SceneObject parent, int index)
     {
-        var box = props.Box(parent, "Box" + index, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), look.BoxColor);
+        (string name, float scale) = look.Product switch
+        {
+            Product.Donut => ("DonutPrepared", 1f),
+            Product.Chicken => ("Chicken_BoxPrepared", 0.8800097f),
+            _ => ("FriesPrepared", 15f),
+        };
+        var box = props.Empty(parent, name, Vector3.Zero);
+        box.Transform.LocalScale = new Vector3(scale);
         box.Tag = "FriedBox";
-        props.Box(box, "Band", new Vector3(0, 0.1f, 0), new Vector3(1.02f, 0.25f, 1.02f), look.BoxBand);
-        props.Shape(box, "Lid", look.Product == Product.Donut ? Mesh.Torus : Mesh.Box, new Vector3(0, 0.56f, 0),
-            look.Product == Product.Donut ? new Vector3(0.7f, 0.5f, 0.7f) : new Vector3(0.8f, 0.12f, 0.8f), props.Material("Lid" + line, look.Fried));
+        float k = 1f / scale;
+        var size = new Vector3(0.55f, 0.5f, 0.55f) * k;
+        props.Box(box, "Carton", Vector3.Zero, size, look.BoxColor);
+        props.Box(box, "Band", new Vector3(0, 0.05f * k, 0), new Vector3(0.56f, 0.13f, 0.56f) * k, look.BoxBand);
+        props.Shape(box, "Lid", look.Product == Product.Donut ? Mesh.Torus : Mesh.Box, new Vector3(0, 0.28f * k, 0),
+            look.Product == Product.Donut ? new Vector3(0.38f, 0.28f, 0.38f) * k : new Vector3(0.44f, 0.06f, 0.44f) * k, props.Material("Lid" + line, look.Fried));
         box.AddComponent(new Rigidbody { Mass = 2f, FreezeRotation = true });
-        box.AddComponent(new BoxCollider { Friction = 0.8f });
+        box.AddComponent(new MeshCollider { Mesh = Mesh.BoundsBox("BoxBounds" + line, -size / 2, size / 2), Friction = 0.8f });
+        box.AddComponent(new SphereCollider { Radius = 0.25f * k, Enabled = false });
         return box;
     }
 

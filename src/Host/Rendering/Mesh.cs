@@ -65,6 +65,10 @@ public sealed class Mesh
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "custom meshes are made with Mesh.FromTriangles"),
     };
 
+    /// <summary>A box of the given bounds, for colliders that follow a mesh's bounds.</summary>
+    public static Mesh BoundsBox(string name, Vector3 min, Vector3 max) =>
+        new(name, MeshShape.Box) { BoundsMin = min, BoundsMax = max };
+
     public static Mesh FromTriangles(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles)
     {
         if (triangles.Length % 3 != 0)

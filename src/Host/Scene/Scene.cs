@@ -26,6 +26,9 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
     }
 
+    /// <summary>The walking agents and obstacles on the floor.</summary>
+    public NavigationSystem Navigation { get; } = new();
+
     public HostServices Services { get; }
 
     public GameClock Time => Services.Time;
@@ -229,6 +232,7 @@ public sealed class Scene
 
         Lifecycle.RunStarts();
         RunScripts(frameScripts, ScriptStep.Frame);
+        Navigation.Update(time.DeltaTime);
         for (int i = 0; i < Animators.Count; i++)
         {
             Animators[i].Advance(time.DeltaTime);

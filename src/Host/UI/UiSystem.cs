@@ -10,9 +10,13 @@ namespace IdleKitchen.Host;
 public sealed class UiSystem(Scene scene)
 {
     private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> worldCanvases = [];
     private Button? pressed;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Canvases that float in the world (overhead panels), drawn under the screen ones.</summary>
+    public IReadOnlyList<Canvas> WorldCanvases => worldCanvases;
 
     /// <summary>True when the pointer is over a widget that catches it.</summary>
     public bool IsPointerOverUi() => HitTest(scene.Services.Input.PointerPosition) != null;
@@ -54,13 +58,18 @@ public sealed class UiSystem(Scene scene)
 
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c))
+        var list = c.WorldSpace ? worldCanvases : canvases;
+        if (!list.Contains(c))
         {
-            canvases.Add(c);
+            list.Add(c);
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        canvases.Remove(c);
+        worldCanvases.Remove(c);
+    }
 
     internal void ProcessPointer()
     {

@@ -12,6 +12,16 @@ public sealed class Canvas : Behaviour
 
     public float Height { get; set; } = 960;
 
+    /// <summary>
+    /// A canvas that floats in the world at its object's position (an overhead panel). Its
+    /// widgets are laid out by their local positions in canvas units around that point; it
+    /// never catches the pointer.
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
+    /// <summary>Canvas units per world unit at a distance of 10 from the camera (world canvases).</summary>
+    public float WorldScale { get; set; } = 1f;
+
     /// <summary>Canvas units from a viewport point (0..1 each way, y up).</summary>
     public Vector2 ViewportToCanvas(Vector3 viewport) => new(viewport.X * Width, viewport.Y * Height);
 

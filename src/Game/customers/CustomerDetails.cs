@@ -1,0 +1,403 @@
+using System.Collections;
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// A customer: called to the counter, it shows how many boxes it wants, collects them in its
+/// trolley, pays the line's sale price per box into the line's wallet, and walks off.
+/// </summary>
+public sealed class CustomerDetails : Script
+{
+    public int CustomerRequirments;
+    public int CustomerReceived;
+    public bool ActiveThings;
+    public bool taskCompleted;
+    public bool StartProcess;
+    public bool ProcessComplete;
+    public bool hasRemoved;
+    public SceneObject CurrentTrolley = null!;
+    public SceneObject InnerCanvas = null!;
+    public List<SceneObject> FriesBoxCollected = [];
+    public CustomerManager customerManager = null!;
+    public CustomerType customerType;
+    public Vector3 canvasStartPositions;
+    public int earningFromCurrentCustomers;
+
+    private static readonly WaitSeconds ShortWait = new(0.3f);
+    private static readonly WaitSeconds LongWait = new(0.6f);
+    private bool departureScheduled;
+
+    /// <summary>Scale a trolley grows to when its customer is called.</summary>
+    public const float TrolleyScale = 1.166996f;
+
+    /// <summary>Where the panel floats above the customer.</summary>
+    public static readonly Vector3 PanelOffset = new(0.5f, 2f, 0.37f);
+
+    protected override void OnFirstFrame()
+    {
+        var gm = GameManager.instance;
+        CustomerRequirments = Random.Range(gm.minCharacterReqChips, gm.maxCharacterReqChips);
+        customerManager = customerType switch
+        {
+            CustomerType.FriesCustomer => gm.customerManagerFries!,
+            CustomerType.DonutsCustomer => gm.customerManagerDonuts!,
+            _ => gm.customerManagerChicken!,
+        };
+        if (ActiveThings)
+        {
+            Invoke(nameof(ResetCustomerRequirments), 0.1f);
+        }
+        InnerCanvas.SetActive(false);
+    }
+
+    /// <summary>Called to the counter.</summary>
+    public void ResetCustomerRequirments()
+    {
+        Owner.GetComponent<Animator>()?.Enabled = true;
+        CurrentTrolley.SetActive(true);
+        Tweens.Scale(CurrentTrolley.Transform, TrolleyScale, 2f);
+        customerManager.CurrentPlayer = Owner;
+        ActiveThings = true;
+        customerManager.SetUpTheStandPos();
+        Tweens.Move(Transform, customerManager.PickuPoint.Position, 2.3f).OnComplete(Arrived);
+    }
+
+    protected override void OnFrame()
+    {
+        InnerCanvas.Transform.Position = Transform.Position + PanelOffset;
+        if (StartProcess && customerManager.preparedFires.Count > 0)
+        {
+            customerManager.ActivateRoller();
+            StartRoutine(StartTheProcess());
+            StartProcess = false;
+        }
+        if (ActiveThings)
+        {
+            CheckRequirmentProcess();
+        }
+    }
+
+    /// <summary>Takes one listed box every 0.9 s while the customer still wants boxes.</summary>
+    public IEnumerator StartTheProcess()
+    {
+        var list = customerManager.preparedFires;
+        var head = Head;
+        if (list.Count == 0 || head == null || head.taskCompleted || head.CustomerReceived >= head.CustomerRequirments)
+        {
+            yield break;
+        }
+        yield return ShortWait;
+        head = Head;
+        if (list.Count == 0 || head == null || head.taskCompleted)
+        {
+            yield break;
+        }
+        Log.Debug("t16");
+        if (list[0] is null or { IsDestroyed: true })
+        {
+            list.RemoveAt(0);
+            StartRoutine(StartTheProcess());
+            yield break;
+        }
+        yield return LongWait;
+        if (list.Count > 0)
+        {
+            if (list[0] is { IsDestroyed: false } box)
+            {
+                box.SetActive(true);
+            }
+            list.RemoveAt(0);
+        }
+        StartRoutine(StartTheProcess());
+    }
+
+    public void CheckRequirmentProcess()
+    {
+        var head = Head;
+        if (head == null)
+        {
+            return;
+        }
+        if (head.CustomerReceived >= head.CustomerRequirments)
+        {
+            taskCompleted = true;
+        }
+        if (head.taskCompleted && !departureScheduled)
+        {
+            customerManager.DeactivateRoller();
+            taskCompleted = false;
+            StopAllRoutines();
+            departureScheduled = true;
+            Invoke(nameof(moveCharacterFurther), 1f);
+        }
+    }
+
+    /// <summary>Walks off with one onlooker of the crowd, and goes.</summary>
+    public void moveCharacterFurther()
+    {
+        var animator = Owner.GetComponent<Animator>();
+        animator?.SetBool("idle", false);
+        animator?.Enabled = true;
+        ProcessComplete = true;
+        InnerCanvas.SetActive(false);
+        animator?.SetBool("look", false);
+        Invoke(nameof(ResetTheBoxPos), 4f);
+        var crowd = CrowdManager.instance;
+        if (crowd != null && !crowd.DeletingInProgress && crowd.AudianceCrowd.Count > 0)
+        {
+            crowd.DeletingInProgress = true;
+            var member = crowd.AudianceCrowd[0];
+            crowd.AudianceCrowd.RemoveAt(0);
+            member.Owner.GetComponent<NavAgent>()?.IsStopped = true;
+            Tweens.Move(member.Transform, crowd.CrowdExitPos.Position, 2f).OnComplete(() => Scene.Destroy(member.Owner));
+        }
+        var manager = customerManager;
+        Tweens.Move(Transform, manager.EndUpPoint.Position, 5f).OnComplete(() =>
+        {
+            CrowdManager.instance?.DeletingInProgress = false;
+            // The boxes ride in the trolley: make sure they are back before the customer goes.
+            ResetTheBoxPos();
+            Scene.Destroy(Owner);
+        });
+    }
+
+    /// <summary>Puts this customer's boxes back at the packing machine for reuse.</summary>
+    public void ResetTheBoxPos()
+    {
+        var container = Owner.Parent?.GetComponent<CustomerManager>()?.machineForCustomers?.allFriesContainer
+            ?? customerManager.machineForCustomers?.allFriesContainer;
+        foreach (var box in FriesBoxCollected)
+        {
+            if (box.IsDestroyed)
+            {
+                continue;
+            }
+            box.Tag = "FriedBox";
+            box.GetComponent<MeshCollider>()?.Enabled = true;
+            box.GetComponent<SphereCollider>()?.Enabled = false;
+            if (container != null)
+            {
+                box.SetParent(container.Owner, keepWorldPose: true);
+            }
+            float s = box.Name switch
+            {
+                "DonutPrepared" => 1f,
+                "Chicken_BoxPrepared" => 0.8800097f,
+                _ => 15f,
+            };
+            box.Transform.LocalScale = new Vector3(s);
+            if (box.GetComponent<Rigidbody>() is { } body)
+            {
+                body.IsKinematic = false;
+            }
+            box.SetActive(false);
+        }
+        FriesBoxCollected.Clear();
+    }
+
+    public void UpdatedCollectedCashFries() => PayOut(0);
+
+    public void UpdatedCollectedCashDonuts() => PayOut(1);
+
+    public void UpdateCollectedCashChicken() => PayOut(2);
+
+    /// <summary>The canvas point of a world point, relative to the canvas centre.</summary>
+    public static Vector2 WordPointToCanvasPoint(Camera camera, Vector3 worldPoint, UiRect canvasRect)
+    {
+        var v = camera.WorldToViewport(worldPoint);
+        var s = canvasRect.Size;
+        return new Vector2((v.X * s.X) - (s.X * 0.5f), (v.Y * s.Y) - (s.Y * 0.5f));
+    }
+
+    private CustomerDetails? Head =>
+        customerManager.customers.Count > 0 && !customerManager.customers[0].IsDestroyed
+            ? customerManager.customers[0].GetComponent<CustomerDetails>()
+            : null;
+
+    private void PayOut(int line)
+    {
+        var coins = CoinsManager.Instance;
+        var gm = GameManager.instance;
+        if (ProductLines.Index(CameraMovement.instance.cameraCoverageState) == line && gm.Lines[line].MoneyStartMovePos is { } from)
+        {
+            var p = WordPointToCanvasPoint(coins.mainCam, from.Position, coins.canvasRect);
+            // Our coins' container has its origin at the canvas's bottom left, not its centre.
+            var centre = coins.canvasRect.Size * 0.5f;
+            coins.Animate(new Vector3(p.X + centre.X, p.Y + centre.Y, 0), 5);
+        }
+        coins.Credit(line, earningFromCurrentCustomers);
+        customerManager.CashEarned += earningFromCurrentCustomers;
+        EconomyManager.instance.SaveDetails();
+        earningFromCurrentCustomers = 0;
+    }
+
+    private void Arrived()
+    {
+        InnerCanvas.SetActive(true);
+        var queue = customerManager.customers;
+        if (queue.Count > 0 && queue[0].GetComponent<Animator>() is { } head)
+        {
+            head.SetBool("look", false);
+            head.SetBool("idle", true);
+        }
+        for (int k = 1; k <= 2 && k < queue.Count; k++)
+        {
+            queue[k].Require<CustomerDetails>().InnerCanvas.SetActive(true);
+        }
+        StartProcess = true;
+        Log.Debug("startPRocess");
+    }
+}
+
+/// <summary>The trolley's trigger: counts and pays each box that reaches it.</summary>
+public sealed class PotatoDetectors : Script
+{
+    public bool isFries;
+    public bool isDonuts;
+    public bool isChicken;
+    public int CollectedChipsCount;
+
+    private CustomerDetails? owner;
+
+    protected override void OnFirstFrame()
+    {
+        for (var o = Owner.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<CustomerDetails>() is { } c)
+            {
+                owner = c;
+                break;
+            }
+        }
+        if (owner != null)
+        {
+            isFries = owner.customerType == CustomerType.FriesCustomer;
+            isDonuts = owner.customerType == CustomerType.DonutsCustomer;
+            isChicken = owner.customerType == CustomerType.ChickenCustomer;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var box = other.Owner;
+        if (owner == null || !box.CompareTag("FriedBox"))
+        {
+            return;
+        }
+        var gm = GameManager.instance;
+        var queue = owner.customerManager;
+        var served = queue.CurrentPlayer?.GetComponent<CustomerDetails>();
+        if (isFries)
+        {
+            owner.earningFromCurrentCustomers += gm.CurrentChipsPrice;
+        }
+        if (isDonuts)
+        {
+            owner.earningFromCurrentCustomers += gm.CurrentDonutPrice;
+        }
+        if (isChicken)
+        {
+            owner.earningFromCurrentCustomers += gm.CurrentChickenPrice;
+        }
+        if (queue.preparedFires.Count > 0)
+        {
+            queue.preparedFires.RemoveAt(0);
+        }
+        box.GetComponent<MeshCollider>()?.Enabled = false;
+        box.GetComponent<SphereCollider>()?.Enabled = true;
+        owner.FriesBoxCollected.Add(box);
+        box.Tag = "Untagged";
+        Tweens.Scale(box.Transform, box.Transform.LocalScale / 1.3f, 0.6f);
+        CollectedChipsCount++;
+        if (served == null)
+        {
+            return;
+        }
+        if (served.CustomerReceived < served.CustomerRequirments)
+        {
+            served.CustomerReceived++;
+        }
+        if (served.CustomerReceived >= served.CustomerRequirments)
+        {
+            if (isFries)
+            {
+                served.UpdatedCollectedCashFries();
+            }
+            else if (isDonuts)
+            {
+                served.UpdatedCollectedCashDonuts();
+            }
+            else if (isChicken)
+            {
+                served.UpdateCollectedCashChicken();
+            }
+        }
+        // In the trolley the box rides with its customer instead of with the physics.
+        if (box.GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = true;
+        }
+        box.SetParent(served.CurrentTrolley, keepWorldPose: true);
+    }
+}
+
+/// <summary>The panel over a customer: the product's picture, a bar and how many boxes are still wanted.</summary>
+public sealed class LookAtCamera : Script
+{
+    public Transform? cameraTransform;
+    public Label RequiredText = null!;
+    public Slider customerSlider = null!;
+    public Image imageHolder = null!;
+    public Sprite? fries;
+    public Sprite? donut;
+    public Sprite? chicken;
+    public CustomerDetails referanceObj = null!;
+
+    private int shownRemaining = int.MinValue;
+
+    protected override void OnEnable() => imageHolder.Sprite = (int)referanceObj.customerType switch
+    {
+        0 => fries,
+        1 => donut,
+        _ => chicken,
+    };
+
+    protected override void OnFirstFrame()
+    {
+        customerSlider = Owner.GetComponentInChildren<Slider>(includeInactive: true) ?? customerSlider;
+        cameraTransform = Scene.MainCamera?.Transform;
+        Invoke(nameof(UpdateValue), 0.01f);
+    }
+
+    public void UpdateValue()
+    {
+        customerSlider.MaxValue = referanceObj.CustomerRequirments;
+        customerSlider.Value = referanceObj.CustomerReceived;
+        RequiredText.Text = Remaining();
+    }
+
+    protected override void OnFrame()
+    {
+        if (cameraTransform == null)
+        {
+            return;
+        }
+        Transform.LookAt(cameraTransform.Position);
+        customerSlider.Value = referanceObj.CustomerReceived;
+        // Only a changed count makes a new text.
+        int left = referanceObj.CustomerRequirments - referanceObj.CustomerReceived;
+        if (left != shownRemaining)
+        {
+            shownRemaining = left;
+            RequiredText.Text = Remaining();
+        }
+    }
+
+    private string Remaining()
+    {
+        int left = referanceObj.CustomerRequirments - referanceObj.CustomerReceived;
+        return left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

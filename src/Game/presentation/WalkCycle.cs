@@ -1,0 +1,32 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>Plays the walk while its person moves over the floor and the idle while it stands.</summary>
+public sealed class WalkCycle : Script
+{
+    private Animator animator = null!;
+    private Vector3 last;
+    private float still;
+
+    protected override void OnFirstFrame()
+    {
+        animator = Owner.Require<Animator>();
+        last = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        var now = Transform.Position;
+        float moved = new Vector2(now.X - last.X, now.Z - last.Z).Length();
+        last = now;
+        // A short grace so a frame without movement does not flicker the clip.
+        still = moved > 0.0005f ? 0 : still + Time.DeltaTime;
+        string want = still < 0.1f ? "Walk" : "Idle";
+        if (animator.StateName != want)
+        {
+            animator.Play(want);
+        }
+    }
+}

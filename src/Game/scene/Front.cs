@@ -1,0 +1,113 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>The front of each line: the queue of customers at the counter, and the crowd around.</summary>
+internal static class Front
+{
+    public const int QueueLength = 4;
+
+    private static readonly Vector3 Pickup = new(0, 0, -3.6f);
+    private static readonly Vector3[] Stands = [new(1.5f, 0, -4.5f), new(2.7f, 0, -4.9f), new(3.9f, 0, -5.3f)];
+    private static readonly Vector3 Arrive = new(6.5f, 0, -6.5f);
+    private static readonly Vector3 Leave = new(-7f, 0, -6.5f);
+
+    /// <summary>A line's queue with its customers already in place.</summary>
+    public static CustomerManager BuildQueue(Props props, SceneObject lineRoot, int line, Road road)
+    {
+        var scene = props.Scene;
+        // Turned so that the customers' "face along the queue" pose faces the counter.
+        var holder = props.Empty(lineRoot, "Queue", Vector3.Zero);
+        holder.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
+        var pickup = props.Empty(lineRoot, "PickupPoint", Pickup);
+        var stands = Stands.Select((p, i) => props.Empty(lineRoot, "Stand" + (i + 1), p).Transform).ToList();
+        var arrive = props.Empty(lineRoot, "CustomerArrive", Arrive);
+        var leave = props.Empty(lineRoot, "CustomerLeave", Leave);
+        var templates = Enumerable.Range(0, 3).Select(look => People.Customer(line, look)).ToList();
+        var queueLine = line switch { 0 => CustomerToSpawm.fries, 1 => CustomerToSpawm.donuts, _ => CustomerToSpawm.chicken };
+        var type = (CustomerType)line;
+        var manager = holder.AddComponent(new CustomerManager
+        {
+            CustomerToSpawnList = templates,
+            PickuPoint = pickup.Transform,
+            EndUpPoint = leave.Transform,
+            PlayerInstantiatePos = arrive.Transform,
+            standPositions = stands,
+            customerToSpawm = queueLine,
+            machineForCustomers = road.Packer,
+            roller1 = road.DeliveryBelt.Owner,
+            roller2 = road.CounterBelt.Owner,
+        });
+        for (int k = 0; k < QueueLength; k++)
+        {
+            var c = scene.Spawn(templates[k % templates.Count], holder);
+            var at = k == 0 ? new Vector3(0.9f, 0, -4.3f) : Stands[k - 1];
+            c.Transform.Position = lineRoot.Transform.TransformPoint(at);
+            c.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            var details = c.Require<CustomerDetails>();
+            details.customerType = type;
+            details.ActiveThings = k == 0;
+            manager.customers.Add(c);
+        }
+        return manager;
+    }
+
+    /// <summary>The one crowd of the kitchen: places round every counter, an exit, the fight.</summary>
+    public static CrowdManager BuildCrowd(Props props, SceneObject managers, SceneObject[] lineRoots)
+    {
+        var places = new List<Transform>();
+        for (int line = 0; line < lineRoots.Length; line++)
+        {
+            var spots = props.Empty(lineRoots[line], "CrowdPlaces", Vector3.Zero);
+            foreach (var p in new[]
+                     {
+                         new Vector3(-3.2f, 0, -4.6f), new Vector3(-4.3f, 0, -5.1f), new Vector3(-2.4f, 0, -5.6f), new Vector3(-3.6f, 0, -6.4f),
+                         new Vector3(-4.8f, 0, -6.9f), new Vector3(4.9f, 0, -4.2f), new Vector3(5.2f, 0, -7.2f), new Vector3(-1.5f, 0, -7.2f),
+                     })
+            {
+                places.Add(props.Empty(spots, "CrowdPlace", p).Transform);
+            }
+        }
+        var fries = lineRoots[0];
+        var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -9f));
+        props.Empty(fries, "Target", new Vector3(-3.4f, 0, -5.8f));
+
+        // Where the first onlooker to come near the fight stands and watches.
+        var range = props.Empty(fries, "FightRange", new Vector3(-3.4f, 0.9f, -5.8f));
+        range.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.8f, 1.2f) });
+        var watch = props.Empty(fries, "WatchSpot", new Vector3(-2.6f, 0, -6.6f));
+        range.AddComponent(new FightRangeDetector { FirstCharacterPos = watch.Transform });
+
+        var fight = props.Empty(fries, "FightCharacters", Vector3.Zero);
+        var a = People.Fighter(props.Scene, fight, "FighterA", Rgba.FromHex("#D6453D"));
+        var b = People.Fighter(props.Scene, fight, "FighterB", Rgba.FromHex("#3D6ED6"));
+        a.Transform.LocalPosition = new Vector3(-8f, 0, -7.5f);
+        b.Transform.LocalPosition = new Vector3(-9f, 0, -5.5f);
+        b.AddComponent(new NavObstacle { Radius = 0.6f, Enabled = false });
+        b.SetActive(false);
+        var myPos = props.Empty(fries, "FighterASpot", new Vector3(-4.6f, 0, -6.6f));
+        myPos.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
+        var theirPos = props.Empty(fries, "FighterBSpot", new Vector3(-3.7f, 0, -6.1f));
+        theirPos.Transform.LocalEulerAngles = new Vector3(0, -120, 0);
+        var end = props.Empty(fries, "FighterBLeaves", new Vector3(-12f, 0, -8f));
+        var look = props.Empty(fries, "FighterALooks", new Vector3(-3.7f, 0, -6.1f));
+        a.AddComponent(new RagdollForce
+        {
+            opponentFighter = b,
+            myPos = myPos.Transform,
+            opponenTPos = theirPos.Transform,
+            EndPos = end.Transform,
+            InitialLookPos = look.Transform,
+        });
+        fight.SetActive(false);
+
+        return props.Scene.Create("CrowdManager", managers).AddComponent(new CrowdManager
+        {
+            CrowdToSpawn = [People.Onlooker(0, false), People.Onlooker(1, false), People.Onlooker(2, false), People.Onlooker(3, true)],
+            allCrowdTransforms = places,
+            CrowdExitPos = exit.Transform,
+            crowdFightChar = fight,
+        });
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>Customers, onlookers and fighters: little low-poly people with a walk and an idle.</summary>
+internal static class People
+{
+    private static readonly Rgba Skin = Rgba.FromHex("#F2C7A5");
+    private static readonly Rgba SkinDark = Rgba.FromHex("#B57B55");
+    private static readonly Rgba Pants = Rgba.FromHex("#3B4A6B");
+    private static readonly Rgba[] Shirts = [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
+    private static readonly Dictionary<Rgba, Material> Materials = [];
+
+    private static Material M(Rgba c)
+    {
+        if (!Materials.TryGetValue(c, out var m))
+        {
+            m = new Material("Person", c);
+            Materials[c] = m;
+        }
+        return m;
+    }
+
+    /// <summary>Builds the body; children 0..2 are body parts, so expressions can follow at 3, 4 and 5.</summary>
+    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin)
+    {
+        var root = scene.Create(name);
+        var torso = Part(scene, root, "Torso", Mesh.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.3f, 0.34f), shirt);
+        var head = Part(scene, root, "Head", Mesh.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.42f), skin);
+        var legs = scene.Create("Legs", root);
+        Part(scene, legs, "LegL", Mesh.Box, new Vector3(-0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
+        Part(scene, legs, "LegR", Mesh.Box, new Vector3(0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
+        Part(scene, torso, "ArmL", Mesh.Box, new Vector3(-0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
+        Part(scene, torso, "ArmR", Mesh.Box, new Vector3(0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
+        Part(scene, head, "EyeL", Mesh.Sphere, new Vector3(-0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
+        Part(scene, head, "EyeR", Mesh.Sphere, new Vector3(0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
+        return root;
+    }
+
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Rgba colour)
+    {
+        var o = scene.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(colour) });
+        return o;
+    }
+
+    /// <summary>Idle: a slow breath. Walk: legs and arms swing.</summary>
+    private static Animator Animate(SceneObject root)
+    {
+        var idle = new AnimationClip("Idle", 1.6f, loop: true)
+            .Track("Torso", AnimatedChannel.Scale, (0f, new(0.5f, 0.3f, 0.34f)), (0.8f, new(0.51f, 0.31f, 0.35f)), (1.6f, new(0.5f, 0.3f, 0.34f)));
+        var walk = new AnimationClip("Walk", 0.6f, loop: true)
+            .Track("LegL", AnimatedChannel.EulerAngles, (0f, new(25, 0, 0)), (0.3f, new(-25, 0, 0)), (0.6f, new(25, 0, 0)))
+            .Track("LegR", AnimatedChannel.EulerAngles, (0f, new(-25, 0, 0)), (0.3f, new(25, 0, 0)), (0.6f, new(-25, 0, 0)))
+            .Track("ArmL", AnimatedChannel.EulerAngles, (0f, new(-20, 0, 0)), (0.3f, new(20, 0, 0)), (0.6f, new(-20, 0, 0)))
+            .Track("ArmR", AnimatedChannel.EulerAngles, (0f, new(20, 0, 0)), (0.3f, new(-20, 0, 0)), (0.6f, new(20, 0, 0)));
+        var animator = root.AddComponent(new Animator()).AddState(idle).AddState(walk);
+        root.AddComponent<WalkCycle>();
+        return animator;
+    }
+
+    /// <summary>A customer of a line, with its trolley and its overhead panel.</summary>
+    public static Template Customer(int line, int look) => new("Customer", scene =>
+    {
+        var root = Body(scene, "Customer", Shirts[(look + line) % Shirts.Length], look % 2 == 0 ? Skin : SkinDark);
+        Animate(root);
+        var trolley = scene.Create("Trolley", root);
+        trolley.Transform.LocalPosition = new Vector3(0, 0, 0.75f);
+        trolley.Transform.LocalScale = new Vector3(0.01f);
+        Part(scene, trolley, "Basket", Mesh.Box, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.06f, 0.6f), Rgba.FromHex("#C9CED6"));
+        Part(scene, trolley, "BasketFront", Mesh.Box, new Vector3(0, 0.42f, 0.3f), new Vector3(0.7f, 0.3f, 0.04f), Rgba.FromHex("#AEB5C0"));
+        Part(scene, trolley, "Handle", Mesh.Box, new Vector3(0, 0.7f, -0.32f), new Vector3(0.7f, 0.05f, 0.05f), Rgba.FromHex("#5A6270"));
+        trolley.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.45f, 0.1f), Size = new Vector3(0.9f, 0.6f, 0.9f) });
+        trolley.AddComponent<PotatoDetectors>();
+        trolley.SetActive(false);
+
+        var panel = scene.Create("InnerCanvas", root);
+        panel.AddComponent(new Canvas { WorldSpace = true, Width = 120, Height = 60 });
+        var back = scene.Create("PanelBack", panel);
+        back.AddComponent(new UiRect { Size = new Vector2(120, 54), BlocksPointer = false });
+        back.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0.92f), Roundness = 0.3f });
+        var icon = scene.Create("ProductIcon", panel);
+        icon.Transform.LocalPosition = new Vector3(-38, 6, 0);
+        icon.AddComponent(new UiRect { Size = new Vector2(36, 36), BlocksPointer = false });
+        var iconImage = icon.AddComponent(new Image());
+        var text = scene.Create("Remaining", panel);
+        text.Transform.LocalPosition = new Vector3(18, 8, 0);
+        text.AddComponent(new UiRect { Size = new Vector2(70, 30), BlocksPointer = false });
+        var label = text.AddComponent(new Label { FontSize = 26, Color = Rgba.FromHex("#2A2230"), Outline = false });
+        var bar = scene.Create("Progress", panel);
+        bar.Transform.LocalPosition = new Vector3(0, -16, 0);
+        bar.AddComponent(new UiRect { Size = new Vector2(104, 12), BlocksPointer = false });
+        var slider = bar.AddComponent(new Slider { BackColor = new Rgba(0.2f, 0.2f, 0.25f, 0.3f) });
+
+        var details = root.AddComponent(new CustomerDetails { CurrentTrolley = trolley, InnerCanvas = panel });
+        panel.AddComponent(new LookAtCamera
+        {
+            RequiredText = label,
+            customerSlider = slider,
+            imageHolder = iconImage,
+            fries = new Sprite("icon-fries"),
+            donut = new Sprite("icon-donut"),
+            chicken = new Sprite("icon-chicken"),
+            referanceObj = details,
+        });
+        return root;
+    });
+
+    /// <summary>An onlooker: three expressions as children 3, 4 and 5; some walk towards the fight.</summary>
+    public static Template Onlooker(int look, bool drawnToFight) => new("Onlooker", scene =>
+    {
+        var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin);
+        var head = root.GetChild(1);
+        foreach (var (name, mesh, scale) in new[]
+                 {
+                     ("Smile", Mesh.Box, new Vector3(0.3f, 0.06f, 0.05f)),
+                     ("Wow", Mesh.Sphere, new Vector3(0.14f, 0.18f, 0.08f)),
+                     ("Frown", Mesh.Box, new Vector3(0.26f, 0.05f, 0.05f)),
+                 })
+        {
+            var face = scene.Create(name, root);
+            face.Transform.LocalPosition = new Vector3(0, 1.5f, 0.2f);
+            face.Transform.LocalScale = scale;
+            face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(Rgba.FromHex("#7A2E3A")) });
+            face.SetActive(false);
+        }
+        _ = head;
+        Animate(root);
+        root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });
+        if (drawnToFight)
+        {
+            root.AddComponent(new Rigidbody { IsKinematic = true });
+            root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.9f, 0), Size = new Vector3(0.5f, 1.8f, 0.4f), IsTrigger = false });
+        }
+        root.AddComponent(new CrowdReatction { MakeEffect = drawnToFight });
+        return root;
+    });
+
+    /// <summary>A fighter with the clips the fight triggers: idle, walk, kick, punch and a scuffle.</summary>
+    public static SceneObject Fighter(Scene scene, SceneObject parent, string name, Rgba shirt)
+    {
+        var root = Body(scene, name, shirt, Skin);
+        root.SetParent(parent);
+        var animator = Animate(root);
+        animator.AddState(new AnimationClip("LegHit", 0.5f).Track("LegR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.2f, new(-80, 0, 0)), (0.5f, Vector3.Zero)));
+        animator.AddState(new AnimationClip("PunchHit", 0.5f).Track("ArmR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.15f, new(-90, 0, 0)), (0.5f, Vector3.Zero)));
+        animator.AddState(new AnimationClip("Fight", 0.4f, loop: true)
+            .Track("ArmL", AnimatedChannel.EulerAngles, (0f, new(-70, 0, 0)), (0.2f, new(-20, 0, 0)), (0.4f, new(-70, 0, 0)))
+            .Track("ArmR", AnimatedChannel.EulerAngles, (0f, new(-20, 0, 0)), (0.2f, new(-70, 0, 0)), (0.4f, new(-20, 0, 0))));
+        animator.AddTransition("*", "LegHit", "legHit", isTrigger: true)
+            .AddTransition("*", "PunchHit", "punchHit", isTrigger: true)
+            .AddTransition("*", "Fight", "fight", isTrigger: true)
+            .AddTransition("*", "Walk", "walk", isTrigger: true)
+            .AddTransition("*", "Idle", "idle", isTrigger: true);
+        root.GetComponent<WalkCycle>()!.Enabled = false; // the fight's triggers drive these two
+        return root;
+    }
+}

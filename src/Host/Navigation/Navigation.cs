@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>
+/// Walks its object on the floor plane towards a destination at a speed, keeping apart from
+/// other agents by their radii and going round obstacles that are switched on.
+/// </summary>
+public sealed class NavAgent : Behaviour
+{
+    private Vector3? destination;
+
+    public float Speed { get; set; } = 1.6f;
+
+    public float Radius { get; set; } = 0.35f;
+
+    /// <summary>Degrees per second the agent turns to face where it walks.</summary>
+    public float TurnSpeed { get; set; } = 360f;
+
+    /// <summary>Close enough to the destination to count as there.</summary>
+    public float StoppingDistance { get; set; } = 0.1f;
+
+    public bool IsStopped { get; set; }
+
+    public Vector3? Destination
+    {
+        get => destination;
+        set => destination = value;
+    }
+
+    public void SetDestination(Vector3 point) => destination = point;
+
+    /// <summary>Ground speed of the last frame.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    public bool HasArrived => destination is not { } d || FlatDistance(Transform.Position, d) <= StoppingDistance;
+
+    internal static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    internal override void OwnerActivityChanged(bool active)
+    {
+        if (active)
+        {
+            Scene.Navigation.Add(this);
+        }
+        else
+        {
+            Scene.Navigation.Remove(this);
+        }
+    }
+
+    internal override void Detached() => Scene.Navigation.Remove(this);
+}
+
+/// <summary>A round obstacle on the floor that agents go round while it is switched on.</summary>
+public sealed class NavObstacle : Behaviour
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override void OwnerActivityChanged(bool active)
+    {
+        if (active)
+        {
+            Scene.Navigation.Add(this);
+        }
+        else
+        {
+            Scene.Navigation.Remove(this);
+        }
+    }
+
+    internal override void Detached() => Scene.Navigation.Remove(this);
+}
+
+/// <summary>Moves the agents once a frame: seek the destination, keep apart, steer round obstacles.</summary>
+public sealed class NavigationSystem
+{
+    private readonly List<NavAgent> agents = [];
+    private readonly List<NavObstacle> obstacles = [];
+    private readonly List<Vector3> positions = [];
+
+    public int AgentCount => agents.Count;
+
+    internal void Add(NavAgent a)
+    {
+        if (!agents.Contains(a))
+        {
+            agents.Add(a);
+        }
+    }
+
+    internal void Remove(NavAgent a) => agents.Remove(a);
+
+    internal void Add(NavObstacle o)
+    {
+        if (!obstacles.Contains(o))
+        {
+            obstacles.Add(o);
+        }
+    }
+
+    internal void Remove(NavObstacle o) => obstacles.Remove(o);
+
+    internal void Update(float dt)
+    {
+        if (dt <= 0 || agents.Count == 0)
+        {
+            return;
+        }
+        positions.Clear();
+        foreach (var a in agents)
+        {
+            positions.Add(a.Transform.Position);
+        }
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            var pos = positions[i];
+            var step = Vector3.Zero;
+            if (a.IsActiveAndEnabled && !a.IsStopped && a.Destination is { } dest)
+            {
+                var to = new Vector3(dest.X - pos.X, 0, dest.Z - pos.Z);
+                float dist = to.Length();
+                if (dist > a.StoppingDistance)
+                {
+                    var dir = to / dist;
+                    dir = Steer(pos, dir, a.Radius);
+                    step = dir * MathF.Min(a.Speed * dt, dist);
+                }
+            }
+            // Keep apart from the others: each overlap pushes half its depth.
+            for (int j = 0; j < agents.Count; j++)
+            {
+                if (j == i)
+                {
+                    continue;
+                }
+                var d = new Vector3(pos.X - positions[j].X, 0, pos.Z - positions[j].Z);
+                float min = a.Radius + agents[j].Radius;
+                float len = d.Length();
+                if (len < min && len > 1e-4f)
+                {
+                    step += d / len * ((min - len) * 0.5f);
+                }
+            }
+            if (step.LengthSquared() < 1e-10f)
+            {
+                a.Velocity = Vector3.Zero;
+                continue;
+            }
+            a.Velocity = step / dt;
+            a.Transform.Position = pos + step;
+            Face(a, step, dt);
+        }
+    }
+
+    /// <summary>Bends the walking direction round any switched-on obstacle in the way.</summary>
+    private Vector3 Steer(Vector3 pos, Vector3 dir, float radius)
+    {
+        foreach (var o in obstacles)
+        {
+            if (!o.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var c = o.Transform.Position;
+            var toCentre = new Vector3(c.X - pos.X, 0, c.Z - pos.Z);
+            float clearance = o.Radius + radius;
+            float along = Vector3.Dot(toCentre, dir);
+            if (along <= 0)
+            {
+                continue;
+            }
+            var closest = toCentre - (dir * along);
+            float off = closest.Length();
+            if (off >= clearance || toCentre.Length() > clearance + 2f)
+            {
+                continue;
+            }
+            // Turn to the side the obstacle is not on.
+            var side = off > 1e-4f ? -closest / off : Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
+            dir = Vector3.Normalize(dir + (side * (1f - (off / clearance)) * 2f));
+        }
+        return dir;
+    }
+
+    private static void Face(NavAgent a, Vector3 step, float dt)
+    {
+        var want = EulerMath.LookRotation(new Vector3(step.X, 0, step.Z), Vector3.UnitY);
+        var have = a.Transform.Rotation;
+        float maxAngle = a.TurnSpeed * dt * MathF.PI / 180f;
+        float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(have, want)), 0, 1));
+        a.Transform.Rotation = angle <= maxAngle || angle < 1e-4f ? want : Quaternion.Slerp(have, want, maxAngle / angle);
+    }
+}
