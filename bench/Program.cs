@@ -40,11 +40,13 @@ internal static class Program
     private static (double[] Frames, double[] Steps) FrameAndStepCost(int samples)
     {
         var k = NewKitchen();
-        // Let the lines fill up: pieces on every belt, boxes at every counter.
-        while (k.Scene.Time.TimeAsDouble < 120)
+        // Let the lines fill up: pieces on every belt, customers at every counter, and a crowd of 100.
+        k.Crowd.crowdSpawnTime = 0.25f;
+        while (k.Scene.Time.TimeAsDouble < 150)
         {
             k.Scene.Tick(Frame);
         }
+        Console.WriteLine($"(running kitchen: {k.Crowd.AudianceCrowd.Count} onlookers, {k.Scene.Physics.BodyCount} bodies, {k.Scene.ObjectCount} objects)");
         var steps = new List<double>();
         k.Scene.PhysicsStepped += _ => steps.Add(k.Scene.Physics.LastStepSeconds * 1e6);
         var frames = new double[samples];
