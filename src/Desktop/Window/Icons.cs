@@ -31,6 +31,13 @@ internal static class Icons
             case "icon-levelup":
                 Arrow(c, s, color);
                 break;
+            case "icon-price":
+                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font);
+                Arrow(c + new Vector2(s * 0.28f, -s * 0.12f), s * 0.5f, color);
+                break;
+            case "icon-boost":
+                Bolt(c, s, color);
+                break;
             case "icon-fries":
                 FriesIcon(c, s, color);
                 break;
@@ -87,6 +94,15 @@ internal static class Icons
             var knuckle = new Rectangle(c.X + ((1.2f + (i * 0.0f)) * u), c.Y + ((-0.2f + (i * 1.3f)) * u), 1.9f * u, 1.2f * u);
             Raylib.DrawRectangleRounded(knuckle, 1f, 6, color);
         }
+    }
+
+    private static void Bolt(Vector2 c, float s, Color color)
+    {
+        var yellow = new Color((byte)255, (byte)224, (byte)102, color.A);
+        Vector2[] upper = [c + new Vector2(s * 0.12f, -s * 0.46f), c + new Vector2(-s * 0.26f, s * 0.06f), c + new Vector2(s * 0.04f, s * 0.06f)];
+        Vector2[] lower = [c + new Vector2(-s * 0.04f, -s * 0.06f), c + new Vector2(-s * 0.12f, s * 0.46f), c + new Vector2(s * 0.26f, -s * 0.06f)];
+        Raylib.DrawTriangle(upper[0], upper[1], upper[2], yellow);
+        Raylib.DrawTriangle(lower[0], lower[1], lower[2], yellow);
     }
 
     private static void FriesIcon(Vector2 c, float s, Color color)

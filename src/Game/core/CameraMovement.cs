@@ -1,10 +1,11 @@
+using System.Numerics;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
 /// <summary>
-/// Owns the line on view, which every purchase, label and boost follows. It starts on fries;
-/// the line switches and the per-frame fitting of the interface build on this.
+/// Owns the line on view, which every purchase, label and boost follows; moves the camera between
+/// the lines and fits the interface to the line on view every frame.
 /// </summary>
 public sealed class CameraMovement : Script
 {
@@ -17,7 +18,296 @@ public sealed class CameraMovement : Script
     public Button? leftButton;
     public Button? rightButton;
     public int currentLevel;
+    public float speed = 10;
+    public float targetValue;
+    public float smoothValue;
+    public bool canUpdatePosNow;
+    public Transform? forwardMaxPos;
+    public Transform? backwordMaxPos;
+    public Sprite? ChickenSprite;
+    public Sprite? DonutSprite;
+    public Sprite? FriesSprite;
+    public Image? MachineAddingSprites;
+    public Sprite? FriesSprites;
+    public Sprite? DonutSprites;
+    public Sprite? ChickenSprites;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
 
+    private static readonly Rgba Faded = new(1, 1, 1, 100f / 255f);
+
     protected override void OnCreate() => instance = this;
+
+    public void MoveCameraLeft()
+    {
+        if (currentLevel > 0)
+        {
+            SwitchTo(currentLevel - 1);
+        }
+    }
+
+    public void MoveCameraRight()
+    {
+        if (currentLevel < 2)
+        {
+            SwitchTo(currentLevel + 1);
+        }
+    }
+
+    public void OnSliderValueChanged(float value)
+    {
+        targetValue = value;
+        canUpdatePosNow = true;
+    }
+
+    public void CheckButtonClickable()
+    {
+        leftButton?.Interactable = currentLevel != 0;
+        rightButton?.Interactable = levelCameraPos.Count != currentLevel + 1;
+    }
+
+    /// <summary>Steps 1 to 7 of a line switch: the line, its buttons, labels, ground and merge lists.</summary>
+    internal void ShowLine(int line)
+    {
+        currentLevel = line;
+        leftButton?.Owner.SetActive(false);
+        rightButton?.Owner.SetActive(false);
+        leftButton?.Owner.SetActive(true);
+        rightButton?.Owner.SetActive(true);
+        cameraCoverageState = (CurrentCoverageState)line;
+        if (leftButton?.Owner.ChildCount > 0)
+        {
+            leftButton.Owner.GetChild(0).GetComponent<Image>()?.Sprite = line switch { 0 => FriesSprite, 1 => FriesSprite, _ => DonutSprite };
+        }
+        if (rightButton?.Owner.ChildCount > 0)
+        {
+            rightButton.Owner.GetChild(0).GetComponent<Image>()?.Sprite = line switch { 0 => DonutSprite, 1 => ChickenSprite, _ => ChickenSprite };
+        }
+        var coins = CoinsManager.Instance;
+        var gm = GameManager.instance;
+        AddMachinePricingManager.instance?.CurrentCashPrice.Text = "" + coins.ChangeCurrency(gm.Lines[line].AddCost);
+        gm.mergingValueText?.Text = "" + coins.ChangeCurrency(gm.Lines[line].MergeCost);
+        gm.ChangeColor();
+        MergingMachinesManager.instance?.ResetCandidates();
+    }
+
+    private void SwitchTo(int line)
+    {
+        ShowLine(line);
+        Tweens.Move(mainCamera.Transform, levelCameraPos[currentLevel].Position, 2f);
+        GameManager.instance.CallCameraSwitchedEvent();
+        SaveAndLoadCamera.instance?.ChangePlayerType((int)cameraCoverageState);
+    }
+
+    protected override void OnFrame()
+    {
+        CheckButtonClickable();
+        if (canUpdatePosNow)
+        {
+            var pos = mainCamera.Transform.Position;
+            float z = SmoothDamp(pos.Z, targetValue, ref smoothValue, Time.DeltaTime * speed, Time.DeltaTime);
+            mainCamera.Transform.Position = pos with { Z = z };
+        }
+        int line = ProductLines.Index(cameraCoverageState);
+        if (line >= 0)
+        {
+            FitInterface(line);
+        }
+        leftButton?.Owner.SetActive(currentLevel != 0);
+        rightButton?.Owner.SetActive(currentLevel != 2);
+    }
+
+    /// <summary>Lets the add-machine button be pressed; shows the add-machine tutorial the first time.</summary>
+    public void ActivateButton()
+    {
+        var gm = GameManager.instance;
+        var adds = AddMachinePricingManager.instance!;
+        if (!gm.addingTutorialCompleted)
+        {
+            leftButton?.Owner.SetActive(false);
+            rightButton?.Owner.SetActive(false);
+            gm.tutorialsPanel?.SetActive(true);
+            gm.cutterHandTutorial?.SetActive(true);
+            gm.addingTutorialCompleted = true;
+            Store.SetInt("AddingTutorialCompleted", 1);
+            Store.Flush();
+        }
+        adds.upgradeButton.Require<Button>().Interactable = true;
+        adds.CutterIcon.Color = Rgba.White;
+        adds.ButtonEnded = false;
+    }
+
+    public void DeactivateButton()
+    {
+        var adds = AddMachinePricingManager.instance!;
+        adds.upgradeButton.Require<Button>().Interactable = false;
+        adds.CutterIcon.Color = Faded;
+        adds.ButtonEnded = true;
+    }
+
+    private void FitInterface(int line)
+    {
+        var gm = GameManager.instance;
+        var coins = CoinsManager.Instance;
+        var adds = AddMachinePricingManager.instance;
+        MachineAddingSprites?.Sprite = line switch { 0 => FriesSprites, 1 => DonutSprites, _ => ChickenSprites };
+        bool open = line switch
+        {
+            0 => true,
+            1 => gm.DonutsConstructionManager?.isDonutConstructionUnlocked ?? true,
+            _ => gm.ChickenConstructionManager?.isChickenConstructionUnlocked ?? true,
+        };
+        adds?.upgradeButton.SetActive(open);
+        ChipsPricingManager.instance?.upgradeButton.SetActive(open);
+        if (SpeedBoostManager.instance is { } boosts)
+        {
+            for (int l = 0; l < ProductLines.Count; l++)
+            {
+                boosts.Buttons[l]?.SetActive(l == line && open);
+            }
+        }
+        string firstCash = ProductLines.StartingCashKeys[line];
+        if (Store.HasKey(firstCash))
+        {
+            ShowWallet(coins, coins.Wallet(line));
+        }
+        else
+        {
+            int amount = line switch { 0 => coins.startCoinsFoFries, 1 => coins.startCoinsForDonut, _ => coins.startCoinsForChicken };
+            Store.SetInt(firstCash, amount);
+            coins.Credit(line, amount);
+        }
+        var prices = gm.Lines[line];
+        if (adds != null)
+        {
+            if (coins.Wallet(line) < prices.AddCost)
+            {
+                DeactivateButton();
+            }
+            else
+            {
+                ActivateButton();
+            }
+        }
+        if (gm.mergingButtonReferance?.GetComponent<Button>() is { } merge)
+        {
+            merge.Interactable = coins.Wallet(line) >= prices.MergeCost;
+            var m = MergingMachinesManager.instance;
+            if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line))
+            {
+                leftButton?.Owner.SetActive(false);
+                rightButton?.Owner.SetActive(false);
+                gm.tutorialsPanel?.SetActive(true);
+                gm.MergeHandTutorials?.SetActive(true);
+                gm.mergingTutorialCompleted = true;
+                Store.SetInt("MergingTutorialCompleted", 1);
+                Store.Flush();
+            }
+        }
+    }
+
+    // The wallet label is rewritten only when the wallet changes.
+    private int shownWallet = int.MinValue;
+    private int shownWalletLine = -1;
+
+    private void ShowWallet(CoinsManager coins, int amount)
+    {
+        int line = ProductLines.Index(cameraCoverageState);
+        if (amount == shownWallet && line == shownWalletLine && coins.coinUIText.Text.Length > 0)
+        {
+            return;
+        }
+        shownWallet = amount;
+        shownWalletLine = line;
+        coins.coinUIText.Text = "" + coins.ChangeCurrency(amount);
+    }
+
+    /// <summary>The critically damped spring that follows a target smoothly.</summary>
+    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        float change = current - target;
+        float temp = (velocity + (omega * change)) * dt;
+        velocity = (velocity - (omega * temp)) * exp;
+        float result = target + ((change + temp) * exp);
+        if ((target - current > 0) == (result > target))
+        {
+            result = target;
+            velocity = (result - target) / dt;
+        }
+        return result;
+    }
+}
+
+/// <summary>Keeps the line on view in the store and restores it at start.</summary>
+public sealed class SaveAndLoadCamera : Script
+{
+    public static SaveAndLoadCamera? instance;
+
+    public const string PlayerTypeKey = "PlayerType";
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        var camera = CameraMovement.instance;
+        camera.cameraCoverageState = (CurrentCoverageState)Store.GetInt(PlayerTypeKey);
+        InitPlayer((int)camera.cameraCoverageState);
+    }
+
+    public void InitPlayer(int playerType)
+    {
+        var camera = CameraMovement.instance;
+        switch (playerType)
+        {
+            case 0:
+                Log.Debug("Initializing warrior player character...");
+                break;
+            case 1:
+            case 2:
+                camera.ShowLine(playerType);
+                Tweens.Move(camera.mainCamera.Transform, camera.levelCameraPos[camera.currentLevel].Position, 0.01f);
+                GameManager.instance.CallCameraSwitchedEvent();
+                SavePlayerType((int)camera.cameraCoverageState);
+                break;
+        }
+    }
+
+    public void SavePlayerType(int playerType)
+    {
+        Store.SetInt(PlayerTypeKey, playerType);
+        Store.Flush();
+    }
+
+    public void ChangePlayerType(int newPlayerType) => SavePlayerType(newPlayerType);
+}
+
+/// <summary>Drags its object along the line: the pointer's distance from where it went down sets a speed.</summary>
+public sealed class SwipeMovement : Script
+{
+    private Vector3 hit_position = Vector3.Zero;
+    private Vector3 current_position = Vector3.Zero;
+    private Vector3 camera_position = Vector3.Zero;
+    private readonly float z = 0;
+    public float zMoveSpeed = 0.05f;
+
+    public float Z => z;
+
+    protected override void OnFrame()
+    {
+        var p = Input.PointerPosition;
+        if (Input.PointerWentDown)
+        {
+            hit_position = new Vector3(p, 0);
+            camera_position = Transform.Position;
+        }
+        if (Input.PointerHeld)
+        {
+            current_position = new Vector3(p, 0);
+            float newZ = Math.Clamp(Transform.Position.Z + ((hit_position.Y - current_position.Y) * Time.DeltaTime * zMoveSpeed), -6f, 0f);
+            Transform.Position = new Vector3(camera_position.X, camera_position.Y, newZ);
+        }
+    }
 }

@@ -27,6 +27,9 @@ public sealed class LineEconomy
 
     /// <summary>World point where the line's coin flight starts.</summary>
     public Transform? MoneyStartMovePos;
+
+    /// <summary>The price the label shows now, so it is rewritten only when the price changes.</summary>
+    internal int? ShownPrice;
 }
 
 /// <summary>
@@ -61,6 +64,8 @@ public sealed class GameManager : Script
     public SceneObject TapTutorialPanel = null!;
     public bool SkipWaitForDonuts;
     public bool SkipWaitForChicken;
+    public ConstructionManager? DonutsConstructionManager;
+    public ConstructionManager? ChickenConstructionManager;
     public float DeliveryConveyorDefaultSpeedValue = 0.5f;
     public float DeliveryConveyorIncrementFactor = 0.1f;
     public float timmer;

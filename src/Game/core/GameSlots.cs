@@ -19,6 +19,9 @@ public static class GameSlots
         SpeedBoostManager.instance = null;
         CustomerManager.instance = null;
         CrowdManager.instance = null;
+        ChipsPricingManager.instance = null;
+        ConstructionManager.instance = null;
+        SaveAndLoadCamera.instance = null;
         AnalyticsManager.Service = null;
     }
 }

@@ -27,6 +27,49 @@ public sealed class EconomyManager : Script
     /// <summary>Every running variant of all 24 slots, in slot order; rebuilt by <see cref="CheckActiveMachinesStatus"/>.</summary>
     public List<SceneObject> tempList = [];
 
+    // ---- the tap boost and the belts (per line: fries, donuts, chicken) ----
+
+    private readonly List<LinearConveyor>[] belts = [[], [], []];
+    private readonly bool[] boost2x = new bool[ProductLines.Count];
+    private readonly float[] timers = [100, 100, 100];
+    private readonly bool[] canBoost = new bool[ProductLines.Count];
+    private readonly bool[] priceBoosted = new bool[ProductLines.Count];
+
+    public float conveyorSlowDownFactor = 0.3f;
+    public float conveyorSpeedBoostFactor = 0.1f;
+    public float maxConveyorSpeed = 2.0f;
+    public float boost2xSlowDownTime = 5;
+    public Rgba simpleTextColor = Rgba.White;
+    public Rgba boostedTextColor = Rgba.FromHex("#FFD23F");
+
+    public List<LinearConveyor> ConveyorContainer { get => belts[0]; set => belts[0] = value; }
+    public List<LinearConveyor> ConveyorContainerDonuts { get => belts[1]; set => belts[1] = value; }
+    public List<LinearConveyor> ConveyorContainerChicken { get => belts[2]; set => belts[2] = value; }
+    public bool button2xBoost { get => boost2x[0]; set => boost2x[0] = value; }
+    public bool button2xBoostDonut { get => boost2x[1]; set => boost2x[1] = value; }
+    public bool button2xBoostChicken { get => boost2x[2]; set => boost2x[2] = value; }
+    public float timer { get => timers[0]; set => timers[0] = value; }
+    public float timerDonut { get => timers[1]; set => timers[1] = value; }
+    public float timerChicken { get => timers[2]; set => timers[2] = value; }
+    public bool CanBost { get => canBoost[0]; set => canBoost[0] = value; }
+    public bool CanBostDonut { get => canBoost[1]; set => canBoost[1] = value; }
+    public bool CanBostChicken { get => canBoost[2]; set => canBoost[2] = value; }
+    public bool priceBoostedOnTap { get => priceBoosted[0]; set => priceBoosted[0] = value; }
+    public bool priceBoostedOnTapDonut { get => priceBoosted[1]; set => priceBoosted[1] = value; }
+    public bool priceBoostedOnTapChicken { get => priceBoosted[2]; set => priceBoosted[2] = value; }
+
+    public List<LinearConveyor> Belts(int line) => belts[line];
+
+    public bool Is2xBoosted(int line) => boost2x[line];
+
+    public void Set2xBoosted(int line, bool on) => boost2x[line] = on;
+
+    public float Timer(int line) => timers[line];
+
+    public void SetTimer(int line, float t) => timers[line] = t;
+
+    public bool IsPriceBoosted(int line) => priceBoosted[line];
+
     public int PlayerTotalCash;
     public Label? CurrentChipsPriceText;
     public int IncrementalChipsPrice;
@@ -154,6 +197,107 @@ public sealed class EconomyManager : Script
                 boosts.CostTexts[line]?.Text = "" + coins.ChangeCurrency(boosts.Costs[line]);
             }
         }
+    }
+
+    /// <summary>Tap boost, price refresh and the per-line flags, in this order, every frame.</summary>
+    protected override void OnFrame()
+    {
+        int viewed = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        if (Input.PointerWentDown && !Ui.IsPointerOverUi())
+        {
+            for (int line = 0; line < ProductLines.Count; line++)
+            {
+                if (line != viewed || !canBoost[line])
+                {
+                    continue;
+                }
+                if (!priceBoosted[line])
+                {
+                    priceBoosted[line] = true;
+                    callForBoost();
+                }
+                foreach (var b in belts[line])
+                {
+                    b.CurrentSpeed += conveyorSpeedBoostFactor;
+                }
+            }
+        }
+        var gm = GameManager.instance;
+        var coins = CoinsManager.Instance;
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            if (!priceBoosted[line] && line == viewed && !boost2x[line])
+            {
+                var l = gm.Lines[line];
+                l.Price = Store.GetInt(ProductLines.PriceKeys[line]);
+                ShowPrice(l, coins);
+                l.PriceText?.Color = simpleTextColor;
+                SaveDetails();
+            }
+        }
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            foreach (var b in belts[line])
+            {
+                canBoost[line] = b.CurrentSpeed < maxConveyorSpeed;
+            }
+        }
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            foreach (var b in belts[line])
+            {
+                priceBoosted[line] = b.defaultSpeed != b.CurrentSpeed;
+            }
+        }
+    }
+
+    /// <summary>Doubles the stored base price of the line on view while its belts run fast.</summary>
+    public void callForBoost()
+    {
+        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        if (line < 0)
+        {
+            return;
+        }
+        var l = GameManager.instance.Lines[line];
+        l.Price = 2 * Store.GetInt(ProductLines.PriceKeys[line]);
+        ShowPrice(l, CoinsManager.Instance);
+        if (line == 2)
+        {
+            Log.Debug(Store.GetInt(ProductLines.PriceKeys[2]).ToString(System.Globalization.CultureInfo.InvariantCulture) + " currentChickenPricingStatusPriceIs3");
+        }
+        l.PriceText?.Color = boostedTextColor;
+        SaveDetails();
+    }
+
+    /// <summary>Pulses a 2x-boost button while all three are switched off.</summary>
+    public void ButtonScaleEffect(SceneObject g)
+    {
+        var boosts = SpeedBoostManager.instance;
+        SceneObject[] buttons = boosts == null ? [] : [.. boosts.Buttons.Where(b => b != null).Select(b => b!)];
+        ButtonPulse.Run(Tweens, buttons, g, GameManager.instance.ParticleHandler);
+    }
+
+    /// <summary>Raises every fries belt by the tap step (a control may use it).</summary>
+    public void UpdateConveyorSpeed()
+    {
+        foreach (var b in belts[0])
+        {
+            b.CurrentSpeed += conveyorSpeedBoostFactor;
+            SaveDetails();
+        }
+    }
+
+    /// <summary>A price label reads the short amount followed by "/".</summary>
+    public static void ShowPrice(LineEconomy l, CoinsManager coins)
+    {
+        // Refreshed on most frames: a new text only when the price changed.
+        if (l.PriceText == null || (l.ShownPrice == l.Price && l.PriceText.Text.Length > 0))
+        {
+            return;
+        }
+        l.ShownPrice = l.Price;
+        l.PriceText.Text = "" + coins.ChangeCurrency(l.Price) + "/";
     }
 
     /// <summary>Writes the machine levels, the add and merge costs and the three wallets. No flush.</summary>

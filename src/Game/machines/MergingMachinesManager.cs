@@ -52,6 +52,26 @@ public sealed class MergingMachinesManager : Script
 
     public bool IsMerging(int line) => merging[line];
 
+    public bool IsFound(int line) => found[line];
+
+    public bool CanMerge(int line) => canMerge[line];
+
+    /// <summary>A line switch empties every list and clears every flag.</summary>
+    public void ResetCandidates()
+    {
+        variants[1].Clear();
+        variants[2].Clear();
+        variants[0].Clear();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            canMerge[line] = false;
+            found[line] = false;
+        }
+        groups[1].Clear();
+        groups[2].Clear();
+        groups[0].Clear();
+    }
+
     /// <summary>The merge value of the top level: such machines cannot be raised, so they form no group.</summary>
     public const int TopMergeValue = 4;
 

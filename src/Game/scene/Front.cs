@@ -59,7 +59,7 @@ internal static class Front
         var places = new List<Transform>();
         for (int line = 0; line < lineRoots.Length; line++)
         {
-            var spots = props.Empty(lineRoots[line], "CrowdPlaces", Vector3.Zero);
+            var spots = props.Empty(lineRoots[line].FindChild("Customers")!, "CrowdPlaces", Vector3.Zero);
             foreach (var p in new[]
                      {
                          new Vector3(-3.2f, 0, -4.6f), new Vector3(-4.3f, 0, -5.1f), new Vector3(-2.4f, 0, -5.6f), new Vector3(-3.6f, 0, -6.4f),

@@ -90,7 +90,11 @@ public sealed class Kitchen
         for (int line = 0; line < ProductLines.Count; line++)
         {
             LineRoots[line] = BuildLineArea(props, world, line);
-            Roads[line] = Road.Build(props, line, LineRoots[line]);
+            Roads[line] = Road.Build(props, line, LineRoots[line].FindChild("Machines")!);
+            if (line > 0)
+            {
+                BuildConstructionSite(props, LineRoots[line], line);
+            }
         }
 
         var rig = props.Empty(null, "CameraRig", Vector3.Zero);
@@ -103,7 +107,11 @@ public sealed class Kitchen
     private static SceneObject BuildLineArea(Props props, SceneObject world, int line)
     {
         string title = ProductLines.All[line].ToString();
-        var root = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
+        var lineRoot = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
+        // What a construction site hides: the kitchen, the machines and the customers.
+        var root = props.Empty(lineRoot, "Kitchen", Vector3.Zero);
+        props.Empty(lineRoot, "Machines", Vector3.Zero);
+        props.Empty(lineRoot, "Customers", Vector3.Zero);
         var accent = KitchenTuning.AccentColors[line];
         var trim = KitchenTuning.TrimColors[line];
         var tile = Rgba.FromHex("#FBF7EF");
@@ -126,7 +134,7 @@ public sealed class Kitchen
         props.Box(root, "CounterTop", new Vector3(-2.45f, 1.14f, -1.2f), new Vector3(3.7f, 0.08f, 1.4f), trim);
         props.Box(root, "CounterTopRight", new Vector3(2.45f, 1.14f, -1.2f), new Vector3(3.7f, 0.08f, 1.4f), trim);
         props.Empty(root, "MoneyStart", new Vector3(0, 1.4f, -1.2f));
-        return root;
+        return lineRoot;
     }
 
     private CanvasParts BuildCanvas()
@@ -158,8 +166,8 @@ public sealed class Kitchen
         tutorials.Roundness = 0;
         tutorials.Owner.SetActive(false);
         parts.TutorialsPanel = tutorials.Owner;
-        parts.AddHand = Hand(canvasObject, "AddHandTutorial", new Vector2(120, 150));
-        parts.MergeHand = Hand(canvasObject, "MergeHandTutorial", new Vector2(270, 150));
+        parts.AddHand = Hand(canvasObject, "AddHandTutorial", new Vector2(KitchenTuning.ButtonSlotsX[0] + 20, KitchenTuning.ButtonY + 100));
+        parts.MergeHand = Hand(canvasObject, "MergeHandTutorial", new Vector2(KitchenTuning.ButtonSlotsX[1] + 20, KitchenTuning.ButtonY + 100));
 
         var tap = UiFactory.Button(Scene, canvasObject, "TapTutorialPanel", new Vector2(270, 480), new Vector2(540, 960), KitchenTuning.DimColor, "panel");
         tap.TargetGraphic!.Roundness = 0;
@@ -170,6 +178,12 @@ public sealed class Kitchen
         tap.Owner.SetActive(false);
         parts.TapTutorial = tap;
         BuildPurchaseButtons(canvasObject, parts);
+        BuildLineButtons(canvasObject, parts);
+        // The tutorial hands point at their buttons from above them.
+        parts.AddHand.SetParent(null);
+        parts.AddHand.SetParent(canvasObject);
+        parts.MergeHand.SetParent(null);
+        parts.MergeHand.SetParent(canvasObject);
         // The tap tutorial covers the buttons.
         tap.Owner.SetParent(null);
         tap.Owner.SetParent(canvasObject);
@@ -217,6 +231,62 @@ public sealed class Kitchen
         level.Price.Text = "FREE";
         parts.LevelUpButton = level.Button;
         parts.LevelUpBurst = level.Burst;
+        parts.LevelUpIcon = level.Icon;
+        parts.LevelUpCaption = level.Price;
+        var ring = UiFactory.Image(Scene, level.Button.Owner, "LevelUpWait", level.Icon.Transform.Position.AsVector2(), new Vector2(70, 70),
+            new Rgba(1, 1, 1, 0.45f), "circle", blocksPointer: false);
+        ring.Fill = FillMethod.Radial;
+        ring.Owner.SetActive(false);
+        parts.LevelUpRing = ring;
+
+        var price = Make("PriceUpButton", 3, "icon-price", Rgba.FromHex("#D94A8C"), "PRICE UP");
+        parts.PriceUpButton = price.Button;
+        parts.PriceUpIcon = price.Icon;
+        parts.PriceUpPrice = price.Price;
+        parts.PriceUpBurst = price.Burst;
+
+        string[] names = ["BoostButtonFries", "BoostButtonDonuts", "BoostButtonChicken"];
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var boost = Make(names[line], 4, "icon-boost", Rgba.FromHex("#2C7BE5"), "2X SPEED");
+            var fill = UiFactory.Image(Scene, boost.Button.Owner, names[line] + "Fill", boost.Icon.Transform.Position.AsVector2(), new Vector2(70, 70),
+                new Rgba(1, 1, 1, 0.5f), "circle", blocksPointer: false);
+            fill.Fill = FillMethod.Radial;
+            fill.FillAmount = 0;
+            fill.Owner.SetActive(false);
+            var marker = UiFactory.Label(Scene, boost.Button.Owner, names[line] + "2X", boost.Icon.Transform.Position.AsVector2(), new Vector2(80, 40), "2X", 34,
+                color: Rgba.FromHex("#FFE066"));
+            marker.Owner.SetActive(false);
+            var left = UiFactory.Label(Scene, boost.Button.Owner, names[line] + "Left", boost.Price.Transform.Position.AsVector2(), new Vector2(92, 30), "", 24);
+            left.Owner.SetActive(false);
+            parts.Boosts[line] = (boost.Button, boost.Icon, boost.Price, marker, left, fill);
+            parts.BoostBurst ??= boost.Burst;
+            boost.Button.Owner.SetActive(line == 0);
+        }
+    }
+
+    /// <summary>The arrows to the neighbour lines, with their icons, and the sale price of each line.</summary>
+    private void BuildLineButtons(SceneObject canvas, CanvasParts parts)
+    {
+        Button Arrow(string name, float x, string sprite)
+        {
+            var b = UiFactory.Button(Scene, canvas, name, new Vector2(x, 520), new Vector2(64, 120), new Rgba(0.13f, 0.11f, 0.2f, 0.7f), "panel");
+            b.TargetGraphic!.Roundness = 0.4f;
+            UiFactory.Image(Scene, b.Owner, name + "Icon", new Vector2(x, 540), new Vector2(48, 48), Rgba.White, sprite, blocksPointer: false);
+            UiFactory.Label(Scene, b.Owner, name + "Arrow", new Vector2(x, 488), new Vector2(60, 30), name == "LeftButton" ? "<" : ">", 30);
+            return b;
+        }
+        parts.LeftButton = Arrow("LeftButton", 36, "icon-fries");
+        parts.RightButton = Arrow("RightButton", 504, "icon-donut");
+
+        var prices = Scene.Create("PriceLabels", canvas);
+        string[] names = ["PriceLabelFries", "PriceLabelDonuts", "PriceLabelChicken"];
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var label = UiFactory.Label(Scene, prices, names[line], new Vector2(448, 960 - 58), new Vector2(110, 50), "", 32, color: Rgba.White);
+            parts.PriceLabels[line] = label;
+        }
+        prices.AddComponent<LineOnView>();
     }
 
     private SceneObject Hand(SceneObject canvas, string name, Vector2 at)
@@ -233,7 +303,7 @@ public sealed class Kitchen
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            CustomerManagers[line] = Front.BuildQueue(props, LineRoots[line], line, Roads[line]);
+            CustomerManagers[line] = Front.BuildQueue(props, LineRoots[line].FindChild("Customers")!, line, Roads[line]);
             Roads[line].Packer.customerManager = CustomerManagers[line];
         }
         Crowd = Front.BuildCrowd(props, managers, LineRoots);
@@ -292,7 +362,15 @@ public sealed class Kitchen
         }
 
         var levelUp = ui.LevelUpButton;
-        levelUp.AddListener(EconomyManager.EnableTheSlicerSeq);
+        var gift = levelUp.Owner.AddComponent(new LevelUpGift
+        {
+            CooldownSeconds = KitchenTuning.LevelUpGiftCooldown,
+            button = levelUp,
+            ring = ui.LevelUpRing,
+            caption = ui.LevelUpCaption,
+            icon = ui.LevelUpIcon,
+        });
+        levelUp.AddListener(gift.Claim);
         Scene.Create("SlicerPricingManager", managers).AddComponent(new SlicerPricingManager
         {
             upgradeButton = levelUp.Owner,
@@ -319,6 +397,7 @@ public sealed class Kitchen
         ui.MergeButton.AddListener(merge.CallMergeOnButton);
         gm.mergingButtonReferance = ui.MergeButton.Owner;
         gm.mergingValueText = ui.MergePrice;
+        BuildUpgrades(props, managers, ui, gm);
 
         CoinsManager = Scene.Create("CoinsManager", managers).AddComponent(new CoinsManager
         {
@@ -339,6 +418,164 @@ public sealed class Kitchen
             startCoinsForChicken = KitchenTuning.StartingCash,
             CoinsPanel = ui.WalletPanel,
         });
+    }
+
+    /// <summary>The line camera, sale-price levels, 2x boosts, the tap boost's belts and the construction sites.</summary>
+    private void BuildUpgrades(Props props, SceneObject managers, CanvasParts ui, GameManager gm)
+    {
+        var camera = CameraMovement;
+        camera.leftButton = ui.LeftButton;
+        camera.rightButton = ui.RightButton;
+        camera.FriesSprite = new Sprite("icon-fries");
+        camera.DonutSprite = new Sprite("icon-donut");
+        camera.ChickenSprite = new Sprite("icon-chicken");
+        camera.MachineAddingSprites = ui.AddMachineIcon;
+        camera.FriesSprites = camera.DonutSprites = camera.ChickenSprites = new Sprite("icon-add");
+        ui.LeftButton.AddListener(camera.MoveCameraLeft);
+        ui.RightButton.AddListener(camera.MoveCameraRight);
+        Scene.Create("SaveAndLoadCamera", managers).AddComponent<SaveAndLoadCamera>();
+        camera.mainCamera.AddComponent(new SwipeMovement { zMoveSpeed = KitchenTuning.DragSpeed });
+
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            gm.Lines[line].PriceText = ui.PriceLabels[line];
+        }
+        var sparkles = new ParticleEffect[ProductLines.Count];
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var at = props.Empty(LineRoots[line].FindChild("Kitchen")!, "PriceUpSparkle", new Vector3(0, 1.3f, -1.2f));
+            sparkles[line] = at.AddComponent(new ParticleEffect
+            {
+                Duration = 0.2f,
+                Count = 30,
+                Speed = 3.5f,
+                Lifetime = 0.9f,
+                Size = 0.12f,
+                SpreadDegrees = 50,
+                StartColor = KitchenTuning.CoinColor,
+                EndColor = new Rgba(1, 1, 1, 0),
+            });
+        }
+        var chips = ui.PriceUpButton.Owner.AddComponent(new ChipsPricingManager
+        {
+            CurrentCashPrice = ui.PriceUpPrice,
+            upgradeButton = ui.PriceUpButton.Owner,
+            IncomeIcon = ui.PriceUpIcon,
+            ParticleHandler = ui.PriceUpBurst,
+            ChipsUpgradeParticles = sparkles[0],
+            ChipsUpgradeParticlesDonut = sparkles[1],
+            ChipsUpgradeParticlesChicken = sparkles[2],
+        });
+        ui.PriceUpButton.AddListener(chips.UpdateThePrice);
+
+        var boosts = Scene.Create("SpeedBoostManager", managers).AddComponent<SpeedBoostManager>();
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var b = ui.Boosts[line];
+            boosts.Costs[line] = KitchenTuning.BoostCost[line];
+            boosts.CostTexts[line] = b.Cost;
+            boosts.Icons[line] = b.Icon;
+            boosts.Markers[line] = b.Marker;
+            boosts.Remaining[line] = b.Left;
+            boosts.Fills[line] = b.Fill;
+            boosts.Buttons[line] = b.Button.Owner;
+            boosts.AutoBoostTimes[line] = KitchenTuning.BoostSeconds[line];
+            b.Button.AddListener(boosts.SpeedBoostUp);
+        }
+        gm.ParticleHandler = ui.BoostBurst;
+
+        // The belts a tap speeds up: the machines' feeders, the collectors, and the main belt last,
+        // since the last belt tells whether the line runs boosted.
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var belts = EconomyManager.Belts(line);
+            var road = Roads[line];
+            foreach (var belt in road.Belts)
+            {
+                if (belt.Owner.Name == "FeedBelt")
+                {
+                    belts.Add(belt);
+                }
+            }
+            foreach (var belt in road.Belts)
+            {
+                if (belt.Owner.Name.StartsWith("CollectBelt", StringComparison.Ordinal))
+                {
+                    belts.Add(belt);
+                }
+            }
+            belts.Add(road.Belts.First(b => b.Owner.Name == "MainBelt"));
+        }
+
+        ConstructionManager Site(int line, string name, float seconds)
+        {
+            var root = LineRoots[line];
+            var site = root.FindChild("Construction")!;
+            var c = Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager
+            {
+                PlayerPrefName = name,
+                msToWait = seconds * 1000f,
+                isDonutConstruction = line == 1,
+                isChickenConstruction = line == 2,
+                customersParent = root.FindChild("Customers"),
+                kitchenParent = root.FindChild("Kitchen"),
+                machineSetupParent = root.FindChild("Machines"),
+                constructionsSetupParent = site,
+                Days = site.FindChild("Days")!.Require<Label>(),
+                Hours = site.FindChild("Hours")!.Require<Label>(),
+                Minutes = site.FindChild("Minutes")!.Require<Label>(),
+                Seconds = site.FindChild("Seconds")!.Require<Label>(),
+                TimmerStrings = site.FindChild("Countdown")!.Require<Label>(),
+            });
+            return c;
+        }
+        gm.DonutsConstructionManager = Site(1, "Donuts", KitchenTuning.DonutsOpenAfter);
+        gm.ChickenConstructionManager = Site(2, "Chicken", KitchenTuning.ChickenOpenAfter);
+    }
+
+    /// <summary>A fenced site with cones and a board that counts down to the opening.</summary>
+    private void BuildConstructionSite(Props props, SceneObject lineRoot, int line)
+    {
+        var site = props.Empty(lineRoot, "Construction", Vector3.Zero);
+        var orange = Rgba.FromHex("#F28C28");
+        var white = Rgba.FromHex("#FFFFFF");
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -4.8f + (i * 1.2f);
+            props.Box(site, "Fence" + i, new Vector3(x, 0.5f, 1f), new Vector3(1.1f, 0.25f, 0.12f), i % 2 == 0 ? orange : white);
+            props.Box(site, "FencePost" + i, new Vector3(x - 0.5f, 0.4f, 1f), new Vector3(0.1f, 0.8f, 0.1f), Rgba.FromHex("#6B6F78"));
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            props.Shape(site, "Cone" + i, Mesh.Cone, new Vector3(-3.6f + (i * 1.8f), 0.35f, -0.6f), new Vector3(0.4f, 0.7f, 0.4f), props.Material("Cone", orange));
+        }
+        props.Box(site, "Pile", new Vector3(-2.2f, 0.4f, 8f), new Vector3(2.4f, 0.8f, 1.6f), Rgba.FromHex("#C9A36B"));
+        props.Box(site, "Bricks", new Vector3(2.4f, 0.3f, 10f), new Vector3(1.6f, 0.6f, 1.0f), Rgba.FromHex("#B5523B"));
+        props.Box(site, "CranePole", new Vector3(3.8f, 4f, 14f), new Vector3(0.4f, 8f, 0.4f), Rgba.FromHex("#F2C14E"));
+        props.Box(site, "CraneArm", new Vector3(1.8f, 7.8f, 14f), new Vector3(4.6f, 0.3f, 0.3f), Rgba.FromHex("#F2C14E"));
+
+        var board = props.Empty(site, "Board", new Vector3(0, 2.4f, 3f));
+        board.AddComponent(new Canvas { WorldSpace = true, Width = 260, Height = 120, WorldScale = 2.2f });
+        var back = Scene.Create("BoardBack", board);
+        back.AddComponent(new UiRect { Size = new Vector2(260, 120), BlocksPointer = false });
+        back.AddComponent(new Image { Color = new Rgba(0.13f, 0.11f, 0.2f, 0.9f), Roundness = 0.2f });
+        var title = Scene.Create("BoardTitle", board);
+        title.Transform.LocalPosition = new Vector3(0, 34, 0);
+        title.AddComponent(new UiRect { Size = new Vector2(240, 30), BlocksPointer = false });
+        title.AddComponent(new Label { Text = KitchenTuning.LineTitles[line] + " OPENS IN", FontSize = 22, Color = Rgba.FromHex("#FFE066") });
+        var countdown = Scene.Create("Countdown", board);
+        countdown.Transform.LocalPosition = new Vector3(0, -8, 0);
+        countdown.AddComponent(new UiRect { Size = new Vector2(240, 44), BlocksPointer = false });
+        countdown.AddComponent(new Label { FontSize = 36 });
+        string[] parts = ["Days", "Hours", "Minutes", "Seconds"];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = Scene.Create(parts[i], board);
+            p.Transform.LocalPosition = new Vector3(-90 + (i * 60), -44, 0);
+            p.AddComponent(new UiRect { Size = new Vector2(56, 20), BlocksPointer = false });
+            p.AddComponent(new Label { FontSize = 14, Color = new Rgba(1, 1, 1, 0.7f), Outline = false });
+        }
+        site.SetActive(false);
     }
 
     /// <summary>The flying coin: a small coin picture that lets the pointer through.</summary>
@@ -369,5 +606,17 @@ public sealed class Kitchen
         public Label MergePrice = null!;
         public Button LevelUpButton = null!;
         public UIparticleHandler LevelUpBurst = null!;
+        public Image LevelUpIcon = null!;
+        public Label LevelUpCaption = null!;
+        public Image LevelUpRing = null!;
+        public Button PriceUpButton = null!;
+        public Image PriceUpIcon = null!;
+        public Label PriceUpPrice = null!;
+        public UIparticleHandler PriceUpBurst = null!;
+        public (Button Button, Image Icon, Label Cost, Label Marker, Label Left, Image Fill)[] Boosts = new (Button, Image, Label, Label, Label, Image)[3];
+        public UIparticleHandler? BoostBurst;
+        public Button LeftButton = null!;
+        public Button RightButton = null!;
+        public Label[] PriceLabels = new Label[3];
     }
 }

@@ -9,7 +9,8 @@ namespace IdleKitchen.Game;
 public static class KitchenTuning
 {
     // Money.
-    public const int StartingCash = 1000;
+    /// <summary>A line's first cash, credited the first time it is on view: one machine and a little over.</summary>
+    public const int StartingCash = 300;
     public static readonly int[] AddCost = [150, 1500, 4000];
     public static readonly int[] AddCostStep = [120, 900, 2500];
     public static readonly int[] MergeCost = [400, 3000, 8000];
@@ -18,6 +19,19 @@ public static class KitchenTuning
     public static readonly int[] SalePriceLevelStep = [25, 80, 150];
     public static readonly int[] BoostCost = [300, 2000, 5000];
     public const int BoostIncrement = 100;
+
+    /// <summary>Seconds a 2x boost lasts, per line.</summary>
+    public static readonly float[] BoostSeconds = [30, 30, 30];
+
+    /// <summary>Real seconds before the donuts and the chicken lines open on a first run.</summary>
+    public const float DonutsOpenAfter = 180;
+    public const float ChickenOpenAfter = 480;
+
+    /// <summary>Real seconds between two free level-ups.</summary>
+    public const float LevelUpGiftCooldown = 90;
+
+    /// <summary>How fast a drag moves the camera along the line.</summary>
+    public const float DragSpeed = 0.05f;
 
     // Customers want this many boxes: lower bound inclusive, upper exclusive.
     public const int MinCustomerBoxes = 2;

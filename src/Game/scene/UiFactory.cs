@@ -6,6 +6,8 @@ namespace IdleKitchen.Game;
 /// <summary>Small helpers that put widgets on the canvas; positions are canvas units, y up.</summary>
 internal static class UiFactory
 {
+    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+
     public static SceneObject Rect(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, bool blocksPointer = false)
     {
         var o = scene.Create(name, parent);

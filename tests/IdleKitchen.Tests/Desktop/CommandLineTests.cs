@@ -100,10 +100,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(20.0, root.GetProperty("gameSeconds").GetDouble(), 1);
         Assert.True(root.GetProperty("frames").GetInt32() > 0);
         Assert.True(root.GetProperty("objects").GetInt32() > 0);
-        foreach (var line in new[] { "fries", "donuts", "chicken" })
-        {
-            Assert.Equal(0, root.GetProperty("lines").GetProperty(line).GetProperty("wallet").GetInt32());
-        }
+        // Only the line on view has had its first cash.
+        Assert.Equal(KitchenTuning.StartingCash, root.GetProperty("lines").GetProperty("fries").GetProperty("wallet").GetInt32());
+        Assert.Equal(0, root.GetProperty("lines").GetProperty("donuts").GetProperty("wallet").GetInt32());
         // The press went through exactly as a click would, and the store reached disk on exit.
         string prefs = File.ReadAllText(Path.Combine(dir, "a", "prefs.json"));
         Assert.Contains("\"TapTutorial\": 1", prefs);
@@ -153,7 +152,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(KitchenTuning.AddCost[0] + (7 * KitchenTuning.AddCostStep[0]), Key("cpAdd_Fries"));
         Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], Key("cpMerge_Fries"));
         int paid = Enumerable.Range(0, 7).Sum(i => KitchenTuning.AddCost[0] + (i * KitchenTuning.AddCostStep[0])) + KitchenTuning.MergeCost[0];
-        Assert.Equal(100000 - paid, Key("CoinsForFries"));
+        Assert.Equal(100000 + KitchenTuning.StartingCash - paid, Key("CoinsForFries"));
         Assert.Contains("\"boxesReleased\"", stdout);
     }
 

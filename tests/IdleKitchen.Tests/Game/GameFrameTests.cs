@@ -44,6 +44,7 @@ public class GameFrameTests
         var store = new MemoryPreferenceStore();
         store.SetInt("MergingTutorialCompleted", 1);
         store.SetInt("AddingTutorialCompleted", 3);
+        store.SetInt("startingCashFries", 1000); // no first cash, so no add tutorial opens meanwhile
         var k = new KitchenFixture(store);
         k.Kitchen.GameManager.addingTutorialCompleted = true; // the scene's value
         k.Begin();

@@ -6,11 +6,14 @@ namespace IdleKitchen.Tests.Game;
 /// <summary>The real kitchen in a test world, not yet begun so a test can set the store first.</summary>
 internal sealed class KitchenFixture
 {
-    public KitchenFixture(MemoryPreferenceStore? store = null, bool iPhone = false, int seed = 7)
+    /// <param name="openLines">Open the donuts and chicken lines at once instead of after their countdowns.</param>
+    public KitchenFixture(MemoryPreferenceStore? store = null, bool iPhone = false, int seed = 7, bool openLines = true)
     {
         World = new TestWorld(store, seed);
         World.Services.Platform.IsIPhone = iPhone;
         Kitchen = Kitchen.Build(World.Scene);
+        Kitchen.GameManager.SkipWaitForDonuts = openLines;
+        Kitchen.GameManager.SkipWaitForChicken = openLines;
     }
 
     public TestWorld World { get; }

@@ -47,7 +47,7 @@ public class MachineTests
         var gm = k.Kitchen.GameManager;
         gm.cpAdd_Fries = 100;
         gm.friesMachineAddFactor = 50;
-        k.Press("AddMachineButton");
+        Adds.UpdatePricingStatus();
         Assert.Equal(7, Adds.totalActiveMachinesForFries);
         Assert.True(k.Scene.Find("MachineRoot8")!.ActiveSelf);
         Assert.Equal(7, k.Store.GetInt("currentAddedMachinePricingStatusFries"));
@@ -56,7 +56,9 @@ public class MachineTests
         Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
         Assert.Equal("150", Adds.CurrentCashPrice.Text);
 
-        Adds.UpdatePricingStatus(); // the button is dimmed; the purchase itself refuses too
+        k.World.Frames(2);
+        k.Press("AddMachineButton"); // whichever look the frame ends with, the purchase refuses
+        Adds.UpdatePricingStatus();
         Assert.Equal(7, Adds.totalActiveMachinesForFries);
         Assert.Equal(1_000_000 - 100, k.Kitchen.CoinsManager.CoinsForFries);
     }

@@ -16,7 +16,10 @@ public class SaveTests
         Assert.Equal(KitchenTuning.MergeCost, gm.Lines.Select(l => l.MergeCost));
         Assert.All(Enumerable.Range(1, 24), n => Assert.Equal(0, k.Kitchen.EconomyManager.Level(n)));
         Assert.Equal(300, k.Scene.Time.TargetFrameRate);
-        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForFries);
+        // The first frame on fries credits the line's first cash, once.
+        Assert.Equal(KitchenTuning.StartingCash, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForDonut);
+        Assert.Equal(KitchenTuning.StartingCash, k.Store.GetInt("startingCashFries"));
     }
 
     [Fact]
@@ -52,19 +55,20 @@ public class SaveTests
         economy.SetLevel(17, 1);
         k.Kitchen.GameManager.cpMerge_Donut = 12345;
         k.Kitchen.CoinsManager.CoinsForChicken = 99;
-        var before = k.Store.Values.Keys.ToHashSet();
-
+        int flushes = k.Store.FlushCount;
         economy.SaveDetails();
 
-        var written = k.Store.Values.Keys.Except(before).ToHashSet();
-        Assert.Equal(33, written.Count);
+        var keys = Enumerable.Range(1, 24).Select(EconomyManager.LevelKey).Concat(ProductLines.AddCostKeys)
+            .Concat(ProductLines.MergeCostKeys).Concat(ProductLines.WalletKeys).ToList();
+        Assert.Equal(33, keys.Count);
+        Assert.All(keys, key => Assert.True(k.Store.HasKey(key), key));
         Assert.Equal(2, k.Store.GetInt("UpdateMachineTo9"));
         Assert.Equal(1, k.Store.GetInt("UpdateMachineTo17"));
         Assert.Equal(0, k.Store.GetInt("UpdateMachineTo24"));
         Assert.Equal(12345, k.Store.GetInt("cpMerge_Donut"));
         Assert.Equal(KitchenTuning.AddCost[2], k.Store.GetInt("cpAdd_Chicken"));
         Assert.Equal(99, k.Store.GetInt("CoinsForChicken"));
-        Assert.Equal(0, k.Store.FlushCount); // no flush
+        Assert.Equal(flushes, k.Store.FlushCount); // no flush
     }
 
     [Fact]
@@ -81,8 +85,9 @@ public class SaveTests
         var second = new KitchenFixture(store).Begin();
         second.World.Frames(1);
         Assert.Equal(3, second.Kitchen.EconomyManager.Level(5));
-        Assert.Equal(640, second.Kitchen.CoinsManager.CoinsForFries);
+        int expected = 640 + KitchenTuning.StartingCash; // the first cash came in the first run only
+        Assert.Equal(expected, second.Kitchen.CoinsManager.CoinsForFries);
         Assert.Equal(999, second.Kitchen.GameManager.cpAdd_Fries);
-        Assert.Equal("640", second.Scene.Find("WalletLabel")!.Require<Label>().Text);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), second.Scene.Find("WalletLabel")!.Require<Label>().Text);
     }
 }

@@ -1,0 +1,76 @@
+using System.Globalization;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The free level-up as a gift: usable at start and then again a while after each use. The wait
+/// shows on the button as a ring that fills and a countdown. It keeps running while the game is
+/// closed (the next gift's time is stored on the device's clock).
+/// </summary>
+public sealed class LevelUpGift : Script
+{
+    public const string ReadyAtKey = "LevelUpGiftReadyAt";
+
+    public float CooldownSeconds = 90;
+    public Button button = null!;
+    public Image? ring;
+    public Label? caption;
+    public Image? icon;
+
+    private ulong readyAt;
+    private int shownSeconds = int.MinValue;
+
+    public bool IsReady => SecondsLeft() <= 0;
+
+    protected override void OnFirstFrame()
+    {
+        if (Store.HasKey(ReadyAtKey) && ulong.TryParse(Store.GetString(ReadyAtKey), NumberStyles.None, CultureInfo.InvariantCulture, out ulong at))
+        {
+            readyAt = at;
+        }
+    }
+
+    /// <summary>The button's press: one free level-up if the gift is ready, then the wait starts.</summary>
+    public void Claim()
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        EconomyManager.instance.EnableTheSlicerSeq();
+        readyAt = DeviceClock.LocalTicks + (ulong)(CooldownSeconds * TimeSpan.TicksPerSecond);
+        Store.SetString(ReadyAtKey, readyAt.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnFrame()
+    {
+        float left = SecondsLeft();
+        bool ready = left <= 0;
+        button.Interactable = ready;
+        icon?.Color = ready ? Rgba.White : new Rgba(1, 1, 1, 100f / 255f);
+        if (ring != null)
+        {
+            ring.Owner.SetActive(!ready);
+            ring.FillAmount = ready ? 1 : 1 - (left / CooldownSeconds);
+        }
+        int whole = ready ? -1 : (int)MathF.Ceiling(left);
+        if (whole != shownSeconds && caption != null)
+        {
+            shownSeconds = whole;
+            caption.Text = ready ? "FREE" : SpeedBoostManager.CountdownText(whole);
+        }
+    }
+
+    /// <summary>Seconds until the next gift; a clock set back by more than the wait makes it ready.</summary>
+    public float SecondsLeft()
+    {
+        ulong now = DeviceClock.LocalTicks;
+        if (now >= readyAt)
+        {
+            return 0;
+        }
+        float left = (readyAt - now) / (float)TimeSpan.TicksPerSecond;
+        return left > CooldownSeconds ? 0 : left;
+    }
+}
