@@ -1,0 +1,259 @@
+using System.Numerics;
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+namespace IdleKitchen.Tests.Game;
+
+public class UpgradeTests
+{
+    private static KitchenFixture Kitchen(bool openLines = true, Action<MemoryPreferenceStore>? store = null)
+    {
+        var s = new MemoryPreferenceStore();
+        s.SetInt("TapTutorial", 1);
+        s.SetInt("AddingTutorialCompleted", 1);
+        s.SetInt("MergingTutorialCompleted", 1);
+        store?.Invoke(s);
+        var k = new KitchenFixture(s, openLines: openLines).Begin();
+        k.World.Frames(2);
+        return k;
+    }
+
+    /// <summary>A tap on the kitchen floor, clear of every control.</summary>
+    private static void TapScene(KitchenFixture k) => k.World.Click(new Vector2(270, 600));
+
+    [Fact]
+    public void The_first_frame_on_fries_pays_its_first_cash_once_and_switching_lines_is_stored_and_reported_once()
+    {
+        var k = Kitchen(openLines: false);
+        var coins = k.Kitchen.CoinsManager;
+        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+        Assert.False(k.Store.HasKey("PlayerType"));
+        k.World.RunFor(1);
+        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+
+        k.Press("LeftButton"); // hidden on fries: nothing happens
+        Assert.False(k.Store.HasKey("PlayerType"));
+        k.Press("RightButton");
+        Assert.Equal(1, k.Store.GetInt("PlayerType"));
+        Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.EventId == "Camera State Moved To Donuts"));
+        Assert.Equal(CurrentCoverageState.Donuts, k.Kitchen.CameraMovement.cameraCoverageState);
+        k.World.RunFor(2.5);
+        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForDonut);
+        // The donuts line is under construction: its purchase and boost buttons are hidden.
+        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries" })
+        {
+            Assert.False(k.Scene.Find(name)!.ActiveSelf, name);
+        }
+        Assert.True(k.Scene.Find("Line_Donuts")!.FindChild("Construction")!.ActiveSelf);
+        Assert.False(k.Scene.Find("Line_Donuts")!.FindChild("Machines")!.ActiveSelf);
+
+        k.Press("RightButton");
+        k.World.RunFor(2.5);
+        int reports = k.World.Analytics.Reports.Count;
+        k.Press("RightButton"); // hidden on chicken
+        Assert.Equal(reports, k.World.Analytics.Reports.Count);
+        Assert.Equal(2, k.Store.GetInt("PlayerType"));
+    }
+
+    [Fact]
+    public void A_stored_line_on_view_is_restored_at_start_without_a_second_first_cash()
+    {
+        var k = Kitchen(store: s =>
+        {
+            s.SetInt("PlayerType", 2);
+            s.SetInt("startingCashChicken", 1000);
+        });
+        Assert.Equal(CurrentCoverageState.Chicken, k.Kitchen.CameraMovement.cameraCoverageState);
+        Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.EventId == "Camera State Moved To Chicken"));
+        k.World.RunFor(0.5);
+        Assert.Equal(new Vector3(KitchenTuning.LineSpacing * 2, 0, 0), k.Scene.Find("CameraRig")!.Transform.Position);
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForChicken);
+    }
+
+    [Fact]
+    public void A_sale_price_level_costs_the_price_plus_its_factor_and_adds_5()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        var chips = ChipsPricingManager.instance!;
+        int price = gm.CurrentChipsPrice;
+        int factor = gm.FriesIncrementPriceFactor;
+        Assert.Equal(price, k.Store.GetInt("currentChipsPricingStatus"));
+        Assert.Equal(price + factor, chips.NextPricingVal);
+        k.Kitchen.CoinsManager.CoinsForFries = price + factor;
+        k.World.Frames(1);
+        k.Press("PriceUpButton");
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price + 5, gm.CurrentChipsPrice);
+        Assert.Equal(price + 5, k.Store.GetInt("currentChipsPricingStatus"));
+        Assert.Equal(price + factor, chips.NextPricingVal); // the cost comes from the price before the raise
+        Assert.Equal((price + 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", gm.currentFiresText!.Text);
+        Assert.Single(k.World.Analytics.Reports, r => r.Level2 == "fries Price Level Up");
+        Assert.False(k.Button("PriceUpButton").Interactable); // now unaffordable
+    }
+
+    [Fact]
+    public void A_2x_boost_doubles_the_price_counts_down_and_ends_with_the_base_price_and_a_dearer_boost()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        var boosts = SpeedBoostManager.instance!;
+        var economy = k.Kitchen.EconomyManager;
+        int cost = boosts.speedUpValue;
+        int basePrice = gm.CurrentChipsPrice;
+        k.Kitchen.CoinsManager.CoinsForFries = cost;
+        k.Press("BoostButtonFries");
+        Assert.True(economy.button2xBoost);
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.All(economy.ConveyorContainer, b => Assert.Equal(economy.maxConveyorSpeed, b.CurrentSpeed));
+        Assert.Equal(gm.CurrentChipsPrice, 2 * basePrice);
+        k.World.RunFor(10.2);
+        Assert.Equal("0:19", boosts.SpeedTimerTextRemaing!.Text);
+        Assert.True(boosts.SpeedTimerText2X!.Owner.ActiveSelf);
+        k.World.RunFor(20);
+        Assert.False(economy.button2xBoost);
+        Assert.Equal(basePrice, gm.CurrentChipsPrice);
+        Assert.Equal(cost + gm.boostIncrement, k.Store.GetInt("SpeedUpBoost"));
+        Assert.Equal(k.Kitchen.CoinsManager.ChangeCurrency(cost + gm.boostIncrement), boosts.speedUpValueText!.Text);
+        // Back at rest within five seconds.
+        k.World.RunFor(5.1);
+        Assert.All(economy.ConveyorContainer, b => Assert.Equal(b.defaultSpeed, b.CurrentSpeed));
+    }
+
+    [Theory]
+    [InlineData(154.3f, "2:34")]
+    [InlineData(30f, "0:30")]
+    [InlineData(0.4f, "0:00")]
+    public void The_countdown_reads_minutes_and_two_digit_seconds(float t, string text) =>
+        Assert.Equal(text, SpeedBoostManager.CountdownText(t));
+
+    [Fact]
+    public void Two_taps_double_the_price_once_and_it_stays_doubled_while_the_belts_run_fast()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        var economy = k.Kitchen.EconomyManager;
+        int basePrice = gm.CurrentChipsPrice;
+        var main = economy.ConveyorContainer[^1];
+        TapScene(k);
+        TapScene(k);
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+        Assert.True(main.CurrentSpeed > main.defaultSpeed);
+        Assert.Equal(gm.currentFiresText!.Color, economy.boostedTextColor);
+        k.World.RunFor(2);
+        Assert.Equal(main.defaultSpeed, main.CurrentSpeed);
+        Assert.Equal(basePrice, gm.CurrentChipsPrice);
+        Assert.Equal(gm.currentFiresText.Color, economy.simpleTextColor);
+    }
+
+    [Fact]
+    public void The_tap_ceiling_is_tested_before_the_tap()
+    {
+        var k = Kitchen();
+        var economy = k.Kitchen.EconomyManager;
+        foreach (var b in economy.ConveyorContainer)
+        {
+            b.CurrentSpeed = 1.95f;
+        }
+        k.World.Frames(1);
+        Assert.True(economy.CanBost);
+        float before = economy.ConveyorContainer[^1].CurrentSpeed;
+        TapScene(k);
+        float after = economy.ConveyorContainer[^1].CurrentSpeed;
+        Assert.True(after > economy.maxConveyorSpeed, $"{before} -> {after}");
+        Assert.False(economy.CanBost);
+        TapScene(k);
+        Assert.True(economy.ConveyorContainer[^1].CurrentSpeed < after); // no more speed: it only eases back
+    }
+
+    [Fact]
+    public void A_tap_on_a_control_does_not_boost()
+    {
+        var k = Kitchen();
+        var economy = k.Kitchen.EconomyManager;
+        k.World.Click(k.Scene.Find("PriceUpButton")!.Require<UiRect>().Center);
+        Assert.False(economy.priceBoostedOnTap);
+        Assert.Equal(economy.ConveyorContainer[^1].defaultSpeed, economy.ConveyorContainer[^1].CurrentSpeed);
+    }
+
+    [Theory]
+    [InlineData(90061.5f, "1", "01", "01", "01", "1 : 01 : 01 : 01")]
+    [InlineData(3599.9f, "0", "00", "59", "59", "0 : 00 : 59 : 59")]
+    [InlineData(0.5f, "0", "00", "00", "00", "0 : 00 : 00 : 00")]
+    public void The_construction_display_shows_days_and_two_digit_parts(float left, string d, string h, string m, string s, string joined)
+    {
+        Assert.Equal((d, h, m, s), ConstructionManager.Parts(left));
+        Assert.Equal(joined, ConstructionManager.Join(left));
+    }
+
+    [Fact]
+    public void A_line_opens_when_its_countdown_is_over_and_at_once_when_the_clock_goes_back()
+    {
+        var k = Kitchen(openLines: false);
+        var donuts = k.Kitchen.GameManager.DonutsConstructionManager!;
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        Assert.Equal(clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), k.Store.GetString("LastTimeClickedsDonuts"));
+        Assert.False(donuts.isDonutConstructionUnlocked);
+        Assert.Equal("0 : 00 : 03 : 00", donuts.TimmerStrings!.Text[..]);
+        clock.Advance(TimeSpan.FromSeconds(KitchenTuning.DonutsOpenAfter + 1));
+        k.World.Frames(1);
+        Assert.True(donuts.isDonutConstructionUnlocked);
+        Assert.True(k.Scene.Find("Line_Donuts")!.FindChild("Machines")!.ActiveSelf);
+        Assert.Equal("0 D", donuts.Days!.Text);
+
+        var chicken = k.Kitchen.GameManager.ChickenConstructionManager!;
+        Assert.False(chicken.isChickenConstructionUnlocked);
+        clock.Advance(TimeSpan.FromDays(-3)); // set back before the start: the difference wraps
+        k.World.Frames(1);
+        Assert.True(chicken.isChickenConstructionUnlocked);
+    }
+
+    [Fact]
+    public void A_stored_start_that_is_not_a_number_counts_as_absent()
+    {
+        var k = Kitchen(openLines: false, store: s => s.SetString("LastTimeClickedsDonuts", "soon"));
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        Assert.Equal(clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), k.Store.GetString("LastTimeClickedsDonuts"));
+        Assert.False(k.Kitchen.GameManager.DonutsConstructionManager!.isDonutConstructionUnlocked);
+    }
+
+    [Fact]
+    public void The_free_level_up_waits_after_each_use_and_shows_the_wait()
+    {
+        var k = Kitchen();
+        var gift = k.Scene.Find("LevelUpButton")!.Require<LevelUpGift>();
+        Assert.True(gift.IsReady);
+        k.Press("LevelUpButton");
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        Assert.False(gift.IsReady);
+        k.World.Frames(1);
+        Assert.False(k.Button("LevelUpButton").Interactable);
+        Assert.Equal("1:30", gift.caption!.Text);
+        k.Press("LevelUpButton");
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        ((FakeDeviceClock)k.World.Services.DeviceClock).Advance(TimeSpan.FromSeconds(KitchenTuning.LevelUpGiftCooldown));
+        k.World.Frames(1);
+        Assert.True(k.Button("LevelUpButton").Interactable);
+        Assert.Equal("FREE", gift.caption.Text);
+    }
+
+    [Fact]
+    public void Dragging_moves_the_camera_along_the_line_within_its_range()
+    {
+        var k = Kitchen();
+        var rig = k.Scene.Find("CameraRig")!;
+        k.World.Input.SetPointer(new Vector2(270, 600), true);
+        k.World.Frames(1);
+        for (int i = 0; i < 120; i++)
+        {
+            k.World.Input.SetPointer(new Vector2(270, 700), true); // above the press point: backwards
+            k.World.Frames(1);
+        }
+        k.World.Input.SetPointer(new Vector2(270, 700), false);
+        k.World.Frames(1);
+        Assert.Equal(-6f, rig.Transform.Position.Z, 3);
+        Assert.Equal(0f, rig.Transform.Position.X);
+    }
+}
