@@ -16,7 +16,7 @@ public static class KitchenTuning
     public static readonly int[] MergeCost = [400, 3000, 8000];
     public static readonly int[] MergeCostStep = [300, 2000, 5000];
     public static readonly int[] SalePrice = [10, 25, 40];
-    public static readonly int[] SalePriceLevelStep = [25, 80, 150];
+    public static readonly int[] SalePriceLevelStep = [150, 400, 800];
     public static readonly int[] BoostCost = [300, 2000, 5000];
     public const int BoostIncrement = 100;
 

@@ -129,8 +129,11 @@ internal sealed class Road
         float mainEnd = 4.6f;
         var main = Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, 1.0f, 180, KitchenTuning.MainBeltDistance, rails: false);
         _ = main;
-        Wall(belts, "MainRailLeft", new Vector3(-0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
-        Wall(belts, "MainRailRight", new Vector3(0.55f, MainTop + 0.15f, 8.9f), new Vector3(0.1f, 0.3f, 8.6f));
+        // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
+        // piece on the belt can catch a rail's end.
+        float railEnd = CollectorZ - 0.55f;
+        Wall(belts, "MainRailLeft", new Vector3(-0.62f, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
+        Wall(belts, "MainRailRight", new Vector3(0.62f, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
 
         // Two delivery rollers: from the packer to the counter, and through it to the customer.
         DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.6f), 4.6f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
