@@ -33,18 +33,7 @@ public sealed class LinearConveyor : Script
         speed2 = CurrentSpeed;
     }
 
-    public void RefreshReferences()
-    {
-        rb = Owner.Require<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        col = Owner.GetComponent<Collider>() ?? Owner.AddComponent<MeshCollider>();
-        mr = Owner.GetComponent<MeshRenderer>() ?? Owner.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (mr == null)
-        {
-            Log.Error("Linear Conveyor needs to be attached to the belt Object");
-        }
-    }
+    public void RefreshReferences() => (rb, col, mr) = BeltParts.Find(Owner, Scene.Services.Log, "Linear Conveyor needs to be attached to the belt Object");
 
     protected override void OnPhysicsStep()
     {
@@ -76,6 +65,9 @@ public sealed class LinearConveyor : Script
         mr.Material.SetTextureOffset(Material.MainTexture, new Vector2(0, speed2));
     }
 
+    /// <summary>The belt as a physics body with a collider, and its renderer.</summary>
+    internal Collider Collider => col;
+
     public void ChangeSpeed(float speed)
     {
         CurrentSpeed = speed;
@@ -94,5 +86,23 @@ public sealed class LinearConveyor : Script
             return;
         }
         mr.SharedMaterial.SetFloat(SpeedProperty, isInverse ? -CurrentSpeed : CurrentSpeed);
+    }
+}
+
+/// <summary>Finds what a belt script drives: its kinematic body, its collider and its renderer.</summary>
+internal static class BeltParts
+{
+    public static (Rigidbody Body, Collider Collider, MeshRenderer? Renderer) Find(SceneObject belt, GameLog log, string missingRenderer)
+    {
+        var rb = belt.Require<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var col = belt.GetComponent<Collider>() ?? belt.AddComponent<MeshCollider>();
+        var mr = belt.GetComponent<MeshRenderer>() ?? belt.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (mr == null)
+        {
+            log.Error(missingRenderer);
+        }
+        return (rb, col, mr);
     }
 }

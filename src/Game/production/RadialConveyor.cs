@@ -27,18 +27,9 @@ public sealed class RadialConveyor : Script
         StartRoutine(SetSpeedLater());
     }
 
-    public void RefreshReferences()
-    {
-        rb = Owner.Require<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        col = Owner.GetComponent<Collider>() ?? Owner.AddComponent<MeshCollider>();
-        mr = Owner.GetComponent<MeshRenderer>() ?? Owner.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (mr == null)
-        {
-            Log.Error("Radial Conveyor needs to be attached to the belt Object");
-        }
-    }
+    public void RefreshReferences() => (rb, col, mr) = BeltParts.Find(Owner, Scene.Services.Log, "Radial Conveyor needs to be attached to the belt Object");
+
+    internal Collider Collider => col;
 
     protected override void OnPhysicsStep()
     {

@@ -208,6 +208,15 @@ internal sealed class Road
             box.SetActive(false);
             list[b] = box;
         }
+        // Spare crates beside the packer; R stacks the last five into a column (a keyboard aid).
+        var spares = props.Empty(root, "SpareCrates", new Vector3(-2.2f, 0.2f, 5.2f));
+        var crates = new SceneObject[6];
+        for (int c = 0; c < crates.Length; c++)
+        {
+            crates[c] = props.Box(spares, "Crate" + c, new Vector3(-0.5f + ((c % 3) * 0.5f), 0, (c / 3) * 0.5f), new Vector3(0.4f), Rgba.FromHex("#C98A4B"));
+        }
+        spares.AddComponent(new StackObjects { gameObjects = crates, jumpDistance = 0.42f });
+
         Packer = trigger.AddComponent(new PackingMachine
         {
             friesBoxs = list,

@@ -37,19 +37,9 @@ public sealed class NavAgent : Behaviour
 
     internal static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
-    internal override void OwnerActivityChanged(bool active)
-    {
-        if (active)
-        {
-            Scene.Navigation.Add(this);
-        }
-        else
-        {
-            Scene.Navigation.Remove(this);
-        }
-    }
+    internal override void OwnerActivityChanged(bool active) => Scene.Navigation.Track(this, active);
 
-    internal override void Detached() => Scene.Navigation.Remove(this);
+    internal override void Detached() => Scene.Navigation.Track(this, false);
 }
 
 /// <summary>A round obstacle on the floor that agents go round while it is switched on.</summary>
@@ -57,19 +47,9 @@ public sealed class NavObstacle : Behaviour
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override void OwnerActivityChanged(bool active)
-    {
-        if (active)
-        {
-            Scene.Navigation.Add(this);
-        }
-        else
-        {
-            Scene.Navigation.Remove(this);
-        }
-    }
+    internal override void OwnerActivityChanged(bool active) => Scene.Navigation.Track(this, active);
 
-    internal override void Detached() => Scene.Navigation.Remove(this);
+    internal override void Detached() => Scene.Navigation.Track(this, false);
 }
 
 /// <summary>Moves the agents once a frame: seek the destination, keep apart, steer round obstacles.</summary>
@@ -81,25 +61,21 @@ public sealed class NavigationSystem
 
     public int AgentCount => agents.Count;
 
-    internal void Add(NavAgent a)
+    internal void Track(NavAgent a, bool active) => Track(agents, a, active);
+
+    internal void Track(NavObstacle o, bool active) => Track(obstacles, o, active);
+
+    private static void Track<T>(List<T> list, T item, bool active)
     {
-        if (!agents.Contains(a))
+        if (!active)
         {
-            agents.Add(a);
+            list.Remove(item);
+        }
+        else if (!list.Contains(item))
+        {
+            list.Add(item);
         }
     }
-
-    internal void Remove(NavAgent a) => agents.Remove(a);
-
-    internal void Add(NavObstacle o)
-    {
-        if (!obstacles.Contains(o))
-        {
-            obstacles.Add(o);
-        }
-    }
-
-    internal void Remove(NavObstacle o) => obstacles.Remove(o);
 
     internal void Update(float dt)
     {

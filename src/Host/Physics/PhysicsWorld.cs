@@ -72,30 +72,19 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     internal void ColliderSwitched(Collider c) => dirty.Add(c.Owner);
 
-    internal void MoveKinematic(Rigidbody rb, Vector3 target)
-    {
-        Sync(rb.Owner);
-        if (rb.Body is { } b)
-        {
-            b.MoveTarget = target;
-            if (!moving.Contains(b))
-            {
-                moving.Add(b);
-            }
-        }
-    }
+    internal void MoveKinematic(Rigidbody rb, Vector3 target) => Moving(rb)?.MoveTarget = target;
 
-    internal void TurnKinematic(Rigidbody rb, Quaternion target)
+    internal void TurnKinematic(Rigidbody rb, Quaternion target) => Moving(rb)?.TurnTarget = target;
+
+    /// <summary>The body that a kinematic move of the next step is for, listed once.</summary>
+    private PhysicsBody? Moving(Rigidbody rb)
     {
         Sync(rb.Owner);
-        if (rb.Body is { } b)
+        if (rb.Body is { } b && !moving.Contains(b))
         {
-            b.TurnTarget = target;
-            if (!moving.Contains(b))
-            {
-                moving.Add(b);
-            }
+            moving.Add(b);
         }
+        return rb.Body;
     }
 
     /// <summary>Bring one object's body up to date now (a script is about to move it).</summary>
