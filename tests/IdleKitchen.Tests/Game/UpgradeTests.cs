@@ -41,7 +41,7 @@ public class UpgradeTests
         k.World.RunFor(2.5);
         Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForDonut);
         // The donuts line is under construction: its purchase and boost buttons are hidden.
-        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries" })
+        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries", "LevelUpButton" })
         {
             Assert.False(k.Scene.Find(name)!.ActiveSelf, name);
         }
