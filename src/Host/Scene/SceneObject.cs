@@ -28,9 +28,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public IReadOnlyList<SceneObject> Children => children;
+    public Items<SceneObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public Items<Component> Components => new(components);
 
     public int ChildCount => children.Count;
 
