@@ -29,6 +29,9 @@ internal static class Program
     {
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false } });
         var kitchen = Kitchen.Build(scene);
+        // All three lines open at once, so the figures are for the whole kitchen at work.
+        kitchen.GameManager.SkipWaitForDonuts = true;
+        kitchen.GameManager.SkipWaitForChicken = true;
         scene.Begin();
         return kitchen;
     }
