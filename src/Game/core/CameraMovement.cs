@@ -123,13 +123,8 @@ public sealed class CameraMovement : Script
         var adds = AddMachinePricingManager.instance!;
         if (!gm.addingTutorialCompleted)
         {
-            leftButton?.Owner.SetActive(false);
-            rightButton?.Owner.SetActive(false);
-            gm.tutorialsPanel?.SetActive(true);
-            gm.cutterHandTutorial?.SetActive(true);
             gm.addingTutorialCompleted = true;
-            Store.SetInt("AddingTutorialCompleted", 1);
-            Store.Flush();
+            OpenTutorial(gm.cutterHandTutorial, "AddingTutorialCompleted");
         }
         adds.upgradeButton.Require<Button>().Interactable = true;
         adds.CutterIcon.Color = Rgba.White;
@@ -196,15 +191,21 @@ public sealed class CameraMovement : Script
             var m = MergingMachinesManager.instance;
             if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line))
             {
-                leftButton?.Owner.SetActive(false);
-                rightButton?.Owner.SetActive(false);
-                gm.tutorialsPanel?.SetActive(true);
-                gm.MergeHandTutorials?.SetActive(true);
                 gm.mergingTutorialCompleted = true;
-                Store.SetInt("MergingTutorialCompleted", 1);
-                Store.Flush();
+                OpenTutorial(gm.MergeHandTutorials, "MergingTutorialCompleted");
             }
         }
+    }
+
+    /// <summary>Shows a tutorial once: the line buttons go, the dim panel and the hand come, and it is stored.</summary>
+    private void OpenTutorial(SceneObject? hand, string key)
+    {
+        leftButton?.Owner.SetActive(false);
+        rightButton?.Owner.SetActive(false);
+        GameManager.instance.tutorialsPanel?.SetActive(true);
+        hand?.SetActive(true);
+        Store.SetInt(key, 1);
+        Store.Flush();
     }
 
     // The wallet label is rewritten only when the wallet changes.
