@@ -143,6 +143,16 @@ public sealed class SpeedBoostManager : Script
                 End(line, economy, gm, coins);
             }
         }
+        // An idle boost button says whether its line's wallet covers the boost.
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            if (!economy.Is2xBoosted(line) && Buttons[line]?.GetComponent<Button>() is { } idle)
+            {
+                bool affordable = coins.Wallet(line) >= Costs[line];
+                idle.Interactable = affordable;
+                Icons[line]?.Color = affordable ? Rgba.White : Faded;
+            }
+        }
         for (int line = 0; line < ProductLines.Count; line++)
         {
             if (economy.Is2xBoosted(line))

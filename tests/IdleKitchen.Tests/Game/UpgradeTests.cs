@@ -102,7 +102,12 @@ public class UpgradeTests
         var economy = k.Kitchen.EconomyManager;
         int cost = boosts.speedUpValue;
         int basePrice = gm.CurrentChipsPrice;
+        k.Kitchen.CoinsManager.CoinsForFries = cost - 1;
+        k.World.Frames(1);
+        Assert.False(k.Button("BoostButtonFries").Interactable); // it shows it cannot be bought
         k.Kitchen.CoinsManager.CoinsForFries = cost;
+        k.World.Frames(1);
+        Assert.True(k.Button("BoostButtonFries").Interactable);
         k.Press("BoostButtonFries");
         Assert.True(economy.button2xBoost);
         Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
