@@ -203,9 +203,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 var colour = Rgba.Lerp(fx.StartColor, fx.EndColor, k);
                 float size = fx.Size * (1f - (0.5f * k));
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
-                Raylib.SetShaderValue(shader, emissionLoc, Rgb(colour) * 0.6f, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, stripesLoc, 0, ShaderUniformDataType.Int);
-                Raylib.SetShaderValue(shader, checkerLoc, 0f, ShaderUniformDataType.Float);
+                lastEmission = Rgb(colour) * 0.6f;
+                Raylib.SetShaderValue(shader, emissionLoc, lastEmission, ShaderUniformDataType.Vec3);
+                if (lastStripes != 0)
+                {
+                    lastStripes = 0;
+                    Raylib.SetShaderValue(shader, stripesLoc, 0, ShaderUniformDataType.Int);
+                }
+                if (lastChecker != 0)
+                {
+                    lastChecker = 0;
+                    Raylib.SetShaderValue(shader, checkerLoc, 0f, ShaderUniformDataType.Float);
+                }
                 var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
                 Raylib.DrawMesh(box, material, Matrix4x4.Transpose(m));
             }
@@ -232,13 +241,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
     }
 
+    private Vector3 lastEmission = new(-1);
+    private Vector2 lastOffset = new(-1);
+    private int lastStripes = -1;
+    private float lastChecker = -1;
+
     private void SetMaterial(HostMaterial m)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-        Raylib.SetShaderValue(shader, emissionLoc, m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, uvOffsetLoc, m.GetTextureOffset(HostMaterial.MainTexture), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, stripesLoc, m.GetInt("_Stripes"), ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, checkerLoc, m.GetFloat("_Checker"), ShaderUniformDataType.Float);
+        // Uniforms stay set between draws: upload only what differs from the last material.
+        var emission = m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero;
+        if (emission != lastEmission)
+        {
+            lastEmission = emission;
+            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
+        }
+        var offset = m.GetTextureOffset(HostMaterial.MainTexture);
+        if (offset != lastOffset)
+        {
+            lastOffset = offset;
+            Raylib.SetShaderValue(shader, uvOffsetLoc, offset, ShaderUniformDataType.Vec2);
+        }
+        int stripes = m.GetInt("_Stripes");
+        if (stripes != lastStripes)
+        {
+            lastStripes = stripes;
+            Raylib.SetShaderValue(shader, stripesLoc, stripes, ShaderUniformDataType.Int);
+        }
+        float checker = m.GetFloat("_Checker");
+        if (checker != lastChecker)
+        {
+            lastChecker = checker;
+            Raylib.SetShaderValue(shader, checkerLoc, checker, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>An OpenGL perspective (depth -1..1) in row-vector form.</summary>

@@ -33,8 +33,8 @@ internal static class People
         Part(scene, legs, "LegR", Mesh.Box, new Vector3(0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
         Part(scene, torso, "ArmL", Mesh.Box, new Vector3(-0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
         Part(scene, torso, "ArmR", Mesh.Box, new Vector3(0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
-        Part(scene, head, "EyeL", Mesh.Sphere, new Vector3(-0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
-        Part(scene, head, "EyeR", Mesh.Sphere, new Vector3(0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
+        Part(scene, head, "EyeL", Mesh.Box, new Vector3(-0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
+        Part(scene, head, "EyeR", Mesh.Box, new Vector3(0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
         return root;
     }
 
