@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using IdleKitchen.Host;
 using Raylib_cs;
 using HostMaterial = IdleKitchen.Host.Material;
+using HostMesh = IdleKitchen.Host.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
 namespace IdleKitchen.Desktop;
@@ -9,6 +11,7 @@ namespace IdleKitchen.Desktop;
 /// <summary>
 /// Draws every active renderer of the scene with one lit shader: ambient plus one directional
 /// light, a sky fill from above so no face goes black, and the material's emission on top.
+/// Renderers that share a mesh and a material are drawn in one instanced call.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -29,6 +32,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -67,34 +90,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int emissionLoc;
-    private readonly int uvOffsetLoc;
-    private readonly int stripesLoc;
-    private readonly int checkerLoc;
+    private readonly LitShader single = new(VertexShader, instanced: false);
+    private readonly LitShader instanced = new(InstancedVertexShader, instanced: true);
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(float Depth, MeshRenderer Renderer)> transparent = [];
+    private readonly Dictionary<(HostMesh, HostMaterial), List<Matrix4x4>> batches = [];
+    private readonly List<(HostMesh, HostMaterial)> emptyBatches = [];
 
-    public SceneDrawer()
-    {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
-        uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
-        stripesLoc = Raylib.GetShaderLocation(shader, "stripes");
-        checkerLoc = Raylib.GetShaderLocation(shader, "checker");
-    }
-
-    /// <summary>Renderers drawn in the last frame.</summary>
+    /// <summary>Renderers drawn in the last frame, and the draw calls it took.</summary>
     public int DrawnCount { get; private set; }
+
+    public int DrawCalls { get; private set; }
 
     public void Draw(Scene scene, float aspect)
     {
@@ -104,10 +110,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
         camera.Aspect = aspect;
-        var lighting = scene.Lighting;
-        Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lighting.LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        single.SetLight(scene.Lighting);
+        instanced.SetLight(scene.Lighting);
 
         var view = camera.ViewMatrix();
         var projection = GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
@@ -122,6 +126,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         scene.FindAll(renderers);
         camera.Transform.GetWorld(out var eye, out _, out _);
         int drawn = 0;
+        int calls = 0;
         var viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
         foreach (var r in renderers)
         {
@@ -129,27 +134,71 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 continue;
             }
-            if (r.SharedMaterials[0].Color.A < 0.999f)
+            var m = r.SharedMaterials[0];
+            if (m.Color.A < 0.999f)
             {
                 transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
                 continue;
             }
-            DrawRenderer(r);
+            if (!batches.TryGetValue((r.Mesh, m), out var list))
+            {
+                list = [];
+                batches[(r.Mesh, m)] = list;
+            }
+            list.Add(Matrix4x4.Transpose(r.Transform.WorldMatrix()));
             drawn++;
         }
-        DrawParticles(scene);
+        foreach (var ((mesh, m), list) in batches)
+        {
+            if (list.Count == 0)
+            {
+                emptyBatches.Add((mesh, m));
+                continue;
+            }
+            var gpuMesh = MeshFactory.Get(mesh);
+            if (list.Count == 1)
+            {
+                single.Use(m);
+                Raylib.DrawMesh(gpuMesh, single.Material, list[0]);
+            }
+            else
+            {
+                instanced.Use(m);
+                var span = CollectionsMarshal.AsSpan(list);
+                fixed (Matrix4x4* p = span)
+                {
+                    Raylib.DrawMeshInstanced(gpuMesh, instanced.Material, p, span.Length);
+                }
+            }
+            calls++;
+            list.Clear();
+        }
+        // Forget the pairs that no longer show, so the table stays the size of what is on screen.
+        foreach (var key in emptyBatches)
+        {
+            batches.Remove(key);
+        }
+        emptyBatches.Clear();
+        DrawParticles(scene, ref calls);
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, r) in transparent)
         {
-            DrawRenderer(r);
+            single.Use(r.SharedMaterials[0]);
+            Raylib.DrawMesh(MeshFactory.Get(r.Mesh), single.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
             drawn++;
+            calls++;
         }
         DrawnCount = drawn;
+        DrawCalls = calls;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        single.Dispose();
+        instanced.Dispose();
+    }
 
     /// <summary>True when the renderer's bounds lie wholly outside the picture (other lines, behind the camera).</summary>
     private static bool OutOfView(MeshRenderer r, Matrix4x4 viewProjection)
@@ -173,12 +222,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// speed and start come from a hash of the effect's play count and the piece's index, so the
     /// game keeps no piece state and a frame can be drawn at any time.
     /// </summary>
-    private void DrawParticles(Scene scene)
+    private void DrawParticles(Scene scene, ref int calls)
     {
-        var box = MeshFactory.Get(IdleKitchen.Host.Mesh.Box);
+        var box = MeshFactory.Get(HostMesh.Box);
         foreach (var fx in scene.ActiveEffects)
         {
-            if (!fx.IsPlaying || !fx.IsActiveAndEnabled)
+            if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.Owner.GetComponent<UiRect>() != null)
             {
                 continue;
             }
@@ -202,77 +251,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 float k = t / fx.Lifetime;
                 var colour = Rgba.Lerp(fx.StartColor, fx.EndColor, k);
                 float size = fx.Size * (1f - (0.5f * k));
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
-                lastEmission = Rgb(colour) * 0.6f;
-                Raylib.SetShaderValue(shader, emissionLoc, lastEmission, ShaderUniformDataType.Vec3);
-                if (lastStripes != 0)
-                {
-                    lastStripes = 0;
-                    Raylib.SetShaderValue(shader, stripesLoc, 0, ShaderUniformDataType.Int);
-                }
-                if (lastChecker != 0)
-                {
-                    lastChecker = 0;
-                    Raylib.SetShaderValue(shader, checkerLoc, 0f, ShaderUniformDataType.Float);
-                }
+                single.UseColour(colour, colour.Scaled(0.6f));
                 var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
-                Raylib.DrawMesh(box, material, Matrix4x4.Transpose(m));
+                Raylib.DrawMesh(box, single.Material, Matrix4x4.Transpose(m));
+                calls++;
             }
-        }
-    }
-
-    private static uint Hash(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7feb352d;
-        x ^= x >> 15;
-        x *= 0x846ca68b;
-        x ^= x >> 16;
-        return x;
-    }
-
-    private static float Unit(uint h) => (h & 0xFF) / 255f;
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var m = r.SharedMaterials[0];
-        var mesh = MeshFactory.Get(r.Mesh);
-        SetMaterial(m);
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
-    }
-
-    private Vector3 lastEmission = new(-1);
-    private Vector2 lastOffset = new(-1);
-    private int lastStripes = -1;
-    private float lastChecker = -1;
-
-    private void SetMaterial(HostMaterial m)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-        // Uniforms stay set between draws: upload only what differs from the last material.
-        var emission = m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero;
-        if (emission != lastEmission)
-        {
-            lastEmission = emission;
-            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
-        }
-        var offset = m.GetTextureOffset(HostMaterial.MainTexture);
-        if (offset != lastOffset)
-        {
-            lastOffset = offset;
-            Raylib.SetShaderValue(shader, uvOffsetLoc, offset, ShaderUniformDataType.Vec2);
-        }
-        int stripes = m.GetInt("_Stripes");
-        if (stripes != lastStripes)
-        {
-            lastStripes = stripes;
-            Raylib.SetShaderValue(shader, stripesLoc, stripes, ShaderUniformDataType.Int);
-        }
-        float checker = m.GetFloat("_Checker");
-        if (checker != lastChecker)
-        {
-            lastChecker = checker;
-            Raylib.SetShaderValue(shader, checkerLoc, checker, ShaderUniformDataType.Float);
         }
     }
 
@@ -287,6 +270,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    private static uint Hash(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7feb352d;
+        x ^= x >> 15;
+        x *= 0x846ca68b;
+        x ^= x >> 16;
+        return x;
+    }
+
+    private static float Unit(uint h) => (h & 0xFF) / 255f;
+
     private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     public static Color ToColor(Rgba c) => new(
@@ -294,4 +289,94 @@ internal sealed unsafe class SceneDrawer : IDisposable
         (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+
+    /// <summary>One compiled lit shader with its raylib material and the uniforms it last uploaded.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly Shader shader;
+        private readonly int lightDirLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientLoc;
+        private readonly int emissionLoc;
+        private readonly int uvOffsetLoc;
+        private readonly int stripesLoc;
+        private readonly int checkerLoc;
+        private Vector3 lastEmission = new(-1);
+        private Vector2 lastOffset = new(-1);
+        private int lastStripes = -1;
+        private float lastChecker = -1;
+
+        public LitShader(string vertex, bool instanced)
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, FragmentShader);
+            if (instanced)
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+            lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+            emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+            uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
+            stripesLoc = Raylib.GetShaderLocation(shader, "stripes");
+            checkerLoc = Raylib.GetShaderLocation(shader, "checker");
+        }
+
+        public RlMaterial Material;
+
+        public void SetLight(SceneLighting lighting)
+        {
+            Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lighting.LightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColorLoc, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientLoc, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        }
+
+        /// <summary>Sets a material's values; uniforms stay set between draws, so only changes are uploaded.</summary>
+        public void Use(HostMaterial m)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+            Emission(m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero);
+            var offset = m.GetTextureOffset(HostMaterial.MainTexture);
+            if (offset != lastOffset)
+            {
+                lastOffset = offset;
+                Raylib.SetShaderValue(shader, uvOffsetLoc, offset, ShaderUniformDataType.Vec2);
+            }
+            Pattern(m.GetInt("_Stripes"), m.GetFloat("_Checker"));
+        }
+
+        public void UseColour(Rgba colour, Rgba glow)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
+            Emission(Rgb(glow));
+            Pattern(0, 0);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(shader);
+
+        private void Emission(Vector3 emission)
+        {
+            if (emission != lastEmission)
+            {
+                lastEmission = emission;
+                Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        private void Pattern(int stripes, float checker)
+        {
+            if (stripes != lastStripes)
+            {
+                lastStripes = stripes;
+                Raylib.SetShaderValue(shader, stripesLoc, stripes, ShaderUniformDataType.Int);
+            }
+            if (checker != lastChecker)
+            {
+                lastChecker = checker;
+                Raylib.SetShaderValue(shader, checkerLoc, checker, ShaderUniformDataType.Float);
+            }
+        }
+    }
 }
