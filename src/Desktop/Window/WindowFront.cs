@@ -14,6 +14,13 @@ internal static class WindowFront
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Without a display the window library cannot start at all; say so instead of crashing.
+            Console.Error.WriteLine("IdleKitchen: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
