@@ -138,8 +138,9 @@ internal sealed class Road
         // Two delivery rollers: from the packer to the counter, and through it to the customer.
         DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.6f), 4.6f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
         CounterBelt = Belt(belts, "CounterRollers", new Vector3(0, DeliveryTop, -1.45f), 1.5f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
-        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.15f, 0.9f), new Vector3(0.1f, 0.3f, 6.0f));
-        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.15f, 0.9f), new Vector3(0.1f, 0.3f, 6.0f));
+        // Tall enough that a box jostled by the next one stays on the rollers.
+        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.3f, 0.9f), new Vector3(0.1f, 0.6f, 6.0f));
+        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.3f, 0.9f), new Vector3(0.1f, 0.6f, 6.0f));
     }
 
     // ---- fryer and packer --------------------------------------------------------------------
