@@ -113,7 +113,6 @@ internal static class People
     public static Template Onlooker(int look, bool drawnToFight) => new("Onlooker", scene =>
     {
         var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin);
-        var head = root.GetChild(1);
         foreach (var (name, mesh, scale) in new[]
                  {
                      ("Smile", Mesh.Box, new Vector3(0.3f, 0.06f, 0.05f)),
@@ -127,7 +126,6 @@ internal static class People
             face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(Rgba.FromHex("#7A2E3A")) });
             face.SetActive(false);
         }
-        _ = head;
         Animate(root);
         root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });
         if (drawnToFight)

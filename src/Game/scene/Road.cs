@@ -88,18 +88,17 @@ internal sealed class Road
         props.Box(belt, "Frame", new Vector3(0, -0.9f, 0), new Vector3(0.9f, 1.6f, 0.96f), Rgba.FromHex("#9AA3B2"));
         if (rails)
         {
-            Rail(belt, "RailLeft", new Vector3(-0.5f - (0.05f / width), 1.1f, 0), length);
-            Rail(belt, "RailRight", new Vector3(0.5f + (0.05f / width), 1.1f, 0), length);
+            Rail(belt, "RailLeft", new Vector3(-0.5f - (0.05f / width), 1.1f, 0));
+            Rail(belt, "RailRight", new Vector3(0.5f + (0.05f / width), 1.1f, 0));
         }
         return conveyor;
     }
 
-    private void Rail(SceneObject belt, string name, Vector3 local, float length)
+    private void Rail(SceneObject belt, string name, Vector3 local)
     {
         // In the belt's own (scaled) units: thin, a little above the surface, the belt's length.
         var rail = props.Box(belt, name, local, new Vector3(0.1f / belt.Transform.LocalScale.X, 1.6f, 1f), look.Trim);
         rail.AddComponent(new BoxCollider { Friction = 0.1f });
-        _ = length;
     }
 
     private void Wall(SceneObject parent, string name, Vector3 centre, Vector3 size, bool visible = true)
@@ -127,8 +126,7 @@ internal sealed class Road
 
         float mainStart = CollectorZ + 0.6f;
         float mainEnd = 4.6f;
-        var main = Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, 1.0f, 180, KitchenTuning.MainBeltDistance, rails: false);
-        _ = main;
+        Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, 1.0f, 180, KitchenTuning.MainBeltDistance, rails: false);
         // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
         // piece on the belt can catch a rail's end.
         float railEnd = CollectorZ - 0.55f;
@@ -352,8 +350,7 @@ internal sealed class Road
         {
             props.Sphere(body, "LevelLight" + star, new Vector3(-0.3f + (star * 0.2f), 1.25f, -0.46f), new Vector3(0.1f), Rgba.FromHex("#FFF27A"));
         }
-        var blade = props.Box(v, "Blade", new Vector3(0, 1.1f, -0.35f), new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
-        _ = blade;
+        props.Box(v, "Blade", new Vector3(0, 1.1f, -0.35f), new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
         var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 0.78f, -0.2f));
         sliceable.SetActive(false);
 
@@ -403,8 +400,7 @@ internal sealed class Road
             case Product.Donut:
                 // Dough jumps into a ring press that squeezes out two donuts.
                 var press = props.Empty(v, "DonutMachine", new Vector3(0, 0, -0.05f));
-                var ring = props.Cylinder(press, "Press", new Vector3(0, 1.95f * grow, 0), new Vector3(0.55f, 0.25f, 0.55f), look.Accent);
-                _ = ring;
+                props.Cylinder(press, "Press", new Vector3(0, 1.95f * grow, 0), new Vector3(0.55f, 0.25f, 0.55f), look.Accent);
                 press.AddComponent(new Animator { Enabled = false }).AddState(new AnimationClip("Press", 0.6f)
                     .Track("Press", AnimatedChannel.Scale, (0f, new(0.55f, 0.25f, 0.55f)), (0.2f, new(0.65f, 0.12f, 0.65f)), (0.6f, new(0.55f, 0.25f, 0.55f))));
                 var jump = props.Empty(v, "DoughLanding", new Vector3(0, 1.3f, -0.1f));
