@@ -11,6 +11,9 @@ public sealed class CameraMovement : Script
 {
     public static CameraMovement instance = null!;
 
+    /// <summary>The line on view as an index 0..2, or -1 for a value that names no line.</summary>
+    public static int LineOnView => ProductLines.Index(instance.cameraCoverageState);
+
     /// <summary>The camera stand point per line, index = <see cref="currentLevel"/>.</summary>
     public List<Transform> levelCameraPos = [];
 

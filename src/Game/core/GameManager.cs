@@ -142,7 +142,7 @@ public sealed class GameManager : Script
     /// <summary>Gives the ground the colours of the line on view.</summary>
     public void ChangeColor()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;

@@ -23,9 +23,6 @@ public sealed class CrowdManager : Script
     public float crowdSpawnTime = 1;
     public SceneObject? crowdFightChar;
 
-    /// <summary>Onlookers made so far.</summary>
-    public int Spawned { get; private set; }
-
     protected override void OnCreate() => instance = this;
 
     protected override void OnFirstFrame() => InvokeRepeating(nameof(InstantiateNewCrowd), 0f, crowdSpawnTime);
@@ -44,7 +41,6 @@ public sealed class CrowdManager : Script
             crowdFightChar?.SetActive(true);
         }
         var copy = Spawn(CrowdToSpawn[t], allCrowdTransforms[p].Owner);
-        Spawned++;
         copy.SetActive(false);
         var member = copy.Require<CrowdReatction>();
         Tweens.LocalMove(copy.Transform, Vector3.Zero, 0.001f).OnComplete(() =>
@@ -112,6 +108,11 @@ public sealed class CrowdReatction : Script
 
     public IEnumerator updateColliderSize()
     {
+        // One of each kind at a time, as for the faces.
+        if (updatedSize)
+        {
+            yield break;
+        }
         updatedSize = true;
         navMeshAgent?.Radius = Random.Range(0.4f, 0.5f);
         yield return new WaitSeconds(Random.Range(1f, 2.2f));
@@ -120,15 +121,16 @@ public sealed class CrowdReatction : Script
 
     public IEnumerator randomlyUpdateAnimator()
     {
+        if (updatedAnimator)
+        {
+            yield break;
+        }
         updatedAnimator = true;
         yield return new WaitSeconds(Random.Range(1f, 2.6f));
         Owner.GetComponent<Animator>()?.Enabled = false;
         yield return new WaitSeconds(Random.Range(1f, 2.6f));
         updatedAnimator = false;
     }
-
-    /// <summary>Whether the timed routines of their kind are running (for tests and tools).</summary>
-    internal (bool Size, bool Animator, bool Faces) Running => (updatedSize, updatedAnimator, updatedFaces);
 }
 
 /// <summary>Draws the first onlooker that comes near the fight into a watching spot.</summary>

@@ -220,7 +220,7 @@ public sealed class CustomerDetails : Script
     {
         var coins = CoinsManager.Instance;
         var gm = GameManager.instance;
-        if (ProductLines.Index(CameraMovement.instance.cameraCoverageState) == line && gm.Lines[line].MoneyStartMovePos is { } from)
+        if (CameraMovement.LineOnView == line && gm.Lines[line].MoneyStartMovePos is { } from)
         {
             var p = WordPointToCanvasPoint(coins.mainCam, from.Position, coins.canvasRect);
             // Our coins' container has its origin at the canvas's bottom left, not its centre.

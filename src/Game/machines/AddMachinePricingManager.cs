@@ -153,7 +153,7 @@ public sealed class AddMachinePricingManager : Script
 
     private static int? ViewedLine()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         return line < 0 ? null : line;
     }
 }

@@ -202,7 +202,7 @@ public sealed class EconomyManager : Script
     /// <summary>Tap boost, price refresh and the per-line flags, in this order, every frame.</summary>
     protected override void OnFrame()
     {
-        int viewed = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int viewed = CameraMovement.LineOnView;
         if (Input.PointerWentDown && !Ui.IsPointerOverUi())
         {
             for (int line = 0; line < ProductLines.Count; line++)
@@ -254,7 +254,7 @@ public sealed class EconomyManager : Script
     /// <summary>Doubles the stored base price of the line on view while its belts run fast.</summary>
     public void callForBoost()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;
@@ -352,7 +352,7 @@ public sealed class EconomyManager : Script
     public void EnableTheSlicerSeq()
     {
         CheckActiveMachinesStatus();
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         SceneObject? weakest = null;
         int best = int.MaxValue;
         foreach (var v in tempList)

@@ -84,7 +84,7 @@ public sealed class MergingMachinesManager : Script
         {
             canMerge[line] = groups[line].Count > 0;
         }
-        int viewed = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int viewed = CameraMovement.LineOnView;
         MergeButton.SetActive(viewed >= 0 && canMerge[viewed]);
     }
 
@@ -168,7 +168,7 @@ public sealed class MergingMachinesManager : Script
     public void CallMergeOnButton()
     {
         Tutorials.Dismiss(rightFirst: true);
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0 || merging[line])
         {
             return;
@@ -194,7 +194,7 @@ public sealed class MergingMachinesManager : Script
     /// <summary>The level raise and bookkeeping of a merge on the line on view.</summary>
     public void VerifyMachineToUpgrade(int value)
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line >= 0)
         {
             Verify(line);

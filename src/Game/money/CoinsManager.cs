@@ -193,7 +193,7 @@ public sealed class CoinsManager : Script
     {
         coin.SetActive(false);
         coinsQueue.Enqueue(coin);
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line >= 0)
         {
             coinUIText.Text = "" + ChangeCurrency(wallets[line]);

@@ -5,7 +5,7 @@ public sealed class LineOnView : IdleKitchen.Host.Script
 {
     protected override void OnFrame()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         for (int i = 0; i < Owner.ChildCount; i++)
         {
             Owner.GetChild(i).SetActive(i == line);

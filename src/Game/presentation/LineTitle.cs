@@ -14,7 +14,7 @@ public sealed class LineTitle : Script
 
     protected override void OnFrame()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0 || line == shown)
         {
             return;

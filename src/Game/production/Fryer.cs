@@ -17,9 +17,6 @@ public sealed class Fryer : Script
     public Rgba targetColor;
     public float animationDuration = 1;
 
-    /// <summary>Pieces this fryer has fried.</summary>
-    public int Fried { get; private set; }
-
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Owner;
@@ -51,14 +48,12 @@ public sealed class Fryer : Script
                 ShakePosition(piece.GetChild(0));
             }
             piece.Tag = "FriedFries";
-            Fried++;
         }
         if (piece.CompareTag("Donut"))
         {
             FirstChildRenderer(piece)?.SharedMaterial = friedPotatoMaterial;
             ShakePosition(piece.GetChild(0));
             piece.Tag = "FriedDonut";
-            Fried++;
         }
     }
 

@@ -36,9 +36,6 @@ public sealed class Slicer1Controller : Script
     public Transform? spawnPosChicken;
     public Vector3 InitialPos;
 
-    /// <summary>Raw items this variant has taken in.</summary>
-    public int ItemsTaken { get; private set; }
-
     private PotatoGenerator Generator => PotatoGeneratorMachine.Require<PotatoGenerator>();
 
     protected override void OnCreate() => InitialPos = Transform.Position;
@@ -70,7 +67,6 @@ public sealed class Slicer1Controller : Script
         var item = other.Owner;
         if (item.CompareTag("Potato"))
         {
-            ItemsTaken++;
             var animator = Owner.Require<Animator>();
             animator.Enabled = true;
             item.SetActive(false);
@@ -79,7 +75,6 @@ public sealed class Slicer1Controller : Script
         }
         if (item.CompareTag("Dough"))
         {
-            ItemsTaken++;
             SpawnUnfriedDonuts(item);
         }
     }

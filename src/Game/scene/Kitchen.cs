@@ -82,7 +82,6 @@ public sealed class Kitchen
         // One floor under all lines; its colour follows the line on view.
         float width = (KitchenTuning.LineSpacing * 2) + 40;
         var ground = props.Box(world, "Ground", new Vector3(KitchenTuning.LineSpacing, -0.5f, 8), new Vector3(width, 1, 70), KitchenTuning.GroundColors[0]);
-        ground.Require<MeshRenderer>().CastsShadow = false;
         ground.AddComponent(new BoxCollider { Friction = 0.8f });
         var groundMaterial = ground.Require<MeshRenderer>().SharedMaterial;
         groundMaterial.SetColor(Material.EmissionColor, KitchenTuning.GroundEmission[0]);
@@ -117,10 +116,8 @@ public sealed class Kitchen
         var tile = Rgba.FromHex("#FBF7EF");
 
         // The kitchen floor: light tiles with a border in the line's accent.
-        var floor = props.Box(root, "KitchenFloor", new Vector3(0, 0.02f, 9), new Vector3(11, 0.04f, 22), tile).Require<MeshRenderer>();
-        floor.CastsShadow = false;
-        floor.SharedMaterial.SetFloat("_Checker", 1.1f);
-        props.Box(root, "FloorBorder", new Vector3(0, 0.01f, 9), new Vector3(11.6f, 0.02f, 22.6f), accent).Require<MeshRenderer>().CastsShadow = false;
+        props.Box(root, "KitchenFloor", new Vector3(0, 0.02f, 9), new Vector3(11, 0.04f, 22), tile).Require<MeshRenderer>().SharedMaterial.SetFloat("_Checker", 1.1f);
+        props.Box(root, "FloorBorder", new Vector3(0, 0.01f, 9), new Vector3(11.6f, 0.02f, 22.6f), accent);
 
         // Back wall with a stripe, and two low side walls.
         props.Box(root, "BackWall", new Vector3(0, 1.5f, 20.5f), new Vector3(12, 3, 0.5f), trim);

@@ -114,7 +114,7 @@ internal static class Pieces
             var model = scene.Create("Model", stick);
             model.Transform.LocalScale = new Vector3(0.09f, 0.09f, 0.34f);
             model.Transform.LocalEulerAngles = new Vector3(0, 8 * (s - 1.5f), 0);
-            model.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = StickMaterial, CastsShadow = false });
+            model.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = StickMaterial });
         }
         group.AddComponent<FriesDestroyer>();
         return group;
@@ -175,45 +175,52 @@ internal static class Pieces
     }
 }
 
-/// <summary>Short-lived effects: copies that remove themselves.</summary>
+/// <summary>Short-lived effects: copies that play once and remove themselves.</summary>
 internal static class Effects
 {
-    public static readonly Template Boiling = new("BoilingSplash", scene =>
+    public static readonly Template Boiling = OneShot("BoilingSplash", 1f, new ParticleEffect
     {
-        var fx = scene.Create("BoilingSplash");
-        fx.AddComponent(new ParticleEffect
-        {
-            PlayOnCreate = true,
-            Duration = 0.1f,
-            Count = 12,
-            Speed = 1.8f,
-            Lifetime = 0.5f,
-            Size = 0.07f,
-            SpreadDegrees = 40,
-            StartColor = new Rgba(1f, 0.95f, 0.7f, 1f),
-            EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
-        });
-        fx.AddComponent(new DeativateGo { Delay = 1f, IsDostroyable = true });
-        return fx;
+        Duration = 0.1f,
+        Count = 12,
+        Speed = 1.8f,
+        Lifetime = 0.5f,
+        Size = 0.07f,
+        SpreadDegrees = 40,
+        StartColor = new Rgba(1f, 0.95f, 0.7f, 1f),
+        EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
     });
 
-    public static readonly Template Vapour = new("Vapour", scene =>
+    public static readonly Template Vapour = OneShot("Vapour", 1.5f, new ParticleEffect
     {
-        var fx = scene.Create("Vapour");
+        Duration = 0.3f,
+        Count = 6,
+        Speed = 0.5f,
+        Lifetime = 1.1f,
+        Size = 0.2f,
+        SpreadDegrees = 25,
+        Gravity = new Vector3(0, 0.6f, 0),
+        StartColor = new Rgba(1, 1, 1, 0.55f),
+        EndColor = new Rgba(1, 1, 1, 0),
+    });
+
+    /// <summary>A copy of <paramref name="look"/> that plays at once and is destroyed after <paramref name="lifetime"/> seconds.</summary>
+    private static Template OneShot(string name, float lifetime, ParticleEffect look) => new(name, scene =>
+    {
+        var fx = scene.Create(name);
         fx.AddComponent(new ParticleEffect
         {
             PlayOnCreate = true,
-            Duration = 0.3f,
-            Count = 6,
-            Speed = 0.5f,
-            Lifetime = 1.1f,
-            Size = 0.2f,
-            SpreadDegrees = 25,
-            Gravity = new Vector3(0, 0.6f, 0),
-            StartColor = new Rgba(1, 1, 1, 0.55f),
-            EndColor = new Rgba(1, 1, 1, 0),
+            Duration = look.Duration,
+            Count = look.Count,
+            Speed = look.Speed,
+            Lifetime = look.Lifetime,
+            Size = look.Size,
+            SpreadDegrees = look.SpreadDegrees,
+            Gravity = look.Gravity,
+            StartColor = look.StartColor,
+            EndColor = look.EndColor,
         });
-        fx.AddComponent(new DeativateGo { Delay = 1.5f, IsDostroyable = true });
+        fx.AddComponent(new DeativateGo { Delay = lifetime, IsDostroyable = true });
         return fx;
     });
 }

@@ -76,7 +76,6 @@ internal sealed class Road
     {
         var belt = props.Box(parent, name, centreAtTop - new Vector3(0, 0.1f, 0), new Vector3(width, 0.2f, length), Rgba.FromHex("#3A3F4B"), new Vector3(0, yaw, 0));
         var renderer = belt.Require<MeshRenderer>();
-        renderer.CastsShadow = false;
         renderer.SharedMaterial = props.Material("Belt", Rgba.FromHex("#3A3F4B"));
         var own = renderer.Material;
         own.SetInt("_Stripes", Math.Max(2, (int)(length * 3)));
@@ -152,7 +151,6 @@ internal sealed class Road
         props.Box(fryer, "Dial", new Vector3(-0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
         props.Box(fryer, "Dial2", new Vector3(0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
         var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.4f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
-        oil.Require<MeshRenderer>().CastsShadow = false;
         oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, Rgba.FromHex("#3A2000"));
         var splash = props.Empty(fryer, "Bubbles", new Vector3(0, MainTop + 0.12f, 0));
         splash.AddComponent(new ParticleEffect

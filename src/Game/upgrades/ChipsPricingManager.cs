@@ -65,7 +65,7 @@ public sealed class ChipsPricingManager : Script
     /// <summary>Buys one sale-price level for the line on view.</summary>
     public void UpdateThePrice()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;
@@ -101,7 +101,7 @@ public sealed class ChipsPricingManager : Script
 
     protected override void OnFrame()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;
@@ -116,7 +116,7 @@ public sealed class ChipsPricingManager : Script
 
     public void keepCheckingButton(int amount)
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;

@@ -62,7 +62,7 @@ public sealed class SpeedBoostManager : Script
     /// <summary>Starts a 2x boost on the line on view.</summary>
     public void callForBoost()
     {
-        int line = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int line = CameraMovement.LineOnView;
         if (line < 0)
         {
             return;
@@ -107,7 +107,7 @@ public sealed class SpeedBoostManager : Script
         var economy = EconomyManager.instance;
         var gm = GameManager.instance;
         var coins = CoinsManager.Instance;
-        int viewed = ProductLines.Index(CameraMovement.instance.cameraCoverageState);
+        int viewed = CameraMovement.LineOnView;
         float dt = Time.DeltaTime;
         for (int line = 0; line < ProductLines.Count; line++)
         {

@@ -88,10 +88,6 @@ public sealed class Animator : Behaviour
 
     public string? StateName => current?.Name;
 
-    public float StateTime => time;
-
-    public bool IsAtEnd => current != null && !current.Loop && time >= current.Length;
-
     /// <summary>Adds a state; the first added is where the animator starts.</summary>
     public Animator AddState(AnimationClip clip)
     {

@@ -67,8 +67,4 @@ public sealed class InputState
         }
         pendingKeys.Clear();
     }
-
-    internal void EndFrame()
-    {
-    }
 }

@@ -33,10 +33,6 @@ public sealed class NavAgent : Behaviour
     /// <summary>Ground speed of the last frame.</summary>
     public Vector3 Velocity { get; internal set; }
 
-    public bool HasArrived => destination is not { } d || FlatDistance(Transform.Position, d) <= StoppingDistance;
-
-    internal static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
     internal override void OwnerActivityChanged(bool active) => Scene.Navigation.Track(this, active);
 
     internal override void Detached() => Scene.Navigation.Track(this, false);

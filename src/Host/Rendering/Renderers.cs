@@ -11,9 +11,6 @@ public sealed class MeshRenderer : Behaviour
 
     public Mesh Mesh { get; set; } = Mesh.Box;
 
-    /// <summary>Whether the shape casts a soft blob shadow on the floor (the front end's choice to honour).</summary>
-    public bool CastsShadow { get; set; } = true;
-
     /// <summary>The first shared material; setting it replaces the whole list.</summary>
     public Material SharedMaterial
     {
@@ -77,20 +74,6 @@ public sealed class MeshRenderer : Behaviour
         }
         ownCopies = true;
     }
-}
-
-/// <summary>A flat picture in the world, facing the camera or lying in its object's plane.</summary>
-public sealed class SpriteRenderer : Behaviour
-{
-    public Sprite? Sprite { get; set; }
-
-    public Rgba Color { get; set; } = Rgba.White;
-
-    /// <summary>Width and height in world units.</summary>
-    public System.Numerics.Vector2 Size { get; set; } = new(1, 1);
-
-    /// <summary>Turn to face the camera every frame, or lie in the object's own plane.</summary>
-    public bool Billboard { get; set; } = true;
 }
 
 /// <summary>A picture by name; the front end knows how to draw each name (icons, shapes).</summary>

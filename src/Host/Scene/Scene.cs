@@ -245,7 +245,6 @@ public sealed class Scene
             fx.Advance(time.DeltaTime);
         }
         RunDestroys();
-        Services.Input.EndFrame();
         Compact();
     }
 
