@@ -157,7 +157,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         bodyList.AddRange(bodies.Values);
         foreach (var b in bodyList)
         {
-            b.PullFromTransform();
+            if (b.PullFromTransform())
+            {
+                Reshape(b);
+            }
         }
         foreach (var b in moving)
         {
@@ -238,7 +241,29 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
                 continue;
             }
             body ??= new PhysicsBody(this, world.CreateRigidBody(), o, rb);
-            var scale = o.Transform.LossyScale;
+            body.Colliders.Add(col);
+            col.Body = body;
+        }
+        if (body == null)
+        {
+            return;
+        }
+        body.BuiltScale = o.Transform.LossyScale;
+        AddShapes(body);
+        body.Configure();
+        bodies[o] = body;
+        if (rb != null)
+        {
+            rb.Body = body;
+        }
+    }
+
+    /// <summary>The shapes of a body's colliders at the scale it was last built for.</summary>
+    private void AddShapes(PhysicsBody body)
+    {
+        var scale = body.BuiltScale;
+        foreach (var col in body.Colliders)
+        {
             RigidBodyShape shape = col.MakeShape(scale);
             var center = col.ShapeCenter * scale;
             if (center.LengthSquared() > 1e-10f)
@@ -247,21 +272,25 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Body.Friction = col.Friction;
-            col.Body = body;
             byShape[shape.ShapeId] = col;
             body.Shapes.Add(shape);
-            body.Colliders.Add(col);
         }
-        if (body == null)
+    }
+
+    /// <summary>
+    /// The object's scale changed (a trolley growing, a box shrinking): its shapes are made anew
+    /// at the new size, on the same body, so it keeps its motion and what it is touching.
+    /// </summary>
+    private void Reshape(PhysicsBody body)
+    {
+        foreach (var shape in body.Shapes)
         {
-            return;
+            byShape.Remove(shape.ShapeId);
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        body.Configure();
-        bodies[o] = body;
-        if (rb != null)
-        {
-            rb.Body = body;
-        }
+        body.Shapes.Clear();
+        body.BuiltScale = body.Owner.Transform.LossyScale;
+        AddShapes(body);
     }
 
     private void RemoveBody(SceneObject o)
@@ -318,6 +347,10 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 {
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
+    private long syncedStamp = -1;
+
+    /// <summary>The world scale the shapes were made for.</summary>
+    public Vector3 BuiltScale { get; set; }
 
     public RigidBody Body { get; } = body;
 
@@ -380,15 +413,30 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         Place(position, rot);
     }
 
-    /// <summary>A script moved the object: the body jumps there.</summary>
-    public void PullFromTransform()
+    /// <summary>
+    /// A script moved the object (or one of its parents): the body jumps there. True when the
+    /// object's world scale also changed, so its shapes must be made anew.
+    /// </summary>
+    public bool PullFromTransform()
     {
-        Owner.Transform.GetWorld(out var pos, out var rot, out _);
+        var t = Owner.Transform;
+        if (t.WorldStamp == syncedStamp)
+        {
+            return false;
+        }
+        t.GetWorld(out var pos, out var rot, out var scale);
         if (pos != syncedPosition || rot != syncedRotation)
         {
             Place(pos, rot);
         }
+        syncedStamp = t.WorldStamp;
+        return !ScaleMatches(scale, BuiltScale);
     }
+
+    private static bool ScaleMatches(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= 1e-5f * MathF.Max(1, MathF.Abs(b.X))
+        && MathF.Abs(a.Y - b.Y) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Y))
+        && MathF.Abs(a.Z - b.Z) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Z));
 
     public void PrepareMove(float dt)
     {
@@ -436,6 +484,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         Owner.Transform.Position = pos;
         Owner.Transform.Rotation = rot;
         Owner.Transform.GetWorld(out syncedPosition, out syncedRotation, out _);
+        syncedStamp = Owner.Transform.WorldStamp;
     }
 
     private void Place(Vector3 pos, Quaternion rot)
@@ -444,5 +493,6 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         Body.Orientation = PhysicsWorld.ToJ(rot);
         syncedPosition = pos;
         syncedRotation = rot;
+        syncedStamp = Owner.Transform.WorldStamp;
     }
 }

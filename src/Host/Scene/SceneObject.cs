@@ -99,6 +99,7 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Transform.Touch();
         if (keepWorldPose)
         {
             Transform.Position = worldPos;

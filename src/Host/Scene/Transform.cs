@@ -9,28 +9,75 @@ namespace IdleKitchen.Host;
 /// </summary>
 public sealed class Transform
 {
+    private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private Quaternion localRotation = Quaternion.Identity;
 
-    internal Transform(SceneObject owner) => Owner = owner;
+    // When this transform last changed, on the scene's transform clock; see WorldStamp.
+    private long stamp;
+
+    internal Transform(SceneObject owner)
+    {
+        Owner = owner;
+        stamp = owner.Scene.NextTransformStamp();
+    }
 
     public SceneObject Owner { get; }
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
+
+    /// <summary>
+    /// The newest change of this transform or any of its parents, on the scene's clock: the world
+    /// pose can only have changed if this is newer than it was. Cheaper than composing the pose.
+    /// </summary>
+    public long WorldStamp
+    {
+        get
+        {
+            long s = stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                if (p.stamp > s)
+                {
+                    s = p.stamp;
+                }
+            }
+            return s;
+        }
+    }
+
+    /// <summary>Marks the transform as changed (its parent changed, say).</summary>
+    internal void Touch() => stamp = Owner.Scene.NextTransformStamp();
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -79,13 +126,13 @@ public sealed class Transform
     {
         if (Parent is not { } p)
         {
-            position = LocalPosition;
+            position = localPosition;
             rotation = localRotation;
             scale = localScale;
             return;
         }
         p.GetWorld(out var pp, out var pr, out var ps);
-        position = pp + Vector3.Transform(LocalPosition * ps, pr);
+        position = pp + Vector3.Transform(localPosition * ps, pr);
         rotation = pr * localRotation;
         scale = ps * localScale;
     }

@@ -306,11 +306,11 @@ public class Tween
             case TweenKind.Move:
             case TweenKind.MoveAxis:
             case TweenKind.Jump:
-            case TweenKind.Shake:
                 From = t!.Position;
                 break;
             case TweenKind.LocalMove:
             case TweenKind.LocalMoveAxis:
+            case TweenKind.Shake:
                 From = t!.LocalPosition;
                 break;
             case TweenKind.Scale:
@@ -412,7 +412,8 @@ public class Tween
                 break;
             }
             case TweenKind.Shake:
-                t!.Position = From + ShakeAt(p);
+                // About where the object sits in its parent, so a shaken child rides along with it.
+                t!.LocalPosition = From + InParentSpace(t, ShakeAt(p));
                 break;
             case TweenKind.Color:
                 ColorSet!(Rgba.Lerp(ColorFrom, ColorTo, e));
@@ -446,6 +447,20 @@ public class Tween
         }
         return Vector3.Lerp(ShakeOffset, ShakeNext, s - step);
     }
+
+    /// <summary>A world-space offset as the same offset in the parent's space (strength stays in world units).</summary>
+    private static Vector3 InParentSpace(Transform t, Vector3 worldOffset)
+    {
+        if (t.Parent is not { } parent || worldOffset == Vector3.Zero)
+        {
+            return worldOffset;
+        }
+        parent.GetWorld(out _, out var rot, out var scale);
+        var v = Vector3.Transform(worldOffset, Quaternion.Inverse(rot));
+        return new Vector3(Div(v.X, scale.X), Div(v.Y, scale.Y), Div(v.Z, scale.Z));
+    }
+
+    private static float Div(float v, float s) => s == 0 ? 0 : v / s;
 
     private float Snap(float v) => Snapping ? MathF.Round(v) : v;
 

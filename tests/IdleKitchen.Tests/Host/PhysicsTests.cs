@@ -115,6 +115,74 @@ public class PhysicsTests
     }
 }
 
+public class ColliderScaleTests
+{
+    /// <summary>
+    /// A unit box collider that starts at a hundredth of its size, on its own object or under a
+    /// parent that carries the scale, and an item floating 0.4 from its centre. The box then grows
+    /// to full size by a tween, as a customer's trolley does when it is called to the counter.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_collider_follows_its_objects_scale_whenever_it_changes(bool trigger, bool scaledByParent)
+    {
+        var w = new TestWorld();
+        var holder = w.Scene.Create("Holder");
+        var shape = w.Scene.Create("Shape", holder);
+        var scaled = scaledByParent ? holder : shape;
+        scaled.Transform.LocalScale = new Vector3(0.01f);
+        shape.AddComponent(new BoxCollider { IsTrigger = trigger });
+        var counter = shape.AddComponent<TriggerCounter>();
+        var item = w.Scene.Create("Item");
+        item.Transform.Position = new Vector3(0.4f, 0, 0);
+        item.AddComponent(new Rigidbody { UseGravity = false, FreezeRotation = true });
+        item.AddComponent(new BoxCollider { Size = new Vector3(0.1f) });
+        w.Scene.Begin();
+        w.RunFor(0.5);
+        Assert.Equal(0, counter.Enters);
+        Assert.Equal(0.4f, item.Transform.Position.X, 3);
+
+        w.Scene.Tweens.Scale(scaled.Transform, 1f, 0.5f);
+        w.RunFor(1.5);
+        if (trigger)
+        {
+            Assert.Equal(1, counter.Enters);
+            Assert.Equal(0.4f, item.Transform.Position.X, 3); // a trigger pushes nothing
+        }
+        else
+        {
+            Assert.True(item.Transform.Position.X > 0.5f, $"the grown box left the item inside it, at x {item.Transform.Position.X}");
+        }
+    }
+
+    [Fact]
+    public void A_body_that_changes_size_keeps_its_motion()
+    {
+        var w = new TestWorld();
+        SceneObject Item(float z)
+        {
+            var item = w.Scene.Create("Item");
+            item.Transform.Position = new Vector3(0, 0, z);
+            item.AddComponent(new Rigidbody { UseGravity = false });
+            item.AddComponent(new BoxCollider { Size = new Vector3(0.5f) });
+            return item;
+        }
+        var shrinking = Item(0);
+        var kept = Item(3);
+        w.Scene.Begin();
+        w.RunFor(0.1); // the bodies are made on the first physics step
+        shrinking.Require<Rigidbody>().Velocity = new Vector3(2, 0, 0);
+        kept.Require<Rigidbody>().Velocity = new Vector3(2, 0, 0);
+        w.Scene.Tweens.Scale(shrinking.Transform, 0.5f, 0.5f);
+        w.RunFor(1);
+        Assert.True(kept.Transform.Position.X > 1);
+        Assert.Equal(kept.Transform.Position.X, shrinking.Transform.Position.X, 3);
+    }
+}
+
 internal sealed class TriggerCounter : Script
 {
     public int Enters;

@@ -137,6 +137,32 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_shaken_child_rides_with_its_moving_parent_and_ends_where_it_sits_in_it()
+    {
+        var w = new TestWorld();
+        var parent = w.Scene.Create("Parent");
+        parent.Transform.LocalScale = new Vector3(2);
+        var child = w.Scene.Create("Child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        w.Scene.Begin();
+        w.Scene.Tweens.Move(parent.Transform, new Vector3(6, 0, 0), 2f).SetEase(Ease.Linear);
+        w.Scene.Tweens.ShakePosition(child.Transform, 3f, 0.02f, 50, 90f);
+        float worst = 0;
+        bool shook = false;
+        for (int i = 0; i < 200; i++)
+        {
+            w.Scene.Tick(1f / 60f);
+            var expected = parent.Transform.Position + new Vector3(0, 1f, 0);
+            float off = Vector3.Distance(child.Transform.Position, expected);
+            worst = MathF.Max(worst, off);
+            shook |= off > 1e-4f;
+        }
+        Assert.True(shook);
+        Assert.InRange(worst, 0f, 0.021f); // the strength is in world units, whatever the parent's scale
+        Assert.Equal(new Vector3(0, 0.5f, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Colour_tweens_go_through_the_getter_and_setter_and_look_at_turns_towards_a_point()
     {
         var (w, thing) = Setup();
