@@ -108,6 +108,7 @@ public sealed class Session : IDisposable
             w.WriteRawValue(Scene.Time.TimeAsDouble.ToString("0.0##", CultureInfo.InvariantCulture));
             w.WriteNumber("frames", Scene.Time.FrameCount);
             w.WriteNumber("objects", Scene.ObjectCount);
+            w.WriteNumber("bodies", Scene.Physics.BodyCount);
             w.WriteStartObject("lines");
             for (int line = 0; line < ProductLines.Count; line++)
             {

@@ -25,6 +25,9 @@ public sealed class CustomerDetails : Script
     public Vector3 canvasStartPositions;
     public int earningFromCurrentCustomers;
 
+    /// <summary>Boxes whose price is in <see cref="earningFromCurrentCustomers"/>, not yet paid out.</summary>
+    internal int unpaidBoxes;
+
     private static readonly WaitSeconds ShortWait = new(0.3f);
     private static readonly WaitSeconds LongWait = new(0.6f);
     private bool departureScheduled;
@@ -229,6 +232,8 @@ public sealed class CustomerDetails : Script
         }
         coins.Credit(line, earningFromCurrentCustomers);
         customerManager.CashEarned += earningFromCurrentCustomers;
+        customerManager.BoxesSold += unpaidBoxes;
+        unpaidBoxes = 0;
         EconomyManager.instance.SaveDetails();
         earningFromCurrentCustomers = 0;
     }
@@ -301,6 +306,7 @@ public sealed class PotatoDetectors : Script
         {
             owner.earningFromCurrentCustomers += gm.CurrentChickenPrice;
         }
+        owner.unpaidBoxes++;
         if (queue.preparedFires.Count > 0)
         {
             queue.preparedFires.RemoveAt(0);

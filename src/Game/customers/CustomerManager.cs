@@ -52,6 +52,9 @@ public sealed class CustomerManager : Script
     /// <summary>Customers who have been served and left.</summary>
     public int CustomersServed { get; private set; }
 
+    /// <summary>Boxes customers of this line have paid for.</summary>
+    public int BoxesSold { get; internal set; }
+
     /// <summary>Cash customers of this line have paid in.</summary>
     public long CashEarned { get; internal set; }
 

@@ -45,6 +45,7 @@ public sealed class Kitchen
     {
         w.WriteNumber("wallet", CoinsManager.Wallet(line));
         w.WriteNumber("boxesReleased", Roads[line].Packer.BoxesReleased);
+        w.WriteNumber("boxesSold", CustomerManagers[line].BoxesSold);
         w.WriteNumber("customersServed", CustomerManagers[line].CustomersServed);
         w.WriteNumber("cashEarned", CustomerManagers[line].CashEarned);
     }
