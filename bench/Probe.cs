@@ -54,3 +54,164 @@ internal static class Probe
     private static int Arg(string[] args, int i, int fallback) =>
         args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
 }
+
+/// <summary>Where the live pieces of a running kitchen are: per line, a count by tag and by stretch of the road.</summary>
+internal static class Where
+{
+    public static int Run(string[] args)
+    {
+        int machines = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+        int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        int seconds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 300;
+        var clock = new FakeDeviceClock();
+        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
+        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        var k = Kitchen.Build(scene);
+        scene.Begin();
+        while (scene.Time.TimeAsDouble < seconds)
+        {
+            scene.Tick(1f / 60f);
+            clock.Advance(TimeSpan.FromSeconds(1f / 60f));
+        }
+        var bodies = new List<Rigidbody>();
+        scene.FindAll(bodies);
+        var counts = new SortedDictionary<string, int>();
+        foreach (var b in bodies)
+        {
+            if (b.IsKinematic && b.Owner.Tag == "Untagged")
+            {
+                continue;
+            }
+            var p = b.Transform.Position;
+            int line = (int)MathF.Round(p.X / KitchenTuning.LineSpacing);
+            float x = p.X - (line * KitchenTuning.LineSpacing);
+            string where = p.Y < 0.25f ? "floor" : p.Z > 15.9f ? "feed" : p.Z > 13.7f ? (MathF.Abs(x) < 0.6f ? "junction" : "collector") : p.Z > 5.6f ? "main" : p.Z > -2.3f ? "rollers" : "front";
+            string key = $"{line} {b.Owner.Tag,-10} {where,-9} {(b.IsKinematic ? "kin" : "dyn")}";
+            if (args.Length > 4 && where is "main" or "collector" or "junction")
+            {
+                key += string.Create(CultureInfo.InvariantCulture, $" x{MathF.Round(x):0} z{MathF.Round(p.Z):0} y{p.Y:0.0}");
+            }
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        if (args.Length > 5 && args[5] == "dump")
+        {
+            foreach (var b in bodies)
+            {
+                var p = b.Transform.Position;
+                if (b.Owner.Tag == "Fries" && MathF.Abs(p.X) < 1.5f && p.Z > 13 && p.Z < 15.5f)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b.Owner.Name} {b.Owner.Parent?.Name} p=({p.X:0.00},{p.Y:0.00},{p.Z:0.00}) v=({b.Velocity.X:0.00},{b.Velocity.Y:0.00},{b.Velocity.Z:0.00})"));
+                }
+            }
+            return 0;
+        }
+        foreach (var (key, n) in counts)
+        {
+            Console.WriteLine($"{key}  {n}");
+        }
+        for (int line = 0; line < 3; line++)
+        {
+            double item = 0, packer = 0;
+            foreach (var g in k.Roads[line].Generators)
+            {
+                item += g.WaitedForItem;
+                packer += g.WaitedForPacker;
+            }
+            Console.WriteLine($"line {line}: packer waiting {k.Packer(line).WaitingPacks}, sunk {k.Roads[line].PileLimit.Removed}, queue served {k.CustomerManagers[line].CustomersServed}, generators waited for items {item:0}s, for the packer {packer:0}s");
+        }
+        return 0;
+    }
+}
+
+/// <summary>
+/// The first minutes of a new game played by a buy-everything script: every few seconds it
+/// presses add machine, merge, level-up, price up and the 2x boost on the fries line, and notes
+/// each purchase. dotnet run -c Release --project bench -- buy [SECONDS] [EVERY]
+/// </summary>
+internal static class BuyEverything
+{
+    private static readonly string[] Buttons = ["AddMachineButton", "MergeButton", "LevelUpButton", "PriceUpButton", "BoostButtonFries"];
+
+    public static int Run(string[] args)
+    {
+        int seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
+        float every = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 3f;
+        int seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 4;
+        var timeline = Play(seconds, every, seed);
+        foreach (var line in timeline)
+        {
+            Console.WriteLine(line);
+        }
+        return 0;
+    }
+
+    /// <summary>Runs a fresh game with the script and returns one line per purchase and per minute.</summary>
+    public static List<string> Play(int seconds, float every, int seed)
+    {
+        var clock = new FakeDeviceClock();
+        var store = new MemoryPreferenceStore();
+        var input = new InputState();
+        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(seed), Input = input });
+        var k = Kitchen.Build(scene);
+        scene.Begin();
+        var lines = new List<string>();
+        int purchases = 0;
+        double next = every;
+        double firstPay = -1;
+        int minute = 1;
+        void Tick()
+        {
+            scene.Tick(1f / 60f);
+            clock.Advance(TimeSpan.FromSeconds(1f / 60f));
+            if (firstPay < 0 && k.CustomerManagers[0].CashEarned > 0)
+            {
+                firstPay = scene.Time.UnscaledTime;
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"{scene.Time.UnscaledTime,6:0.0} s  first payment ({scene.Time.TimeAsDouble:0.0} game s)"));
+            }
+        }
+        while (scene.Time.UnscaledTime < seconds)
+        {
+            Tick();
+            if (scene.Time.UnscaledTime >= next)
+            {
+                next += every;
+                foreach (var name in Buttons)
+                {
+                    var button = scene.Find(name);
+                    if (button == null || !button.ActiveInHierarchy)
+                    {
+                        continue;
+                    }
+                    int wallet = k.CoinsManager.Wallet(0);
+                    int levels = 0;
+                    for (int slot = 1; slot <= 8; slot++)
+                    {
+                        levels += k.EconomyManager.Level(slot);
+                    }
+                    var at = button.Require<UiRect>().Center;
+                    input.SetPointer(at, true);
+                    Tick();
+                    input.SetPointer(at, false);
+                    Tick();
+                    int levelsAfter = 0;
+                    for (int slot = 1; slot <= 8; slot++)
+                    {
+                        levelsAfter += k.EconomyManager.Level(slot);
+                    }
+                    if (k.CoinsManager.Wallet(0) < wallet || levelsAfter != levels)
+                    {
+                        purchases++;
+                        lines.Add(string.Create(CultureInfo.InvariantCulture,
+                            $"{scene.Time.UnscaledTime,6:0.0} s  {name,-18} wallet {wallet,6} -> {k.CoinsManager.Wallet(0),6}  machines {k.EconomyManager.Roots(0).Count(r => r.ActiveSelf)} levels {levelsAfter} price {store.GetInt(ProductLines.PriceKeys[0])}"));
+                    }
+                }
+            }
+            if (scene.Time.UnscaledTime >= minute * 60)
+            {
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"--- {minute} min: {purchases} purchases, fries earned {k.CustomerManagers[0].CashEarned}, wallet {k.CoinsManager.Wallet(0)}"));
+                minute++;
+            }
+        }
+        return lines;
+    }
+}

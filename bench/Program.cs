@@ -19,6 +19,14 @@ internal static class Program
         {
             return Probe.Run(args);
         }
+        if (args.Length > 0 && args[0] == "buy")
+        {
+            return BuyEverything.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "where")
+        {
+            return Where.Run(args);
+        }
         int samples = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 25;
         var (frames, steps) = FrameAndStepCost(samples);
         Report("kitchen frame at 300 frames/s, all lines running", frames, "us", budgetUs: 1_000_000.0 / 300);

@@ -31,6 +31,9 @@ public sealed class CustomerDetails : Script
     private static readonly WaitSeconds ShortWait = new(0.3f);
     private static readonly WaitSeconds LongWait = new(0.6f);
     private bool departureScheduled;
+    private bool firstFrameDone;
+    private bool calledToCounter;
+    private int drawnRequirement;
 
     /// <summary>Scale a trolley grows to when its customer is called.</summary>
     public const float TrolleyScale = 1.166996f;
@@ -48,16 +51,30 @@ public sealed class CustomerDetails : Script
             CustomerType.DonutsCustomer => gm.customerManagerDonuts!,
             _ => gm.customerManagerChicken!,
         };
+        drawnRequirement = CustomerRequirments;
+        FollowTheKitchen();
         if (ActiveThings)
         {
             Invoke(nameof(ResetCustomerRequirments), 0.1f);
         }
         InnerCanvas.SetActive(false);
+        firstFrameDone = true;
+    }
+
+    protected override void OnEnable()
+    {
+        // Hidden before its call came (a line under construction hides its customers on its first
+        // frame, which cancels the call): the call comes once the line is shown again.
+        if (firstFrameDone && ActiveThings && !calledToCounter && !IsInvoking(nameof(ResetCustomerRequirments)))
+        {
+            Invoke(nameof(ResetCustomerRequirments), 0.1f);
+        }
     }
 
     /// <summary>Called to the counter.</summary>
     public void ResetCustomerRequirments()
     {
+        calledToCounter = true;
         Owner.GetComponent<Animator>()?.Enabled = true;
         CurrentTrolley.SetActive(true);
         Tweens.Scale(CurrentTrolley.Transform, TrolleyScale, 2f);
@@ -67,10 +84,25 @@ public sealed class CustomerDetails : Script
         Tweens.Move(Transform, customerManager.PickuPoint.Position, 2.3f).OnComplete(Arrived);
     }
 
+    /// <summary>
+    /// A bigger kitchen gets bigger orders, so the counter keeps pace with what the line makes:
+    /// until it is called to the counter, a customer's order follows the line's output.
+    /// </summary>
+    private void FollowTheKitchen()
+    {
+        if (!calledToCounter)
+        {
+            CustomerRequirments = drawnRequirement + customerManager.OrderGrowth();
+        }
+    }
+
     protected override void OnFrame()
     {
+        FollowTheKitchen();
         InnerCanvas.Transform.Position = Transform.Position + PanelOffset;
-        if (StartProcess && customerManager.preparedFires.Count > 0)
+        // Boxes already on the rollers count as well as listed ones: with none listed but some
+        // waiting on the stopped rollers, the customer would wait for ever.
+        if (StartProcess && (customerManager.preparedFires.Count > 0 || (customerManager.machineForCustomers?.HasBoxesOnTheWay() ?? false)))
         {
             customerManager.ActivateRoller();
             StartRoutine(StartTheProcess());
@@ -169,8 +201,8 @@ public sealed class CustomerDetails : Script
     /// <summary>Puts this customer's boxes back at the packing machine for reuse.</summary>
     public void ResetTheBoxPos()
     {
-        var container = Owner.Parent?.GetComponent<CustomerManager>()?.machineForCustomers?.allFriesContainer
-            ?? customerManager.machineForCustomers?.allFriesContainer;
+        var machine = Owner.Parent?.GetComponent<CustomerManager>()?.machineForCustomers ?? customerManager.machineForCustomers;
+        var container = machine?.allFriesContainer;
         foreach (var box in FriesBoxCollected)
         {
             if (box.IsDestroyed)
@@ -191,10 +223,9 @@ public sealed class CustomerDetails : Script
                 _ => 15f,
             };
             box.Transform.LocalScale = new Vector3(s);
-            if (box.GetComponent<Rigidbody>() is { } body)
-            {
-                body.IsKinematic = false;
-            }
+            // Back at the packer whole: off the trolley, moved by the physics, in its place.
+            Tweens.Kill(box);
+            machine?.TakeBack(box);
             box.SetActive(false);
         }
         FriesBoxCollected.Clear();
@@ -340,12 +371,28 @@ public sealed class PotatoDetectors : Script
                 served.UpdateCollectedCashChicken();
             }
         }
-        // In the trolley the box rides with its customer instead of with the physics.
+        // In the trolley the box rides with its customer instead of with the physics: it is set
+        // down in the basket, clear of the rollers, so the boxes behind it roll on.
         if (box.GetComponent<Rigidbody>() is { } body)
         {
             body.IsKinematic = true;
         }
         box.SetParent(served.CurrentTrolley, keepWorldPose: true);
+        Tweens.LocalMove(box.Transform, BasketSpot(served.FriesBoxCollected.IndexOf(box), served.CurrentTrolley), 0.25f);
+    }
+
+    /// <summary>Where the k-th box sits in a trolley: two by two, in layers, on the basket.</summary>
+    public static Vector3 BasketSpot(int k, SceneObject trolley)
+    {
+        k = Math.Max(0, k);
+        var s = trolley.Transform.LocalScale;
+        float unit = s.Y > 1e-3f ? 1f / s.Y : 1f;
+        // A box in a trolley is 0.42 wide and 0.39 high in the world.
+        float half = 0.21f * unit;
+        float layer = 0.39f * unit;
+        float x = (k % 2 == 0 ? -1 : 1) * half;
+        float z = 0.1f + ((k / 2 % 2 == 0 ? -1 : 1) * half * 0.8f);
+        return new Vector3(x, 0.33f + (layer * 0.5f) + (layer * (k / 4)), z);
     }
 }
 

@@ -49,6 +49,18 @@ public sealed class CustomerManager : Script
     public PackingMachine? machineForCustomers;
     private bool isRollerActivated;
 
+    /// <summary>The generators of this queue's line: how much the line makes sets how much customers order.</summary>
+    public List<PotatoGenerator> lineGenerators = [];
+
+    /// <summary>Boxes one raw item of this line ends up as.</summary>
+    public float boxesPerRawItem = 1f;
+
+    /// <summary>Seconds of the line's output that an order grows by (0: orders never grow).</summary>
+    public float orderSecondsOfOutput;
+
+    /// <summary>Output (boxes a second) that the drawn order alone keeps pace with: orders grow only past it.</summary>
+    public float orderGrowthFrom;
+
     /// <summary>Customers who have been served and left.</summary>
     public int CustomersServed { get; private set; }
 
@@ -100,6 +112,23 @@ public sealed class CustomerManager : Script
         }
         RollerSpeedAndActivation();
     }
+
+    /// <summary>Boxes a second the line's running machines make now, in game time.</summary>
+    public float BoxesPerSecond()
+    {
+        float rate = 0;
+        foreach (var g in lineGenerators)
+        {
+            if (g.Owner.ActiveInHierarchy && g.PotatoGenerationSpeed > 0)
+            {
+                rate += boxesPerRawItem / g.PotatoGenerationSpeed;
+            }
+        }
+        return rate;
+    }
+
+    /// <summary>How many boxes a new customer wants on top of the drawn number.</summary>
+    public int OrderGrowth() => (int)MathF.Floor(MathF.Max(0, BoxesPerSecond() - orderGrowthFrom) * orderSecondsOfOutput);
 
     public void ActivateRoller() => isRollerActivated = true;
 

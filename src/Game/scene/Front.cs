@@ -38,6 +38,10 @@ internal static class Front
             machineForCustomers = road.Packer,
             roller1 = road.DeliveryBelt.Owner,
             roller2 = road.CounterBelt.Owner,
+            lineGenerators = [.. road.Generators],
+            boxesPerRawItem = KitchenTuning.BoxesPerRawItem[line],
+            orderSecondsOfOutput = KitchenTuning.OrderSecondsOfOutput,
+            orderGrowthFrom = KitchenTuning.BoxesPerRawItem[line] / KitchenTuning.FeedInterval[0],
         });
         for (int k = 0; k < QueueLength; k++)
         {

@@ -482,19 +482,13 @@ public sealed class Kitchen
         }
         gm.ParticleHandler = ui.BoostBurst;
 
-        // The belts a tap speeds up: the machines' feeders, the collectors, and the main belt last,
-        // since the last belt tells whether the line runs boosted.
+        // The belts a tap speeds up: the collectors, and the main belt last, since the last belt
+        // tells whether the line runs boosted. Not the machines' feed belts: a cut stops its feed
+        // belt, and the boost's ease back to rest speed would start it again mid-cut.
         for (int line = 0; line < ProductLines.Count; line++)
         {
             var belts = EconomyManager.Belts(line);
             var road = Roads[line];
-            foreach (var belt in road.Belts)
-            {
-                if (belt.Owner.Name == "FeedBelt")
-                {
-                    belts.Add(belt);
-                }
-            }
             foreach (var belt in road.Belts)
             {
                 if (belt.Owner.Name.StartsWith("CollectBelt", StringComparison.Ordinal))

@@ -35,7 +35,7 @@ public static class KitchenTuning
 
     // Customers want this many boxes: lower bound inclusive, upper exclusive.
     public const int MinCustomerBoxes = 2;
-    public const int MaxCustomerBoxes = 5;
+    public const int MaxCustomerBoxes = 4;
 
     // The coin flight from a paying customer to the wallet.
     public const int CoinPool = 16;
@@ -83,30 +83,47 @@ public static class KitchenTuning
         Rgba.FromHex("#8A4A1E"),
     ];
 
-    // The production road.
+    // The production road. One line must carry what eight machines at the top level make, and
+    // its customers must take it all: production, frying, packing and selling keep pace.
     public const int SlotsPerLine = 8;
     public const int LevelsPerSlot = 4;
+
+    /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
     public const int RawItemPool = 4;
 
-    /// <summary>Seconds of game time between two raw items, by machine level: a higher level feeds faster.</summary>
-    public static readonly float[] FeedInterval = [3.0f, 2.4f, 1.8f, 1.3f];
+    /// <summary>
+    /// Seconds of game time between two raw items, by machine level: a higher level feeds faster.
+    /// Each raw item makes one box, so eight top-level machines make about 1.5 boxes a second.
+    /// </summary>
+    public static readonly float[] FeedInterval = [8.0f, 6.9f, 6.0f, 5.3f];
 
-    /// <summary>Pieces per box, by line.</summary>
-    public static readonly int[] PiecesPerBox = [8, 4, 3];
+    /// <summary>Pieces per box, by line: two fries portions, two donuts, or a leg, a wing and a chest.</summary>
+    public static readonly int[] PiecesPerBox = [2, 2, 3];
+
+    /// <summary>Boxes one raw item ends up as, by line (pieces it is cut into over pieces per box).</summary>
+    public static readonly float[] BoxesPerRawItem = [1f, 1f, 1f];
 
     /// <summary>
-    /// Boxes each packer cycles through. A customer keeps its boxes for a while after it is served,
-    /// so the round must be longer than that or the packer would send out boxes still in a trolley.
+    /// Boxes each packer cycles through: enough for those on the rollers and in two customers'
+    /// trolleys at the largest orders, so the packer never has to wait for one to come back.
     /// </summary>
-    public const int BoxesPerPacker = 16;
+    public const int BoxesPerPacker = 48;
 
-    /// <summary>Belts carry at CurrentSpeed / distance; these run twice the rest speed so product keeps flowing.</summary>
-    public const float CollectorBeltDistance = 0.5f;
-    public const float MainBeltDistance = 0.5f;
-    public const float DeliveryBeltDistance = 0.4f;
+    /// <summary>Belts carry at CurrentSpeed / distance (rest speed 0.5).</summary>
+    public const float FeedBeltDistance = 0.4f;
+    public const float CollectorBeltDistance = 0.25f;
+    public const float MainBeltDistance = 0.2f;
+    public const float DeliveryBeltDistance = 0.25f;
 
-    /// <summary>At most this many pieces may wait where the collecting belts meet.</summary>
+    /// <summary>At most this many pieces may wait where the collecting belts meet (a jam guard only).</summary>
     public const int PileLimit = 16;
+
+    /// <summary>
+    /// A customer's order grows with what its line makes beyond one level-0 machine: this many
+    /// seconds of that output on top of the drawn number, so that a customer's visit (walking in,
+    /// being served, paying, leaving) keeps pace with the kitchen.
+    /// </summary>
+    public const float OrderSecondsOfOutput = 9f;
 
     /// <summary>Machine body colour by level (levels tell apart at a glance).</summary>
     public static readonly Rgba[] LevelColors =

@@ -85,6 +85,12 @@ internal sealed class LineLook
 /// <summary>The product pieces that machines make, as templates.</summary>
 internal static class Pieces
 {
+    /// <summary>
+    /// Low, so pieces pushed together slide past each other instead of holding each other up; a
+    /// belt still carries them at its speed (a contact takes the larger friction of the two).
+    /// </summary>
+    private const float PieceFriction = 0.2f;
+
     private static readonly Rgba RawStick = Rgba.FromHex("#FFE9A8");
     private static readonly Rgba RawDough = Rgba.FromHex("#F3DDB0");
     private static readonly Rgba RawChicken = Rgba.FromHex("#F2A894");
@@ -99,23 +105,33 @@ internal static class Pieces
     private static readonly Material CrumbMaterial = new("ChickenCrumb", Crumb);
     private static readonly Material Bone = new("Bone", Rgba.FromHex("#FFF6E6"));
 
-    /// <summary>A group of four fries sticks; the group goes once all its sticks are packed or gone.</summary>
+    /// <summary>The collision box of a fries portion: four sticks side by side.</summary>
+    private static readonly Vector3 PortionSize = new(0.5f, 0.14f, 0.36f);
+
+    /// <summary>Four sticks, slightly fanned and staggered, as one mesh.</summary>
+    private static readonly Mesh StickBundle = MeshBuilder.Boxes("FriesBundle",
+    [
+        (new Vector3(-0.18f, 0, -0.02f), new Vector3(0.09f, 0.09f, 0.34f), -12f),
+        (new Vector3(-0.06f, 0.03f, 0.02f), new Vector3(0.09f, 0.09f, 0.34f), -4f),
+        (new Vector3(0.06f, 0, -0.01f), new Vector3(0.09f, 0.09f, 0.34f), 4f),
+        (new Vector3(0.18f, 0.03f, 0.03f), new Vector3(0.09f, 0.09f, 0.34f), 12f),
+    ]);
+
+    /// <summary>
+    /// A portion of fries as it leaves the cutter: a group whose one piece is a bundle of sticks on
+    /// a single body (four loose sticks would be four bodies for the physics to juggle). The
+    /// fryer turns the bundle golden; the group goes once its piece is packed or gone.
+    /// </summary>
     public static readonly Template FriesGroup = new("FriesGroup", scene =>
     {
         var group = scene.Create("FriesGroup");
-        for (int s = 0; s < 4; s++)
-        {
-            var stick = scene.Create("Stick" + s, group);
-            stick.Tag = "Fries";
-            stick.Transform.LocalPosition = new Vector3(-0.18f + (s * 0.12f), 0.05f * (s % 2), 0.02f * (s - 2));
-            stick.AddComponent(new Rigidbody { Mass = 0.3f, FreezeRotation = true });
-            stick.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.34f), Friction = 0.9f });
-            stick.AddComponent<CollisionDetector>();
-            var model = scene.Create("Model", stick);
-            model.Transform.LocalScale = new Vector3(0.09f, 0.09f, 0.34f);
-            model.Transform.LocalEulerAngles = new Vector3(0, 8 * (s - 1.5f), 0);
-            model.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = StickMaterial });
-        }
+        var portion = scene.Create("Portion", group);
+        portion.Tag = "Fries";
+        portion.AddComponent(new Rigidbody { Mass = 0.6f, FreezeRotation = true });
+        portion.AddComponent(new BoxCollider { Size = PortionSize, Friction = PieceFriction });
+        portion.AddComponent<CollisionDetector>();
+        var sticks = scene.Create("Sticks", portion);
+        sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial });
         group.AddComponent<FriesDestroyer>();
         return group;
     });
@@ -126,7 +142,7 @@ internal static class Pieces
         var donut = scene.Create("Donut");
         donut.Tag = "Fries";
         donut.AddComponent(new Rigidbody { Mass = 0.5f, FreezeRotation = true });
-        donut.AddComponent(new BoxCollider { Size = new Vector3(0.34f, 0.12f, 0.34f), Friction = 0.9f });
+        donut.AddComponent(new BoxCollider { Size = new Vector3(0.34f, 0.12f, 0.34f), Friction = PieceFriction });
         donut.AddComponent(new CollisionDetector { isNotFries = true });
         var ring = scene.Create("Ring", donut);
         ring.Transform.LocalScale = new Vector3(0.36f, 0.42f, 0.36f);
@@ -159,7 +175,7 @@ internal static class Pieces
         extra(piece, scene);
         piece.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = ChickenMaterial });
         piece.AddComponent(new Rigidbody { Mass = 0.5f, FreezeRotation = true });
-        piece.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = 0.9f });
+        piece.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = PieceFriction });
         piece.AddComponent(new CollisionDetector { isNotFries = true });
         piece.AddComponent(new MaterialColorChanger { targetColor = FriedChicken, animationDuration = 1.2f, Enabled = false });
         return piece;

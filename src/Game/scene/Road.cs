@@ -16,6 +16,9 @@ internal sealed class Road
     private const float DeliveryTop = 0.3f;
     private const float CollectorZ = 14.3f;
 
+    /// <summary>The main belt: wide enough for two pieces abreast, and the gap between the collecting belts' ends.</summary>
+    private const float MainWidth = 1.5f;
+
     private readonly Props props;
     private readonly int line;
     private readonly SceneObject root;
@@ -67,7 +70,8 @@ internal sealed class Road
 
     private Scene Scene => props.Scene;
 
-    private static float SlotX(int k) => -4.2f + (k * 1.2f);
+    /// <summary>Machines fill the row from the middle out, so the first ones feed the main belt directly.</summary>
+    private static float SlotX(int k) => (k % 2 == 0 ? -1 : 1) * (0.6f + ((k / 2) * 1.2f));
 
     // ---- belts -------------------------------------------------------------------------------
 
@@ -114,23 +118,30 @@ internal sealed class Road
     {
         var belts = props.Empty(root, "Belts", Vector3.Zero);
         // The two halves run towards the middle and drop what they carry onto the main belt below.
-        float half = 4.45f;
-        Belt(belts, "CollectBeltLeft", new Vector3(-0.55f - (half / 2), CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
-        Belt(belts, "CollectBeltRight", new Vector3(0.55f + (half / 2), CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
-        Wall(belts, "CollectBackRail", new Vector3(0, CollectorTop + 0.15f, CollectorZ + 0.6f), new Vector3(10.2f, 0.3f, 0.1f));
-        Wall(belts, "CollectFrontRailLeft", new Vector3(-2.85f, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(4.4f, 0.3f, 0.1f));
-        Wall(belts, "CollectFrontRailRight", new Vector3(2.85f, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(4.4f, 0.3f, 0.1f));
-        Wall(belts, "CollectEndLeft", new Vector3(-5.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
-        Wall(belts, "CollectEndRight", new Vector3(5.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
+        // Their ends stand wider apart than a piece is wide, so a piece pushed off one end falls
+        // clear before it meets one from the other side: two pieces pushed nose to nose over a
+        // narrow gap hold each other up and jam the junction.
+        float inner = MainWidth / 2;
+        float outer = 5.0f;
+        float half = outer - inner;
+        Belt(belts, "CollectBeltLeft", new Vector3(-(inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
+        Belt(belts, "CollectBeltRight", new Vector3((inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
+        Wall(belts, "CollectBackRail", new Vector3(0, CollectorTop + 0.15f, CollectorZ + 0.6f), new Vector3((2 * outer) + 0.2f, 0.3f, 0.1f));
+        float frontRail = outer - inner - 0.1f;
+        Wall(belts, "CollectFrontRailLeft", new Vector3(-(outer + inner + 0.1f) / 2, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(frontRail, 0.3f, 0.1f));
+        Wall(belts, "CollectFrontRailRight", new Vector3((outer + inner + 0.1f) / 2, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(frontRail, 0.3f, 0.1f));
+        Wall(belts, "CollectEndLeft", new Vector3(-outer - 0.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
+        Wall(belts, "CollectEndRight", new Vector3(outer + 0.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
 
         float mainStart = CollectorZ + 0.6f;
         float mainEnd = 4.6f;
-        Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, 1.0f, 180, KitchenTuning.MainBeltDistance, rails: false);
+        Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
         // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
         // piece on the belt can catch a rail's end.
         float railEnd = CollectorZ - 0.55f;
-        Wall(belts, "MainRailLeft", new Vector3(-0.62f, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
-        Wall(belts, "MainRailRight", new Vector3(0.62f, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
+        float railX = inner + 0.12f;
+        Wall(belts, "MainRailLeft", new Vector3(-railX, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
+        Wall(belts, "MainRailRight", new Vector3(railX, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
 
         // Two delivery rollers: from the packer to the counter, and through it to the customer.
         DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.6f), 4.6f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
@@ -145,12 +156,12 @@ internal sealed class Road
     private void BuildFryer()
     {
         var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
-        props.Box(fryer, "TubLeft", new Vector3(-0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
-        props.Box(fryer, "TubRight", new Vector3(0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
-        props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.0f, 1.0f, 0.15f), look.Accent);
+        props.Box(fryer, "TubLeft", new Vector3(-1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "TubRight", new Vector3(1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.4f, 1.0f, 0.15f), look.Accent);
         props.Box(fryer, "Dial", new Vector3(-0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
         props.Box(fryer, "Dial2", new Vector3(0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
-        var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.4f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
+        var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.8f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
         oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, Rgba.FromHex("#3A2000"));
         var splash = props.Empty(fryer, "Bubbles", new Vector3(0, MainTop + 0.12f, 0));
         splash.AddComponent(new ParticleEffect
@@ -170,7 +181,7 @@ internal sealed class Road
         });
 
         var trigger = props.Empty(fryer, "FryerTrigger", new Vector3(0, MainTop + 0.2f, 0));
-        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 3.4f) });
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 3.4f) });
         Fryer = trigger.AddComponent(new Fryer
         {
             friedPotatoMaterial = props.Material("Fried", look.Fried),
@@ -178,7 +189,7 @@ internal sealed class Road
         });
 
         var detector = props.Empty(fryer, "OilSurface", new Vector3(0, MainTop + 0.2f, 1.7f));
-        detector.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 0.3f) });
+        detector.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 0.3f) });
         detector.AddComponent(new ParticleDetector { BoilingParticle = Effects.Boiling, particleVapour3 = Effects.Vapour });
     }
 
@@ -192,7 +203,7 @@ internal sealed class Road
         props.Box(body, "PackerMouth", new Vector3(0, 0.45f, 0.9f), new Vector3(1.2f, 0.05f, 0.05f), Rgba.FromHex("#2B2B33"));
 
         var trigger = props.Empty(packer, "PackerTrigger", new Vector3(0, MainTop + 0.2f, 0.4f));
-        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.0f, 0.5f, 0.4f) });
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 0.4f) });
         var output = props.Empty(packer, "BoxOutput", new Vector3(0, DeliveryTop + 0.35f, -1.5f));
         var shelf = props.Box(packer, "BoxShelf", new Vector3(1.8f, 0.15f, 0.6f), new Vector3(1.4f, 0.3f, 5.9f), look.Trim);
         shelf.AddComponent(new BoxCollider());
@@ -248,7 +259,8 @@ internal sealed class Road
             look.Product == Product.Donut ? new Vector3(0.38f, 0.28f, 0.38f) * k : new Vector3(0.44f, 0.06f, 0.44f) * k, props.Material("Lid" + line, look.Fried));
         box.AddComponent(new Rigidbody { Mass = 2f, FreezeRotation = true });
         box.AddComponent(new MeshCollider { Mesh = Mesh.BoundsBox("BoxBounds" + line, -size / 2, size / 2), Friction = 0.8f });
-        box.AddComponent(new SphereCollider { Radius = 0.25f * k, Enabled = false });
+        // Switched on in a trolley; a trigger, so a box riding there blocks nothing behind it.
+        box.AddComponent(new SphereCollider { Radius = 0.25f * k, Enabled = false, IsTrigger = true });
         return box;
     }
 
@@ -308,6 +320,7 @@ internal sealed class Road
             potatosForShuffle = pileItems,
             PotatoGenerationSpeed = KitchenTuning.FeedInterval[0],
             MachineParticle = sparkle,
+            holdBackFor = Packer,
         });
         Generators[k] = generator;
 
@@ -352,7 +365,7 @@ internal sealed class Road
         var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 0.78f, -0.2f));
         sliceable.SetActive(false);
 
-        var belt = Belt(v, "FeedBelt", new Vector3(0, FeederTop, 1.8f), 2.6f, 0.7f, 180, 1f);
+        var belt = Belt(v, "FeedBelt", new Vector3(0, FeederTop, 1.8f), 2.6f, 0.7f, 180, KitchenTuning.FeedBeltDistance);
         // Pieces drop in front of the machine, clear of the collecting belt's back rail.
         var spawn = props.Empty(v, "PieceSpawn", new Vector3(0, 1.0f, -1.05f));
         v.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0.35f), Size = new Vector3(0.6f, 0.4f, 0.3f) });
@@ -430,7 +443,7 @@ internal sealed class Road
         waste.AddComponent<WasteObjectDetector>();
 
         var pile = props.Empty(root, "JunctionPileLimit", new Vector3(0, MainTop + 0.3f, CollectorZ - 0.2f));
-        pile.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 0.6f, 1.4f) });
+        pile.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth + 0.2f, 0.6f, 1.4f) });
         PileLimit = pile.AddComponent(new DisableObjectsOnTagCount { tag1 = "Fries", tag2 = "FriedFries", maxCount = KitchenTuning.PileLimit });
     }
 }

@@ -64,7 +64,24 @@ public class CustomerTests
             k.World.Frames(2);
             seen.Add(queue.customers[^1].Require<CustomerDetails>().CustomerRequirments);
         }
-        Assert.Equal([2, 3, 4], seen.Order());
+        Assert.Equal([2, 3, 4], seen.Order()); // one machine at level 0: orders do not grow
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(2, 0, 1)]
+    [InlineData(8, 3, 12)]
+    public void Orders_grow_with_what_the_line_makes_beyond_one_level_0_machine(int machines, int level, int growth)
+    {
+        var clock = new FakeDeviceClock();
+        var k = new KitchenFixture(StorePresets.OpenKitchen(clock.LocalTicks, machines, level), openLines: false).Begin();
+        k.World.Frames(2);
+        foreach (var queue in k.Kitchen.CustomerManagers)
+        {
+            Assert.Equal(growth, queue.OrderGrowth());
+            var last = queue.customers[^1].Require<CustomerDetails>();
+            Assert.InRange(last.CustomerRequirments, KitchenTuning.MinCustomerBoxes + growth, KitchenTuning.MaxCustomerBoxes - 1 + growth);
+        }
     }
 
     /// <summary>Sends a box into the served customer's trolley, as the rollers would.</summary>

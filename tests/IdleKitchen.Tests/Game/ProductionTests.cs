@@ -76,13 +76,21 @@ public class ProductionTests
         w.Scene.Begin();
         w.Frames(1);
         gen.PotatoGenerationSpeed = 0.5f;
-        w.RunFor(2.9);
+        void RunConsuming(double seconds)
+        {
+            double end = w.Scene.Time.TimeAsDouble + seconds;
+            while (w.Scene.Time.TimeAsDouble + 1e-9 < end)
+            {
+                pool[0].SetActive(false); // the machine takes each drop at once
+                w.Scene.Tick(1f / 60f);
+            }
+        }
+        RunConsuming(2.9);
         Assert.Equal(1, gen.Drops); // the 3 s wait is not cut short
-        w.RunFor(0.2);
+        RunConsuming(0.2);
         Assert.Equal(2, gen.Drops);
-        w.RunFor(1.05);
-        Assert.Equal(4, gen.Drops);
-        Assert.True(pool[0].ActiveSelf); // one item, dropped again each time
+        RunConsuming(1.05);
+        Assert.Equal(4, gen.Drops); // one item, dropped again each time it was used
 
         gen.Owner.SetActive(false);
         Assert.False(pool[0].ActiveSelf);
@@ -90,6 +98,26 @@ public class ProductionTests
         Assert.Equal(4, gen.Drops);
         gen.Owner.SetActive(true);
         Assert.Equal(5, gen.Drops); // enabled again: an immediate drop
+    }
+
+    [Fact]
+    public void An_item_still_on_its_way_is_waited_for_and_one_stuck_for_long_is_taken_back()
+    {
+        var (w, gen, pool) = Generator(2);
+        gen.PotatoGenerationSpeed = 1f;
+        gen.stuckAfterSeconds = 10f;
+        w.Scene.Begin();
+        w.Frames(1);
+        pool[1].SetActive(false); // item 1 is used on its way; item 0 never reaches its machine
+        w.RunFor(1.05);
+        Assert.Equal(2, gen.Drops);
+        pool[1].SetActive(false);
+        w.RunFor(5);
+        Assert.Equal(2, gen.Drops); // the pool wrapped to item 0, still out: no drop, no snatching it back
+        Assert.True(gen.WaitedForItem > 3.5);
+        w.RunFor(4.5);
+        Assert.Equal(3, gen.Drops); // ten seconds out: stuck, so it is taken back to the drop point
+        Assert.Equal(new Vector3(0, 5, 0), pool[0].Transform.Position);
     }
 
     private sealed class MachineFixture
@@ -306,56 +334,131 @@ public class ProductionTests
         Assert.True(piece.Require<CollisionDetector>().hasCollided);
     }
 
+    private sealed class PackerFixture
+    {
+        public readonly TestWorld W = new();
+        public readonly SceneObject[] Boxes;
+        public readonly SceneObject Container;
+        public readonly CustomerManager Queue;
+        public readonly PackingMachine Packer;
+
+        public PackerFixture(int boxes = 3)
+        {
+            var machine = W.Scene.Create("PackerTrigger");
+            var output = W.Scene.Create("BoxOutput");
+            output.Transform.Position = new Vector3(0, 0, -3);
+            Container = W.Scene.Create("Boxes");
+            Boxes = Enumerable.Range(0, boxes).Select(i =>
+            {
+                var b = W.Scene.Create("Box" + i, Container);
+                b.Transform.Position = new Vector3(5, 0, i);
+                b.SetActive(false);
+                return b;
+            }).ToArray();
+            Queue = W.Scene.Create("Queue").AddComponent<CustomerManager>();
+            Packer = machine.AddComponent(new PackingMachine
+            {
+                friesBoxs = Boxes,
+                friesBoxSpawnPos = output.Transform,
+                friesRequiredForPack = 3,
+                pakingMachine = machine.Transform,
+                allFriesContainer = Container.Transform,
+                customerManager = Queue,
+            });
+            W.Scene.Begin();
+        }
+
+        public void Feed(string tag)
+        {
+            var piece = W.Scene.Create("Piece");
+            piece.Tag = tag;
+            piece.AddComponent(new BoxCollider());
+            Packer.RunTrigger(piece.Require<Collider>(), true);
+        }
+
+        public void Pack()
+        {
+            for (int p = 0; p < 3; p++)
+            {
+                Feed("FriedFries");
+            }
+        }
+    }
+
     [Fact]
     public void Every_full_pack_puts_a_box_at_the_output_and_lists_the_next_one()
     {
-        var w = new TestWorld();
-        var machine = w.Scene.Create("PackerTrigger");
-        var output = w.Scene.Create("BoxOutput");
-        output.Transform.Position = new Vector3(0, 0, -3);
-        var boxes = Enumerable.Range(0, 3).Select(i =>
-        {
-            var b = w.Scene.Create("Box" + i);
-            b.Transform.Position = new Vector3(5, 0, i);
-            b.SetActive(false);
-            return b;
-        }).ToArray();
-        var queue = w.Scene.Create("Queue").AddComponent<CustomerManager>();
-        var packer = machine.AddComponent(new PackingMachine
-        {
-            friesBoxs = boxes,
-            friesBoxSpawnPos = output.Transform,
-            friesRequiredForPack = 3,
-            pakingMachine = machine.Transform,
-            customerManager = queue,
-        });
-        w.Scene.Begin();
-        void Feed(string tag)
-        {
-            var piece = Item(w, "Piece", tag);
-            packer.RunTrigger(piece.Require<Collider>(), true);
-        }
-        Feed("FriedDonut");
-        Feed("Fries");
-        Assert.Equal(0, packer.friesPerPack);
-        Feed("FriedFries");
-        Feed("FriedFries");
-        Assert.Equal(0, packer.BoxesReleased); // the first two only vanish
-        Feed("FriedFries");
-        Assert.Equal(1, packer.BoxesReleased);
-        Assert.Equal(0, packer.friesPerPack);
-        Assert.Equal(new Vector3(0, 0, -3), boxes[0].Transform.Position);
-        Assert.Equal([boxes[1]], queue.preparedFires);
-        Assert.True(boxes[1].ActiveSelf);
-        Assert.Equal(1, w.Log.Count("prepared"));
+        var k = new PackerFixture();
+        k.Feed("FriedDonut");
+        k.Feed("Fries");
+        Assert.Equal(0, k.Packer.friesPerPack);
+        k.Feed("FriedFries");
+        k.Feed("FriedFries");
+        Assert.Equal(0, k.Packer.BoxesReleased); // the first two only vanish
+        k.Feed("FriedFries");
+        Assert.Equal(1, k.Packer.BoxesReleased);
+        Assert.Equal(0, k.Packer.friesPerPack);
+        Assert.Equal(new Vector3(0, 0, -3), k.Boxes[0].Transform.Position);
+        Assert.True(k.Boxes[0].ActiveSelf); // the box that goes out is seen going out
+        Assert.Equal([k.Boxes[1]], k.Queue.preparedFires);
+        Assert.True(k.Boxes[1].ActiveSelf);
+        Assert.Equal(1, k.W.Log.Count("prepared"));
+    }
 
-        for (int p = 0; p < 3; p++)
+    [Fact]
+    public void A_pack_waits_as_a_number_while_the_output_is_taken_and_goes_out_once_it_is_clear()
+    {
+        var k = new PackerFixture();
+        k.Pack();
+        k.Pack();
+        Assert.Equal(1, k.Packer.BoxesReleased); // box 0 still stands at the output
+        Assert.Equal(1, k.Packer.WaitingPacks);
+        Assert.Equal(new Vector3(5, 0, 1), k.Boxes[1].Transform.Position);
+        k.Boxes[0].Transform.Position = new Vector3(0, 0, -1); // the rollers took it on
+        k.W.Frames(1);
+        Assert.Equal(2, k.Packer.BoxesReleased);
+        Assert.Equal(0, k.Packer.WaitingPacks);
+        Assert.Equal(new Vector3(0, 0, -3), k.Boxes[1].Transform.Position);
+    }
+
+    [Fact]
+    public void The_round_skips_boxes_still_out_and_takes_a_box_back_whole()
+    {
+        var k = new PackerFixture();
+        var trolley = k.W.Scene.Create("Trolley");
+        trolley.Transform.Position = new Vector3(0, 0, -6);
+        void Away(SceneObject box, bool held)
         {
-            Feed("FriedFries");
+            if (held)
+            {
+                box.SetParent(trolley); // a customer holds it, away in its trolley
+            }
+            else
+            {
+                box.Transform.Position += new Vector3(0, 0, 2); // on the rollers
+            }
         }
-        // The second pack reached the last box: the index starts again at box 0.
-        Assert.Equal(new Vector3(0, 0, -3), boxes[1].Transform.Position);
-        Assert.Equal([boxes[1], boxes[2]], queue.preparedFires);
-        Assert.Equal(3, packer.BoxesReleased);
+        k.Pack(); // box 0 out, box 1 listed
+        Away(k.Boxes[0], held: true);
+        k.Pack(); // box 1 out; box 2 listed
+        Away(k.Boxes[1], held: false);
+        k.Pack(); // box 2 out; 0 and 1 are still out: none to list
+        Assert.Equal(3, k.Packer.BoxesReleased);
+        Away(k.Boxes[2], held: false);
+        k.Pack();
+        Assert.Equal(3, k.Packer.BoxesReleased); // every box is out: the pack waits
+        Assert.Equal(1, k.Packer.WaitingPacks);
+
+        // The customer is done with box 0: it comes back switched off, and is whole again.
+        var rb = k.Boxes[0].AddComponent(new Rigidbody { IsKinematic = true });
+        k.Packer.TakeBack(k.Boxes[0]);
+        k.Boxes[0].SetActive(false);
+        Assert.Same(k.Container, k.Boxes[0].Parent);
+        Assert.False(rb.IsKinematic);
+        Assert.Equal(new Vector3(5, 0, 0), k.Boxes[0].Transform.Position); // at its place by the packer
+        k.W.Frames(1);
+        Assert.Equal(4, k.Packer.BoxesReleased);
+        Assert.Equal(new Vector3(0, 0, -3), k.Boxes[0].Transform.Position);
+        Assert.True(k.Boxes[0].ActiveSelf);
     }
 }
