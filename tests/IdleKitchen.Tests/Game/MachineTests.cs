@@ -18,6 +18,20 @@ public class MachineTests
 
     private static AddMachinePricingManager Adds => AddMachinePricingManager.instance!;
 
+    /// <summary>A kitchen whose add and merge tutorials are behind it, so every button stays reachable.</summary>
+    private static KitchenFixture Played(Action<MemoryPreferenceStore>? store = null) => Kitchen(s =>
+    {
+        s.SetInt("AddingTutorialCompleted", 1);
+        s.SetInt("MergingTutorialCompleted", 1);
+        store?.Invoke(s);
+    });
+
+    private static (int, int, int, int) FriesLevels(KitchenFixture k)
+    {
+        var e = k.Kitchen.EconomyManager;
+        return (e.UpdateMachineTo1, e.UpdateMachineTo2, e.UpdateMachineTo3, e.UpdateMachineTo4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
@@ -261,5 +275,148 @@ public class MachineTests
         var housing = again.Scene.Find("Machine2_Level1")!.FindChild("Housing")!.Require<MeshRenderer>();
         Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0), housing.SharedMaterial.Color);
         Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0).Scaled(0.5f) with { A = 0.5f }, housing.SharedMaterial.GetColor(Material.EmissionColor));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the press in the same frame as the level-up, before any frame's search
+    public void A_level_up_of_a_group_member_ends_the_group_and_a_merge_press_then_does_nothing(bool sameFrame)
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        var gm = k.Kitchen.GameManager;
+        int price = gm.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        var merge = MergingMachinesManager.instance!;
+        k.World.Frames(1);
+        Assert.Equal(3, merge.matchingGameObjectsFries.Count);
+        if (sameFrame)
+        {
+            k.Kitchen.EconomyManager.EnableTheSlicerSeq();
+            merge.CallMergeOnButton();
+        }
+        else
+        {
+            k.Press("LevelUpButton");
+            k.Press("MergeButton");
+        }
+        k.World.RunFor(0.5);
+        Assert.True(k.Scene.Find("Machine2_Level0")!.ActiveSelf); // nothing flew in
+        k.World.RunFor(0.5);
+        Assert.Equal((1, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price, gm.cpMerge_Fries);
+        Assert.Empty(merge.matchingGameObjectsFries);
+        Assert.False(k.Scene.Find("MergeButton")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_up_during_the_merge_wait_raises_a_machine_outside_the_merge()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 3));
+        int price = k.Kitchen.GameManager.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.Press("LevelUpButton"); // the weakest machine is in the merge: the fourth one is raised
+        k.World.RunFor(1);
+        Assert.Equal((1, 0, 0, 1), FriesLevels(k));
+        Assert.Equal(1, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000 - price, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.True(k.Scene.Find("Machine1_Level1")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_member_raised_by_a_direct_level_up_during_the_wait_calls_the_merge_off()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        int price = k.Kitchen.GameManager.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(0.5); // two of the three have flown in and vanished
+        SlicerPricingManager.instance!.UpdateThePrice2();
+        k.World.RunFor(1);
+        Assert.Equal((0, 1, 0, 0), FriesLevels(k));
+        Assert.Equal(2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price, k.Kitchen.GameManager.cpMerge_Fries);
+        foreach (var shown in new[] { "Machine1_Level0", "Machine2_Level1", "Machine3_Level0" })
+        {
+            Assert.True(k.Scene.Find(shown)!.ActiveInHierarchy, shown);
+        }
+    }
+
+    [Fact]
+    public void The_merged_machine_keeps_the_lowest_slot_of_its_group_so_it_stays_on_show()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 3);
+            s.SetInt("UpdateMachineTo3", 1);
+            s.SetInt("UpdateMachineTo4", 1);
+        });
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("LevelUpButton"); // slot 1 joins slots 3 and 4 at level 1; the search meets it last
+        k.World.Frames(2);
+        var merge = MergingMachinesManager.instance!;
+        Assert.Equal(["Machine3_Level1", "Machine4_Level1", "Machine1_Level1"], merge.matchingGameObjectsFries.Select(o => o.Name));
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal((2, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(1, Adds.totalActiveMachinesForFries);
+        Assert.True(k.Scene.Find("Machine1_Level2")!.ActiveInHierarchy);
+        Assert.Equal(2, k.Store.GetInt("UpdateMachineTo1"));
+    }
+
+    [Fact]
+    public void A_line_switch_during_the_merge_wait_leaves_the_label_and_the_group_to_the_line_on_view()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            s.SetInt("currentAddedMachinePricingStatusDonuts", 2);
+        });
+        var gm = k.Kitchen.GameManager;
+        var coins = k.Kitchen.CoinsManager;
+        int price = gm.cpMerge_Fries;
+        coins.CoinsForFries = 5000;
+        coins.CoinsForDonut = 50_000;
+        k.Press("MergeButton");
+        k.Press("RightButton");
+        k.World.RunFor(1);
+        Assert.Equal(0, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000 - price, coins.CoinsForFries);
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        Assert.Equal(coins.ChangeCurrency(gm.cpMerge_Donut), gm.mergingValueText!.Text);
+        var merge = MergingMachinesManager.instance!;
+        Assert.True(merge.isMatchFoundDonuts);
+        Assert.Equal(3, merge.matchingGameObjectsDonuts.Count);
+        Assert.True(k.Scene.Find("MergeButton")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    public void A_pulse_started_during_another_still_ends_at_the_rest_scale(float gap)
+    {
+        var w = new TestWorld();
+        var o = w.Scene.Create("Button");
+        var button = o.AddComponent(new Button());
+        o.Transform.LocalScale = new System.Numerics.Vector3(0.8f);
+        w.Scene.Begin();
+        ButtonPulse.Run(w.Scene.Tweens, o, o, null);
+        w.RunFor(gap);
+        ButtonPulse.Run(w.Scene.Tweens, o, o, null);
+        float largest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frames(1);
+            largest = MathF.Max(largest, o.Transform.LocalScale.X);
+        }
+        Assert.True(largest > 0.85f, $"largest {largest}");
+        Assert.Equal(0.8f, o.Transform.LocalScale.X, 5);
+        Assert.Equal(0.8f, o.Transform.LocalScale.Z, 5);
+        Assert.True(button.Enabled);
     }
 }
