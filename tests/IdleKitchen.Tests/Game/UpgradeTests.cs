@@ -291,4 +291,59 @@ public class UpgradeTests
         Assert.Equal(-6f, rig.Transform.Position.Z, 3);
         Assert.Equal(0f, rig.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_price_level_bought_during_a_tap_boost_raises_the_stored_base_and_the_boost_keeps_doubling_it()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        var chips = ChipsPricingManager.instance!;
+        int basePrice = gm.CurrentChipsPrice;
+        int factor = gm.FriesIncrementPriceFactor;
+        k.Kitchen.CoinsManager.CoinsForFries = 1000;
+        for (int i = 0; i < 4; i++)
+        {
+            TapScene(k);
+        }
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+        k.Press("PriceUpButton");
+        Assert.Equal(basePrice + 5, k.Store.GetInt("currentChipsPricingStatus"));
+        Assert.Equal(1000 - (basePrice + factor), k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(basePrice + factor, chips.NextPricingVal);
+        Assert.Equal(2 * (basePrice + 5), gm.CurrentChipsPrice); // still boosted
+        k.World.RunFor(2);
+        Assert.Equal(basePrice + 5, gm.CurrentChipsPrice);
+        Assert.Equal((basePrice + 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", gm.currentFiresText!.Text);
+    }
+
+    [Theory]
+    [InlineData(3, false)] // the one machine is at the top: nothing to raise, no wait
+    [InlineData(2, true)]
+    public void The_free_level_up_starts_its_wait_only_when_it_raised_a_machine(int level, bool waits)
+    {
+        var k = Kitchen(store: s => s.SetInt("UpdateMachineTo1", level));
+        var gift = k.Scene.Find("LevelUpButton")!.Require<LevelUpGift>();
+        k.Press("LevelUpButton");
+        Assert.Equal(3, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        Assert.Equal(!waits, gift.IsReady);
+        Assert.Equal(waits, k.Store.HasKey(LevelUpGift.ReadyAtKey));
+        k.World.Frames(1);
+        Assert.Equal(!waits, k.Button("LevelUpButton").Interactable);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)] // fast food: declared, never a line
+    [InlineData(-1)]
+    public void A_stored_line_on_view_outside_the_three_lines_counts_as_absent(int stored)
+    {
+        var k = Kitchen(store: s => s.SetInt("PlayerType", stored));
+        var coins = k.Kitchen.CoinsManager;
+        Assert.Equal(CurrentCoverageState.Fries, k.Kitchen.CameraMovement.cameraCoverageState);
+        Assert.Equal(1, k.World.Log.Count("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries"));
+        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries); // the fries first cash
+        k.Press("AddMachineButton");
+        Assert.Equal(1, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
+        Assert.Equal(KitchenTuning.StartingCash - KitchenTuning.AddCost[0], coins.CoinsForFries);
+    }
 }
