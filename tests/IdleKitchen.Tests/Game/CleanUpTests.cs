@@ -116,27 +116,33 @@ public class ConveyorTests
         return (w, belt, r);
     }
 
-    [Fact]
-    public void The_texture_scrolls_with_the_speed_and_jumps_back_only_past_10()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(-4f)] // backwards
+    public void The_texture_scrolls_with_the_speed_and_jumps_back_only_past_10(float speed)
     {
         var (w, belt, r) = Belt();
-        belt.CurrentSpeed = 4f;
+        belt.CurrentSpeed = speed;
         w.Scene.Time.TimeScale = 1f;
-        float before = belt.ScrollOffset;
-        w.Scene.Tick(0.25f);
-        Assert.Equal(before + 1f, belt.ScrollOffset, 4);
-        Assert.Equal(belt.ScrollOffset, r!.Material.GetTextureOffset(Material.MainTexture).Y, 4);
-        while (belt.ScrollOffset + 1 <= 10f)
+        float step = speed * 0.25f; // one unit a tick
+        int wraps = 0;
+        // Bounded: a wrap that never comes, or comes early, fails instead of looping.
+        for (int tick = 0; tick < 30; tick++)
         {
+            float before = belt.ScrollOffset;
             w.Scene.Tick(0.25f);
+            float after = belt.ScrollOffset;
+            bool past = MathF.Abs(before + step) > 10f;
+            Assert.Equal(past ? 0f : before + step, after, 4);
+            Assert.Equal(after, r!.Material.GetTextureOffset(Material.MainTexture).Y, 4);
+            wraps += past ? 1 : 0;
         }
-        w.Scene.Tick(0.25f);
-        Assert.True(belt.ScrollOffset is 0f or > 9f, $"offset {belt.ScrollOffset}");
+        Assert.Equal(2, wraps); // from about 0.5: past 10 on tick 10 and again on tick 21 (tick 11 and 22 backwards)
         belt.CurrentSpeed = 0;
         float still = belt.ScrollOffset;
         w.Scene.Tick(0.25f);
         Assert.Equal(still, belt.ScrollOffset);
-        Assert.False(r.SharedMaterial.GetFloat(LinearConveyor.SpeedProperty) != 0); // writing the speed leaves "_Speed"
+        Assert.False(r!.SharedMaterial.GetFloat(LinearConveyor.SpeedProperty) != 0); // writing the speed leaves "_Speed"
     }
 
     [Fact]

@@ -202,12 +202,18 @@ public class MachineTests
         var levels = SlicerPricingManager.instance!;
         var fx = slot switch { 1 => levels.SlicerMachine1Particle!, 2 => levels.SlicerMachine2Particle!, _ => levels.SlicerMachine3Particle! };
         int plays = fx.PlayCount;
+        string key = "UpdateMachineTo" + slot;
+        k.Store.DeleteKey(key); // every frame saves it: from here only the level-up itself can
         levels.UpdateThePrice(slot);
         int expected = Math.Min(3, level + 1);
         Assert.Equal(expected, k.Kitchen.EconomyManager.Level(slot));
         Assert.Equal(effect, fx.PlayCount > plays || fx.IsPlaying);
         bool changed = level < 3;
-        Assert.Equal(changed, k.Store.HasKey("UpdateMachineTo" + slot) && k.Store.GetInt("UpdateMachineTo" + slot) == expected && expected != level);
+        Assert.Equal(changed, k.Store.HasKey(key));
+        if (changed)
+        {
+            Assert.Equal(expected, k.Store.GetInt(key));
+        }
         var variants = k.Kitchen.EconomyManager.Container(slot);
         Assert.Equal([expected], Enumerable.Range(0, 4).Where(i => variants[i].ActiveSelf));
     }
