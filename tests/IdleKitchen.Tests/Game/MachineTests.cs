@@ -425,4 +425,117 @@ public class MachineTests
         Assert.Equal(0.8f, o.Transform.LocalScale.Z, 5);
         Assert.True(button.Enabled);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Machines_restored_above_level_0_merge_into_the_next_level(int level)
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            for (int slot = 1; slot <= 3; slot++)
+            {
+                s.SetInt("UpdateMachineTo" + slot, level);
+            }
+        });
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal((level + 1, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(level + 1, k.Store.GetInt("UpdateMachineTo1"));
+        Assert.True(k.Scene.Find("Machine1_Level" + (level + 1))!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_merge_bookkeeping_empties_every_list_clears_every_flag_and_shows_the_new_price()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            s.SetInt("currentAddedMachinePricingStatusDonuts", 2);
+            s.SetInt("currentAddedMachinePricingStatusChicken", 2);
+        });
+        var gm = k.Kitchen.GameManager;
+        k.World.Frames(1);
+        var merge = MergingMachinesManager.instance!;
+        for (int line = 0; line < 3; line++)
+        {
+            Assert.Equal(3, merge.Group(line).Count);
+        }
+        merge.FirstObject = merge.matchingGameObjectsFries[0].Require<Slicer1Controller>();
+        merge.VerifyMachineToUpgrade(0);
+        for (int line = 0; line < 3; line++)
+        {
+            Assert.Empty(merge.Group(line));
+            Assert.Empty(merge.Variants(line));
+            Assert.False(merge.IsFound(line));
+        }
+        Assert.Equal(k.Kitchen.CoinsManager.ChangeCurrency(gm.cpMerge_Fries), gm.mergingValueText!.Text);
+        Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], gm.cpMerge_Fries);
+    }
+
+    [Fact]
+    public void A_merge_pulses_the_level_up_button_not_the_merge_button()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        var levelUp = k.Scene.Find("LevelUpButton")!.Transform;
+        var mergeButton = k.Scene.Find("MergeButton")!.Transform;
+        var rest = levelUp.LocalScale;
+        k.Press("MergeButton");
+        float largest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            k.World.Frames(1);
+            largest = MathF.Max(largest, levelUp.LocalScale.X);
+            Assert.Equal(1f, mergeButton.LocalScale.X);
+        }
+        Assert.True(largest > rest.X + 0.05f, $"largest {largest}");
+        Assert.Equal(rest, levelUp.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 1)] // a tie goes to the lower slot
+    [InlineData(5, 4, 2)]
+    [InlineData(4, 5, 1)]
+    public void The_level_up_raises_the_smallest_priority_and_pulses_its_button(int first, int second, int raised)
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 1));
+        k.Scene.Find("Machine1_Level0")!.Require<Slicer1Controller>().priority = first;
+        k.Scene.Find("Machine2_Level0")!.Require<Slicer1Controller>().priority = second;
+        var button = k.Button("LevelUpButton");
+        var rest = button.Owner.Transform.LocalScale;
+        k.Press("LevelUpButton");
+        Assert.Equal(raised == 1 ? (1, 0, 0, 0) : (0, 1, 0, 0), FriesLevels(k));
+        Assert.False(button.Enabled); // switched off while it pulses
+        Assert.True(button.Owner.Transform.LocalScale.X > rest.X);
+        k.World.RunFor(0.4);
+        Assert.True(button.Enabled);
+        Assert.Equal(rest, button.Owner.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_eight_machines_a_line_buys_no_more_and_its_add_button_stays_dimmed(int line)
+    {
+        var k = Played(s =>
+        {
+            s.SetInt(ProductLines.MachineCountKeys[line], 7);
+            s.SetInt("PlayerType", line);
+        });
+        var gm = k.Kitchen.GameManager;
+        var coins = k.Kitchen.CoinsManager;
+        coins.SetWallet(line, 1_000_000);
+        int cost = gm.Lines[line].AddCost;
+        k.World.Frames(3);
+        Assert.False(k.Button("AddMachineButton").Interactable);
+        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        Adds.UpdatePricingStatus(); // what a press would run, were the button usable
+        Assert.Equal(7, Adds.Count(line));
+        Assert.Equal(1_000_000, coins.Wallet(line));
+        Assert.Equal(cost, gm.Lines[line].AddCost);
+    }
 }
