@@ -218,6 +218,22 @@ public class ConveyorTests
         Assert.Equal(new Vector3(0, 0, -0.375f), pivot.Transform.Position, new Near());
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.5f, 0.5f)]  // half the loop a second, for 0.4 s
+    [InlineData(0.9f, 0.5f, 0.1f)]  // past the end of the loop: back round from the start
+    [InlineData(0.3f, 0f, 0.3f)]    // standing still
+    public void A_flap_runs_round_its_loop_and_wraps_at_the_end(float start, float loopsPerSecond, float expected)
+    {
+        var w = new TestWorld();
+        var o = w.Scene.Create("FlapBelt");
+        var pivot = w.Scene.Create("offset", o).AddComponent(new ExtrudedConveyor { conveyorLength = 1, conveyorRadius = 0.125f, progress = start });
+        w.Scene.Begin();
+        pivot.speed = loopsPerSecond * 2.2854f; // the loop of a 1 m belt with 0.125 m ends
+        w.Scene.Tick(0.2f);
+        w.Scene.Tick(0.2f);
+        Assert.Equal(expected, pivot.progress, 3);
+    }
+
     private sealed class Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
