@@ -259,8 +259,15 @@ public sealed class SaveAndLoadCamera : Script
     protected override void OnFirstFrame()
     {
         var camera = CameraMovement.instance;
-        camera.cameraCoverageState = (CurrentCoverageState)Store.GetInt(PlayerTypeKey);
-        InitPlayer((int)camera.cameraCoverageState);
+        int stored = Store.GetInt(PlayerTypeKey);
+        if (stored is < 0 or >= ProductLines.Count)
+        {
+            // An edited store could name no line at all, which would leave nothing on view.
+            Log.Warning("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries");
+            stored = 0;
+        }
+        camera.cameraCoverageState = (CurrentCoverageState)stored;
+        InitPlayer(stored);
     }
 
     public void InitPlayer(int playerType)

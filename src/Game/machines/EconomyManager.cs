@@ -355,10 +355,13 @@ public sealed class EconomyManager : Script
         int line = CameraMovement.LineOnView;
         SceneObject? weakest = null;
         int best = int.MaxValue;
+        var merges = MergingMachinesManager.instance;
         foreach (var v in tempList)
         {
             var slicer = v.Require<Slicer1Controller>();
-            if (line >= 0 && SlotOfGo(slicer.Go) is { } slot && LineOfSlot(slot) == line && slicer.priority < best)
+            // The three machines of a merge in its wait are about to become one: they are not raised.
+            if (line >= 0 && SlotOfGo(slicer.Go) is { } slot && LineOfSlot(slot) == line && slicer.priority < best
+                && (merges == null || !merges.IsMergingMember(v)))
             {
                 best = slicer.priority;
                 weakest = v;

@@ -20,6 +20,7 @@ public sealed class MergingMachinesManager : Script
 
     // A merge runs for 0.7 s; a second press or a line switch meanwhile must not pay or count twice.
     private readonly bool[] merging = new bool[ProductLines.Count];
+    private readonly SceneObject[][] mergingMembers = [[], [], []];
 
     public int updateMachineInLevel;
     public Slicer1Controller? FirstObject;
@@ -107,6 +108,16 @@ public sealed class MergingMachinesManager : Script
 
     public void FindTheMatchToMerge()
     {
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            // A member levelled up or hidden since the group was found is no longer that machine:
+            // the group ends. A running merge hides its own members, so its group is left alone.
+            if (!merging[line] && groups[line].Count > 0 && !IsIntact(groups[line]))
+            {
+                groups[line].Clear();
+                found[line] = false;
+            }
+        }
         for (int line = 0; line < ProductLines.Count; line++)
         {
             var l = variants[line];
@@ -201,9 +212,39 @@ public sealed class MergingMachinesManager : Script
         }
     }
 
+    /// <summary>Three machines, each still running as the variant it was found as.</summary>
+    private static bool IsIntact(List<SceneObject> group)
+    {
+        if (group.Count != 3)
+        {
+            return false;
+        }
+        foreach (var member in group)
+        {
+            if (member.IsDestroyed || !member.Require<Slicer1Controller>().setupActivated)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether a machine is one of the three of a merge in its wait (the level-up leaves them be).</summary>
+    public bool IsMergingMember(SceneObject variant)
+    {
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            if (merging[line] && Array.IndexOf(mergingMembers[line], variant) >= 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void StartMerge(int line)
     {
-        if (!merging[line] && groups[line].Count == 3)
+        if (!merging[line] && IsIntact(groups[line]))
         {
             StartRoutine(Merge(line));
         }
@@ -215,12 +256,16 @@ public sealed class MergingMachinesManager : Script
     /// </summary>
     private IEnumerator Merge(int line)
     {
-        if (groups[line].Count != 3 || merging[line])
+        if (merging[line] || !IsIntact(groups[line]))
         {
             yield break;
         }
         merging[line] = true;
         var g = groups[line].ToArray();
+        // The kept machine is the one in the lowest slot: the merge hides the line's top slots,
+        // and the first member found may stand in one of them.
+        Array.Sort(g, static (a, b) => a.Require<Slicer1Controller>().MachineToUpgradeNumber.CompareTo(b.Require<Slicer1Controller>().MachineToUpgradeNumber));
+        mergingMembers[line] = g;
         var point = points[line]!.Position;
         for (int i = 0; i < 3; i++)
         {
@@ -242,6 +287,18 @@ public sealed class MergingMachinesManager : Script
 
         var economy = EconomyManager.instance;
         var adds = AddMachinePricingManager.instance!;
+        if (!StillAsFound(g, economy))
+        {
+            // Something raised a member during the wait: nothing is merged or paid, and the
+            // slots show their machines again.
+            SlicerPricingManager.instance?.ManageSlicersForEnable();
+            economy.CheckActiveMachinesStatus();
+            groups[line].Clear();
+            found[line] = false;
+            mergingMembers[line] = [];
+            merging[line] = false;
+            yield break;
+        }
         foreach (var member in g)
         {
             var slicer = member.Require<Slicer1Controller>();
@@ -275,7 +332,28 @@ public sealed class MergingMachinesManager : Script
         {
             AddMachinePricingManager.RestartGeneratorEffect(roots[c]);
         }
+        mergingMembers[line] = [];
         merging[line] = false;
+    }
+
+    /// <summary>Each member is still the variant its slot's level shows (the fly-in hides two of them).</summary>
+    private static bool StillAsFound(SceneObject[] g, EconomyManager economy)
+    {
+        foreach (var member in g)
+        {
+            int slot = member.Require<Slicer1Controller>().MachineToUpgradeNumber;
+            if (slot < 1 || slot > EconomyManager.SlotCount)
+            {
+                continue;
+            }
+            var variants = economy.Container(slot);
+            int level = economy.Level(slot);
+            if (level < 0 || level >= variants.Count || variants[level] != member)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Verify(int line)
@@ -299,7 +377,11 @@ public sealed class MergingMachinesManager : Script
         var prices = GameManager.instance.Lines[line];
         coins.SetWallet(line, coins.Wallet(line) - prices.MergeCost);
         prices.MergeCost += prices.MachineMergeFactor;
-        GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
+        if (line == CameraMovement.LineOnView)
+        {
+            // After a line switch during the wait the label shows the other line's price.
+            GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
+        }
         economy.SaveDetails();
         var levels = SlicerPricingManager.instance!;
         levels.ButtonScaleEffect(levels.upgradeButton);
@@ -311,5 +393,10 @@ public sealed class MergingMachinesManager : Script
         variants[0].Clear();
         groups[1].Clear();
         variants[1].Clear();
+        // An emptied group is no group: a flag left set would keep the line from finding its next one.
+        for (int l = 0; l < ProductLines.Count; l++)
+        {
+            found[l] = false;
+        }
     }
 }

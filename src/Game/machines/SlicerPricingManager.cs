@@ -154,6 +154,16 @@ public sealed class SlicerPricingManager : Script
 /// </summary>
 public static class ButtonPulse
 {
+    // The scale an object had before its first running pulse. A pulse started while another
+    // runs grows from wherever the first one is, so shrinking "by 0.09" would leave it too big.
+    private sealed class Rest
+    {
+        public System.Numerics.Vector3 Scale;
+        public int Running;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, Rest> Rests = [];
+
     public static void Run(Tweens tweens, SceneObject button, SceneObject g, UIparticleHandler? particles) =>
         Run(tweens, [button], g, particles);
 
@@ -164,10 +174,18 @@ public static class ButtonPulse
             b.GetComponent<Button>()?.Enabled = false;
         }
         particles?.Restart();
-        var seq = tweens.Sequence();
-        seq.Append(tweens.ScaleBy(g.Transform, new System.Numerics.Vector3(0.09f), 0.15f));
-        seq.Append(tweens.ScaleBy(g.Transform, new System.Numerics.Vector3(-0.09f), 0.15f).OnComplete(() =>
+        var t = g.Transform;
+        var rest = Rests.GetOrCreateValue(t);
+        if (rest.Running == 0)
         {
+            rest.Scale = t.LocalScale;
+        }
+        rest.Running++;
+        var seq = tweens.Sequence();
+        seq.Append(tweens.ScaleBy(t, new System.Numerics.Vector3(0.09f), 0.15f));
+        seq.Append(tweens.Scale(t, rest.Scale, 0.15f).OnComplete(() =>
+        {
+            rest.Running--;
             foreach (var b in buttons)
             {
                 b.GetComponent<Button>()?.Enabled = true;

@@ -77,9 +77,13 @@ public sealed class ChipsPricingManager : Script
             return;
         }
         coins.Credit(line, -(long)costs[line]);
-        costs[line] = l.Price + l.IncrementPriceFactor;
-        l.Price += PriceStep;
-        Store.SetInt(ProductLines.PriceKeys[line], l.Price);
+        // A tap or 2x boost may have doubled the price on show: the level is bought on the stored
+        // base, and a running boost keeps doubling the raised price until it ends.
+        int basePrice = Store.GetInt(ProductLines.PriceKeys[line]);
+        int raised = basePrice + PriceStep;
+        costs[line] = basePrice + l.IncrementPriceFactor;
+        l.Price = basePrice > 0 && l.Price % basePrice == 0 ? raised * Math.Max(1, l.Price / basePrice) : raised;
+        Store.SetInt(ProductLines.PriceKeys[line], raised);
         EconomyManager.instance.SaveDetails();
         CurrentCashPrice.Text = coins.ChangeCurrency(costs[line]) ?? "";
         shownCost = costs[line];

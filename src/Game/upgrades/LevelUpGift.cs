@@ -38,7 +38,13 @@ public sealed class LevelUpGift : Script
         {
             return;
         }
-        EconomyManager.instance.EnableTheSlicerSeq();
+        var economy = EconomyManager.instance;
+        int before = LevelSum(economy);
+        economy.EnableTheSlicerSeq();
+        if (LevelSum(economy) == before)
+        {
+            return; // nothing could be raised (every machine at the top): the gift is kept
+        }
         readyAt = DeviceClock.LocalTicks + (ulong)(CooldownSeconds * TimeSpan.TicksPerSecond);
         Store.SetString(ReadyAtKey, readyAt.ToString(CultureInfo.InvariantCulture));
     }
@@ -60,6 +66,16 @@ public sealed class LevelUpGift : Script
             shownSeconds = whole;
             caption.Text = ready ? "FREE" : SpeedBoostManager.CountdownText(whole);
         }
+    }
+
+    private static int LevelSum(EconomyManager economy)
+    {
+        int sum = 0;
+        for (int n = 1; n <= EconomyManager.SlotCount; n++)
+        {
+            sum += economy.Level(n);
+        }
+        return sum;
     }
 
     /// <summary>Seconds until the next gift; a clock set back by more than the wait makes it ready.</summary>

@@ -116,27 +116,33 @@ public class ConveyorTests
         return (w, belt, r);
     }
 
-    [Fact]
-    public void The_texture_scrolls_with_the_speed_and_jumps_back_only_past_10()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(-4f)] // backwards
+    public void The_texture_scrolls_with_the_speed_and_jumps_back_only_past_10(float speed)
     {
         var (w, belt, r) = Belt();
-        belt.CurrentSpeed = 4f;
+        belt.CurrentSpeed = speed;
         w.Scene.Time.TimeScale = 1f;
-        float before = belt.ScrollOffset;
-        w.Scene.Tick(0.25f);
-        Assert.Equal(before + 1f, belt.ScrollOffset, 4);
-        Assert.Equal(belt.ScrollOffset, r!.Material.GetTextureOffset(Material.MainTexture).Y, 4);
-        while (belt.ScrollOffset + 1 <= 10f)
+        float step = speed * 0.25f; // one unit a tick
+        int wraps = 0;
+        // Bounded: a wrap that never comes, or comes early, fails instead of looping.
+        for (int tick = 0; tick < 30; tick++)
         {
+            float before = belt.ScrollOffset;
             w.Scene.Tick(0.25f);
+            float after = belt.ScrollOffset;
+            bool past = MathF.Abs(before + step) > 10f;
+            Assert.Equal(past ? 0f : before + step, after, 4);
+            Assert.Equal(after, r!.Material.GetTextureOffset(Material.MainTexture).Y, 4);
+            wraps += past ? 1 : 0;
         }
-        w.Scene.Tick(0.25f);
-        Assert.True(belt.ScrollOffset is 0f or > 9f, $"offset {belt.ScrollOffset}");
+        Assert.Equal(2, wraps); // from about 0.5: past 10 on tick 10 and again on tick 21 (tick 11 and 22 backwards)
         belt.CurrentSpeed = 0;
         float still = belt.ScrollOffset;
         w.Scene.Tick(0.25f);
         Assert.Equal(still, belt.ScrollOffset);
-        Assert.False(r.SharedMaterial.GetFloat(LinearConveyor.SpeedProperty) != 0); // writing the speed leaves "_Speed"
+        Assert.False(r!.SharedMaterial.GetFloat(LinearConveyor.SpeedProperty) != 0); // writing the speed leaves "_Speed"
     }
 
     [Fact]
@@ -210,6 +216,22 @@ public class ConveyorTests
         w.RunFor(1);
         Assert.True(pivot.progress < 0);
         Assert.Equal(new Vector3(0, 0, -0.375f), pivot.Transform.Position, new Near());
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f, 0.5f)]  // half the loop a second, for 0.4 s
+    [InlineData(0.9f, 0.5f, 0.1f)]  // past the end of the loop: back round from the start
+    [InlineData(0.3f, 0f, 0.3f)]    // standing still
+    public void A_flap_runs_round_its_loop_and_wraps_at_the_end(float start, float loopsPerSecond, float expected)
+    {
+        var w = new TestWorld();
+        var o = w.Scene.Create("FlapBelt");
+        var pivot = w.Scene.Create("offset", o).AddComponent(new ExtrudedConveyor { conveyorLength = 1, conveyorRadius = 0.125f, progress = start });
+        w.Scene.Begin();
+        pivot.speed = loopsPerSecond * 2.2854f; // the loop of a 1 m belt with 0.125 m ends
+        w.Scene.Tick(0.2f);
+        w.Scene.Tick(0.2f);
+        Assert.Equal(expected, pivot.progress, 3);
     }
 
     private sealed class Near : IEqualityComparer<Vector3>

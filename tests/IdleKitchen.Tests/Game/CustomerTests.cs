@@ -85,10 +85,10 @@ public class CustomerTests
     }
 
     /// <summary>Sends a box into the served customer's trolley, as the rollers would.</summary>
-    private static SceneObject Deliver(KitchenFixture k, CustomerManager queue)
+    private static SceneObject Deliver(KitchenFixture k, CustomerManager queue, string name = "DonutPrepared")
     {
         var served = queue.CurrentPlayer!.Require<CustomerDetails>();
-        var box = k.Scene.Create("DonutPrepared");
+        var box = k.Scene.Create(name);
         box.Tag = "FriedBox";
         box.AddComponent(new MeshCollider());
         var sphere = box.AddComponent(new SphereCollider { Enabled = false });
@@ -219,5 +219,122 @@ public class CustomerTests
         Assert.All(agents, a => Assert.InRange(a.Transform.Position.Z, 5.2f, 6.8f));
         Assert.True(closest > 0.9f, $"walked through the obstacle: {closest}");
         Assert.True(Vector3.Distance(agents[0].Transform.Position, agents[1].Transform.Position) > 0.4f);
+    }
+
+    [Fact]
+    public void The_panel_over_the_served_customer_counts_the_boxes_still_wanted()
+    {
+        var k = Kitchen();
+        k.World.RunFor(3);
+        var queue = k.Kitchen.CustomerManagers[1];
+        var served = queue.CurrentPlayer!.Require<CustomerDetails>();
+        served.CustomerRequirments = 3;
+        var label = served.InnerCanvas.Require<LookAtCamera>().RequiredText;
+        k.World.Frames(1);
+        Assert.True(served.InnerCanvas.ActiveSelf);
+        Assert.Equal("3", label.Text);
+        Deliver(k, queue);
+        k.World.Frames(1);
+        Assert.Equal("2", label.Text);
+        Deliver(k, queue);
+        k.World.Frames(1);
+        Assert.Equal("1", label.Text);
+    }
+
+    [Fact]
+    public void The_served_customer_takes_one_listed_box_every_0_9_seconds()
+    {
+        var k = Kitchen();
+        k.World.RunFor(3); // at the counter and waiting for boxes
+        var queue = k.Kitchen.CustomerManagers[1];
+        queue.CurrentPlayer!.Require<CustomerDetails>().CustomerRequirments = 10;
+        var boxes = Enumerable.Range(0, 3).Select(i =>
+        {
+            var b = k.Scene.Create("Listed" + i);
+            b.SetActive(false);
+            return b;
+        }).ToArray();
+        queue.preparedFires.InsertRange(0, boxes);
+        double start = k.Scene.Time.TimeAsDouble;
+        var released = new double[3];
+        while (k.Scene.Time.TimeAsDouble - start < 3.2)
+        {
+            k.World.Frames(1);
+            for (int i = 0; i < 3; i++)
+            {
+                if (released[i] == 0 && boxes[i].ActiveSelf)
+                {
+                    released[i] = k.Scene.Time.TimeAsDouble - start;
+                }
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(released[i], (0.9 * (i + 1)) - 0.06, (0.9 * (i + 1)) + 0.06);
+        }
+        Assert.DoesNotContain(boxes[2], queue.preparedFires);
+    }
+
+    [Fact]
+    public void A_customer_with_all_its_boxes_sets_off_once()
+    {
+        var k = Kitchen();
+        k.World.RunFor(3);
+        var queue = k.Kitchen.CustomerManagers[1];
+        var served = queue.CurrentPlayer!.Require<CustomerDetails>();
+        served.CustomerRequirments = 1;
+        Deliver(k, queue);
+        k.World.Frames(1);
+        Assert.True(served.IsInvoking(nameof(CustomerDetails.moveCharacterFurther)));
+        k.World.RunFor(1.5); // it has set off; every frame meanwhile saw it done
+        Assert.True(served.ProcessComplete);
+        Assert.False(served.IsInvoking(nameof(CustomerDetails.moveCharacterFurther)));
+        Assert.Equal(1, queue.CustomersServed);
+    }
+
+    [Fact]
+    public void The_crowd_thins_by_one_onlooker_at_a_time()
+    {
+        var k = Kitchen();
+        var crowd = k.Kitchen.Crowd;
+        k.World.RunFor(4);
+        int before = crowd.AudianceCrowd.Count;
+        Assert.True(before >= 2, $"onlookers {before}");
+        crowd.maxCrowdValue = 0; // no new ones meanwhile
+        var first = k.Kitchen.CustomerManagers[0].customers[1].Require<CustomerDetails>();
+        var second = k.Kitchen.CustomerManagers[1].customers[1].Require<CustomerDetails>();
+        first.moveCharacterFurther();
+        second.moveCharacterFurther(); // while the first onlooker walks off: nobody else goes
+        Assert.Equal(before - 1, crowd.AudianceCrowd.Count);
+        k.World.RunFor(5.2); // the first customer is gone
+        Assert.True(first.Owner.IsDestroyed);
+        Assert.False(crowd.DeletingInProgress, "still deleting");
+        k.Kitchen.CustomerManagers[2].customers[1].Require<CustomerDetails>().moveCharacterFurther();
+        Assert.Equal(before - 2, crowd.AudianceCrowd.Count);
+    }
+
+    [Theory]
+    [InlineData("FriesPrepared", 15f)]
+    [InlineData("DonutPrepared", 1f)]
+    [InlineData("Chicken_BoxPrepared", 0.8800097f)]
+    public void A_box_back_from_a_trolley_is_reset_to_its_own_scale_and_switched_off(string name, float scale)
+    {
+        var k = Kitchen();
+        k.World.RunFor(3);
+        var queue = k.Kitchen.CustomerManagers[1];
+        var served = queue.CurrentPlayer!.Require<CustomerDetails>();
+        served.CustomerRequirments = 5;
+        var box = Deliver(k, queue, name);
+        var body = box.AddComponent(new Rigidbody { IsKinematic = true });
+        k.World.RunFor(0.7); // shrunk in the trolley
+        served.ResetTheBoxPos();
+        Assert.Equal(new Vector3(scale), box.Transform.LocalScale);
+        Assert.False(box.ActiveSelf);
+        Assert.Equal("FriedBox", box.Tag);
+        Assert.True(box.Require<MeshCollider>().Enabled);
+        Assert.False(box.Require<SphereCollider>().Enabled);
+        Assert.False(body.IsKinematic);
+        Assert.Same(queue.machineForCustomers!.allFriesContainer!.Owner, box.Parent);
+        Assert.Empty(served.FriesBoxCollected);
     }
 }

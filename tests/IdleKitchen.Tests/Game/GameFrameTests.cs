@@ -38,6 +38,23 @@ public class GameFrameTests
         Assert.Equal(shows, k.Scene.Find("TapTutorialPanel")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Absent_tutorial_keys_leave_the_scene_values_of_all_three_flags(bool sceneValue)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("startingCashFries", 1000); // no first cash, so no add tutorial opens meanwhile
+        var k = new KitchenFixture(store);
+        var gm = k.Kitchen.GameManager;
+        gm.mergingTutorialCompleted = sceneValue;
+        gm.addingTutorialCompleted = sceneValue;
+        gm.TapTutorialCompleted = sceneValue;
+        k.Begin();
+        k.World.Frames(1);
+        Assert.Equal((sceneValue, sceneValue, sceneValue), (gm.mergingTutorialCompleted, gm.addingTutorialCompleted, gm.TapTutorialCompleted));
+    }
+
     [Fact]
     public void Tutorial_flags_keep_their_scene_values_when_absent_and_follow_the_store_when_present()
     {

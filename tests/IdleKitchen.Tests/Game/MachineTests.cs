@@ -18,6 +18,20 @@ public class MachineTests
 
     private static AddMachinePricingManager Adds => AddMachinePricingManager.instance!;
 
+    /// <summary>A kitchen whose add and merge tutorials are behind it, so every button stays reachable.</summary>
+    private static KitchenFixture Played(Action<MemoryPreferenceStore>? store = null) => Kitchen(s =>
+    {
+        s.SetInt("AddingTutorialCompleted", 1);
+        s.SetInt("MergingTutorialCompleted", 1);
+        store?.Invoke(s);
+    });
+
+    private static (int, int, int, int) FriesLevels(KitchenFixture k)
+    {
+        var e = k.Kitchen.EconomyManager;
+        return (e.UpdateMachineTo1, e.UpdateMachineTo2, e.UpdateMachineTo3, e.UpdateMachineTo4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
@@ -188,12 +202,18 @@ public class MachineTests
         var levels = SlicerPricingManager.instance!;
         var fx = slot switch { 1 => levels.SlicerMachine1Particle!, 2 => levels.SlicerMachine2Particle!, _ => levels.SlicerMachine3Particle! };
         int plays = fx.PlayCount;
+        string key = "UpdateMachineTo" + slot;
+        k.Store.DeleteKey(key); // every frame saves it: from here only the level-up itself can
         levels.UpdateThePrice(slot);
         int expected = Math.Min(3, level + 1);
         Assert.Equal(expected, k.Kitchen.EconomyManager.Level(slot));
         Assert.Equal(effect, fx.PlayCount > plays || fx.IsPlaying);
         bool changed = level < 3;
-        Assert.Equal(changed, k.Store.HasKey("UpdateMachineTo" + slot) && k.Store.GetInt("UpdateMachineTo" + slot) == expected && expected != level);
+        Assert.Equal(changed, k.Store.HasKey(key));
+        if (changed)
+        {
+            Assert.Equal(expected, k.Store.GetInt(key));
+        }
         var variants = k.Kitchen.EconomyManager.Container(slot);
         Assert.Equal([expected], Enumerable.Range(0, 4).Where(i => variants[i].ActiveSelf));
     }
@@ -261,5 +281,261 @@ public class MachineTests
         var housing = again.Scene.Find("Machine2_Level1")!.FindChild("Housing")!.Require<MeshRenderer>();
         Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0), housing.SharedMaterial.Color);
         Assert.Equal(KitchenTuning.MachinePartColor(0, 2, 0).Scaled(0.5f) with { A = 0.5f }, housing.SharedMaterial.GetColor(Material.EmissionColor));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the press in the same frame as the level-up, before any frame's search
+    public void A_level_up_of_a_group_member_ends_the_group_and_a_merge_press_then_does_nothing(bool sameFrame)
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        var gm = k.Kitchen.GameManager;
+        int price = gm.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        var merge = MergingMachinesManager.instance!;
+        k.World.Frames(1);
+        Assert.Equal(3, merge.matchingGameObjectsFries.Count);
+        if (sameFrame)
+        {
+            k.Kitchen.EconomyManager.EnableTheSlicerSeq();
+            merge.CallMergeOnButton();
+        }
+        else
+        {
+            k.Press("LevelUpButton");
+            k.Press("MergeButton");
+        }
+        k.World.RunFor(0.5);
+        Assert.True(k.Scene.Find("Machine2_Level0")!.ActiveSelf); // nothing flew in
+        k.World.RunFor(0.5);
+        Assert.Equal((1, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price, gm.cpMerge_Fries);
+        Assert.Empty(merge.matchingGameObjectsFries);
+        Assert.False(k.Scene.Find("MergeButton")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_up_during_the_merge_wait_raises_a_machine_outside_the_merge()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 3));
+        int price = k.Kitchen.GameManager.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.Press("LevelUpButton"); // the weakest machine is in the merge: the fourth one is raised
+        k.World.RunFor(1);
+        Assert.Equal((1, 0, 0, 1), FriesLevels(k));
+        Assert.Equal(1, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000 - price, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.True(k.Scene.Find("Machine1_Level1")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_member_raised_by_a_direct_level_up_during_the_wait_calls_the_merge_off()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        int price = k.Kitchen.GameManager.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(0.5); // two of the three have flown in and vanished
+        SlicerPricingManager.instance!.UpdateThePrice2();
+        k.World.RunFor(1);
+        Assert.Equal((0, 1, 0, 0), FriesLevels(k));
+        Assert.Equal(2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(price, k.Kitchen.GameManager.cpMerge_Fries);
+        foreach (var shown in new[] { "Machine1_Level0", "Machine2_Level1", "Machine3_Level0" })
+        {
+            Assert.True(k.Scene.Find(shown)!.ActiveInHierarchy, shown);
+        }
+    }
+
+    [Fact]
+    public void The_merged_machine_keeps_the_lowest_slot_of_its_group_so_it_stays_on_show()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 3);
+            s.SetInt("UpdateMachineTo3", 1);
+            s.SetInt("UpdateMachineTo4", 1);
+        });
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("LevelUpButton"); // slot 1 joins slots 3 and 4 at level 1; the search meets it last
+        k.World.Frames(2);
+        var merge = MergingMachinesManager.instance!;
+        Assert.Equal(["Machine3_Level1", "Machine4_Level1", "Machine1_Level1"], merge.matchingGameObjectsFries.Select(o => o.Name));
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal((2, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(1, Adds.totalActiveMachinesForFries);
+        Assert.True(k.Scene.Find("Machine1_Level2")!.ActiveInHierarchy);
+        Assert.Equal(2, k.Store.GetInt("UpdateMachineTo1"));
+    }
+
+    [Fact]
+    public void A_line_switch_during_the_merge_wait_leaves_the_label_and_the_group_to_the_line_on_view()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            s.SetInt("currentAddedMachinePricingStatusDonuts", 2);
+        });
+        var gm = k.Kitchen.GameManager;
+        var coins = k.Kitchen.CoinsManager;
+        int price = gm.cpMerge_Fries;
+        coins.CoinsForFries = 5000;
+        coins.CoinsForDonut = 50_000;
+        k.Press("MergeButton");
+        k.Press("RightButton");
+        k.World.RunFor(1);
+        Assert.Equal(0, Adds.totalActiveMachinesForFries);
+        Assert.Equal(5000 - price, coins.CoinsForFries);
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        Assert.Equal(coins.ChangeCurrency(gm.cpMerge_Donut), gm.mergingValueText!.Text);
+        var merge = MergingMachinesManager.instance!;
+        Assert.True(merge.isMatchFoundDonuts);
+        Assert.Equal(3, merge.matchingGameObjectsDonuts.Count);
+        Assert.True(k.Scene.Find("MergeButton")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    public void A_pulse_started_during_another_still_ends_at_the_rest_scale(float gap)
+    {
+        var w = new TestWorld();
+        var o = w.Scene.Create("Button");
+        var button = o.AddComponent(new Button());
+        o.Transform.LocalScale = new System.Numerics.Vector3(0.8f);
+        w.Scene.Begin();
+        ButtonPulse.Run(w.Scene.Tweens, o, o, null);
+        w.RunFor(gap);
+        ButtonPulse.Run(w.Scene.Tweens, o, o, null);
+        float largest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frames(1);
+            largest = MathF.Max(largest, o.Transform.LocalScale.X);
+        }
+        Assert.True(largest > 0.85f, $"largest {largest}");
+        Assert.Equal(0.8f, o.Transform.LocalScale.X, 5);
+        Assert.Equal(0.8f, o.Transform.LocalScale.Z, 5);
+        Assert.True(button.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Machines_restored_above_level_0_merge_into_the_next_level(int level)
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            for (int slot = 1; slot <= 3; slot++)
+            {
+                s.SetInt("UpdateMachineTo" + slot, level);
+            }
+        });
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal((level + 1, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(level + 1, k.Store.GetInt("UpdateMachineTo1"));
+        Assert.True(k.Scene.Find("Machine1_Level" + (level + 1))!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_merge_bookkeeping_empties_every_list_clears_every_flag_and_shows_the_new_price()
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            s.SetInt("currentAddedMachinePricingStatusDonuts", 2);
+            s.SetInt("currentAddedMachinePricingStatusChicken", 2);
+        });
+        var gm = k.Kitchen.GameManager;
+        k.World.Frames(1);
+        var merge = MergingMachinesManager.instance!;
+        for (int line = 0; line < 3; line++)
+        {
+            Assert.Equal(3, merge.Group(line).Count);
+        }
+        merge.FirstObject = merge.matchingGameObjectsFries[0].Require<Slicer1Controller>();
+        merge.VerifyMachineToUpgrade(0);
+        for (int line = 0; line < 3; line++)
+        {
+            Assert.Empty(merge.Group(line));
+            Assert.Empty(merge.Variants(line));
+            Assert.False(merge.IsFound(line));
+        }
+        Assert.Equal(k.Kitchen.CoinsManager.ChangeCurrency(gm.cpMerge_Fries), gm.mergingValueText!.Text);
+        Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], gm.cpMerge_Fries);
+    }
+
+    [Fact]
+    public void A_merge_pulses_the_level_up_button_not_the_merge_button()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        var levelUp = k.Scene.Find("LevelUpButton")!.Transform;
+        var mergeButton = k.Scene.Find("MergeButton")!.Transform;
+        var rest = levelUp.LocalScale;
+        k.Press("MergeButton");
+        float largest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            k.World.Frames(1);
+            largest = MathF.Max(largest, levelUp.LocalScale.X);
+            Assert.Equal(1f, mergeButton.LocalScale.X);
+        }
+        Assert.True(largest > rest.X + 0.05f, $"largest {largest}");
+        Assert.Equal(rest, levelUp.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 1)] // a tie goes to the lower slot
+    [InlineData(5, 4, 2)]
+    [InlineData(4, 5, 1)]
+    public void The_level_up_raises_the_smallest_priority_and_pulses_its_button(int first, int second, int raised)
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 1));
+        k.Scene.Find("Machine1_Level0")!.Require<Slicer1Controller>().priority = first;
+        k.Scene.Find("Machine2_Level0")!.Require<Slicer1Controller>().priority = second;
+        var button = k.Button("LevelUpButton");
+        var rest = button.Owner.Transform.LocalScale;
+        k.Press("LevelUpButton");
+        Assert.Equal(raised == 1 ? (1, 0, 0, 0) : (0, 1, 0, 0), FriesLevels(k));
+        Assert.False(button.Enabled); // switched off while it pulses
+        Assert.True(button.Owner.Transform.LocalScale.X > rest.X);
+        k.World.RunFor(0.4);
+        Assert.True(button.Enabled);
+        Assert.Equal(rest, button.Owner.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_eight_machines_a_line_buys_no_more_and_its_add_button_stays_dimmed(int line)
+    {
+        var k = Played(s =>
+        {
+            s.SetInt(ProductLines.MachineCountKeys[line], 7);
+            s.SetInt("PlayerType", line);
+        });
+        var gm = k.Kitchen.GameManager;
+        var coins = k.Kitchen.CoinsManager;
+        coins.SetWallet(line, 1_000_000);
+        int cost = gm.Lines[line].AddCost;
+        k.World.Frames(3);
+        Assert.False(k.Button("AddMachineButton").Interactable);
+        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        Adds.UpdatePricingStatus(); // what a press would run, were the button usable
+        Assert.Equal(7, Adds.Count(line));
+        Assert.Equal(1_000_000, coins.Wallet(line));
+        Assert.Equal(cost, gm.Lines[line].AddCost);
     }
 }

@@ -291,4 +291,176 @@ public class UpgradeTests
         Assert.Equal(-6f, rig.Transform.Position.Z, 3);
         Assert.Equal(0f, rig.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_price_level_bought_during_a_tap_boost_raises_the_stored_base_and_the_boost_keeps_doubling_it()
+    {
+        var k = Kitchen();
+        var gm = k.Kitchen.GameManager;
+        var chips = ChipsPricingManager.instance!;
+        int basePrice = gm.CurrentChipsPrice;
+        int factor = gm.FriesIncrementPriceFactor;
+        k.Kitchen.CoinsManager.CoinsForFries = 1000;
+        for (int i = 0; i < 4; i++)
+        {
+            TapScene(k);
+        }
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+        k.Press("PriceUpButton");
+        Assert.Equal(basePrice + 5, k.Store.GetInt("currentChipsPricingStatus"));
+        Assert.Equal(1000 - (basePrice + factor), k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(basePrice + factor, chips.NextPricingVal);
+        Assert.Equal(2 * (basePrice + 5), gm.CurrentChipsPrice); // still boosted
+        k.World.RunFor(2);
+        Assert.Equal(basePrice + 5, gm.CurrentChipsPrice);
+        Assert.Equal((basePrice + 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", gm.currentFiresText!.Text);
+    }
+
+    [Theory]
+    [InlineData(3, false)] // the one machine is at the top: nothing to raise, no wait
+    [InlineData(2, true)]
+    public void The_free_level_up_starts_its_wait_only_when_it_raised_a_machine(int level, bool waits)
+    {
+        var k = Kitchen(store: s => s.SetInt("UpdateMachineTo1", level));
+        var gift = k.Scene.Find("LevelUpButton")!.Require<LevelUpGift>();
+        k.Press("LevelUpButton");
+        Assert.Equal(3, k.Kitchen.EconomyManager.UpdateMachineTo1);
+        Assert.Equal(!waits, gift.IsReady);
+        Assert.Equal(waits, k.Store.HasKey(LevelUpGift.ReadyAtKey));
+        k.World.Frames(1);
+        Assert.Equal(!waits, k.Button("LevelUpButton").Interactable);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)] // fast food: declared, never a line
+    [InlineData(-1)]
+    public void A_stored_line_on_view_outside_the_three_lines_counts_as_absent(int stored)
+    {
+        var k = Kitchen(store: s => s.SetInt("PlayerType", stored));
+        var coins = k.Kitchen.CoinsManager;
+        Assert.Equal(CurrentCoverageState.Fries, k.Kitchen.CameraMovement.cameraCoverageState);
+        Assert.Equal(1, k.World.Log.Count("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries"));
+        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries); // the fries first cash
+        k.Press("AddMachineButton");
+        Assert.Equal(1, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
+        Assert.Equal(KitchenTuning.StartingCash - KitchenTuning.AddCost[0], coins.CoinsForFries);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0)] // left on fries: no line beyond it
+    [InlineData(2, true, 2)]  // right on chicken
+    [InlineData(0, true, 1)]
+    [InlineData(2, false, 1)]
+    public void An_arrow_moves_one_line_stores_it_with_a_flush_and_does_nothing_at_the_ends(int from, bool right, int to)
+    {
+        var k = Kitchen(store: s => s.SetInt("PlayerType", from));
+        var camera = k.Kitchen.CameraMovement;
+        int reports = k.World.Analytics.Reports.Count;
+        int flushes = k.Store.FlushCount;
+        if (right)
+        {
+            camera.MoveCameraRight();
+        }
+        else
+        {
+            camera.MoveCameraLeft();
+        }
+        k.World.Frames(1);
+        bool moved = from != to;
+        Assert.Equal(to, camera.currentLevel);
+        Assert.Equal((CurrentCoverageState)to, camera.cameraCoverageState);
+        Assert.Equal(to, k.Store.GetInt("PlayerType"));
+        Assert.Equal(flushes + (moved ? 1 : 0), k.Store.FlushCount);
+        Assert.Equal(reports + (moved ? 1 : 0), k.World.Analytics.Reports.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_tap_raises_the_belts_and_doubles_the_price_of_the_line_on_view_only(int line)
+    {
+        var k = Kitchen(store: s => s.SetInt("PlayerType", line));
+        var economy = k.Kitchen.EconomyManager;
+        var gm = k.Kitchen.GameManager;
+        int[] prices = [.. Enumerable.Range(0, 3).Select(l => gm.Lines[l].Price)];
+        TapScene(k);
+        for (int l = 0; l < 3; l++)
+        {
+            var belt = economy.Belts(l)[^1];
+            Assert.Equal(l == line, belt.CurrentSpeed > belt.defaultSpeed);
+            Assert.Equal(l == line ? 2 * prices[l] : prices[l], gm.Lines[l].Price);
+        }
+    }
+
+    [Fact]
+    public void A_2x_boost_off_view_keeps_counting_and_leaves_its_belts_and_price_alone()
+    {
+        var k = Kitchen();
+        var economy = k.Kitchen.EconomyManager;
+        var gm = k.Kitchen.GameManager;
+        int basePrice = gm.CurrentChipsPrice;
+        k.Kitchen.CoinsManager.CoinsForFries = SpeedBoostManager.instance!.speedUpValue;
+        k.World.Frames(1);
+        k.Press("BoostButtonFries");
+        k.Kitchen.CameraMovement.MoveCameraRight();
+        var main = economy.ConveyorContainer[^1]; // a machine's own belt also stops while it cuts
+        main.CurrentSpeed = 1.3f;
+        float timer = economy.timer;
+        k.World.RunFor(2);
+        Assert.Equal(1.3f, main.CurrentSpeed); // neither held at full speed nor slowed
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+        Assert.InRange(economy.timer, timer - 2.1f, timer - 1.9f);
+        k.Kitchen.CameraMovement.MoveCameraLeft();
+        k.World.Frames(1);
+        Assert.Equal(economy.maxConveyorSpeed, main.CurrentSpeed);
+    }
+
+    [Fact]
+    public void During_a_2x_boost_a_second_start_and_the_sale_price_level_are_refused()
+    {
+        var k = Kitchen();
+        var economy = k.Kitchen.EconomyManager;
+        var gm = k.Kitchen.GameManager;
+        var coins = k.Kitchen.CoinsManager;
+        var boosts = SpeedBoostManager.instance!;
+        int basePrice = gm.CurrentChipsPrice;
+        int cost = boosts.speedUpValue;
+        coins.CoinsForFries = 10 * cost;
+        k.World.Frames(1);
+        k.Press("BoostButtonFries");
+        k.World.RunFor(1);
+        float timer = economy.timer;
+        boosts.callForBoost(); // the button is faded; the operation refuses too
+        Assert.Equal(9 * cost, coins.CoinsForFries);
+        Assert.Equal(timer, economy.timer);
+        Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
+
+        Assert.True(coins.CoinsForFries >= ChipsPricingManager.instance!.NextPricingVal);
+        k.World.Frames(1);
+        Assert.False(k.Button("PriceUpButton").Interactable);
+        k.Press("PriceUpButton");
+        Assert.Equal(basePrice, k.Store.GetInt("currentChipsPricingStatus"));
+        k.World.RunFor(30);
+        Assert.False(economy.button2xBoost);
+        Assert.True(k.Button("PriceUpButton").Interactable);
+    }
+
+    [Fact]
+    public void A_construction_with_exactly_no_time_left_is_not_yet_open()
+    {
+        var k = Kitchen(openLines: false);
+        var donuts = k.Kitchen.GameManager.DonutsConstructionManager!;
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        clock.Advance(TimeSpan.FromSeconds(KitchenTuning.DonutsOpenAfter));
+        Assert.Equal(0f, donuts.SecondsLeft());
+        k.World.Frames(1);
+        Assert.False(donuts.Ready());
+        Assert.False(donuts.isDonutConstructionUnlocked);
+        Assert.False(k.Scene.Find("Line_Donuts")!.FindChild("Machines")!.ActiveSelf);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        k.World.Frames(1);
+        Assert.True(donuts.isDonutConstructionUnlocked);
+    }
 }
