@@ -287,10 +287,11 @@ public sealed class MergingMachinesManager : Script
 
         var economy = EconomyManager.instance;
         var adds = AddMachinePricingManager.instance!;
-        if (!StillAsFound(g, economy))
+        // The wallet was tested at the press; a purchase during the wait may have spent it since.
+        if (!StillAsFound(g, economy) || CoinsManager.Instance.Wallet(line) < GameManager.instance.Lines[line].MergeCost)
         {
-            // Something raised a member during the wait: nothing is merged or paid, and the
-            // slots show their machines again.
+            // Something raised a member during the wait, or the merge can no longer be paid:
+            // nothing is merged or paid, and the slots show their machines again.
             SlicerPricingManager.instance?.ManageSlicersForEnable();
             economy.CheckActiveMachinesStatus();
             groups[line].Clear();

@@ -352,6 +352,27 @@ public class MachineTests
     }
 
     [Fact]
+    public void A_merge_whose_price_was_spent_during_the_wait_is_called_off_and_leaves_the_wallet_whole()
+    {
+        var k = Played(s => s.SetInt("currentAddedMachinePricingStatusFries", 2));
+        var gm = k.Kitchen.GameManager;
+        int mergePrice = gm.cpMerge_Fries;
+        int pricePrice = ChipsPricingManager.instance!.Cost(0);
+        k.Kitchen.CoinsManager.CoinsForFries = mergePrice + pricePrice - 1;
+        k.Press("MergeButton");
+        k.Press("PriceUpButton"); // bought within the merge's wait: the merge can no longer be paid
+        k.World.RunFor(1);
+        Assert.Equal(mergePrice - 1, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal((0, 0, 0, 0), FriesLevels(k));
+        Assert.Equal(2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(mergePrice, gm.cpMerge_Fries);
+        foreach (var shown in new[] { "Machine1_Level0", "Machine2_Level0", "Machine3_Level0" })
+        {
+            Assert.True(k.Scene.Find(shown)!.ActiveInHierarchy, shown);
+        }
+    }
+
+    [Fact]
     public void The_merged_machine_keeps_the_lowest_slot_of_its_group_so_it_stays_on_show()
     {
         var k = Played(s =>
