@@ -43,6 +43,19 @@ internal sealed class TestWorld
         }
     }
 
+    /// <summary>As <see cref="RunFor"/>, with the device clock moving on by the real time of each frame, as it does in play.</summary>
+    public void RunWithClock(double seconds, float dt = 1f / 30f, Action? everyFrame = null)
+    {
+        var clock = (FakeDeviceClock)Services.DeviceClock;
+        double end = Scene.Time.TimeAsDouble + seconds;
+        while (Scene.Time.TimeAsDouble + 1e-9 < end)
+        {
+            Scene.Tick(dt);
+            clock.Advance(TimeSpan.FromSeconds(Scene.Time.UnscaledDeltaTime));
+            everyFrame?.Invoke();
+        }
+    }
+
     public void Frames(int n, float dt = 1f / 60f)
     {
         for (int i = 0; i < n; i++)

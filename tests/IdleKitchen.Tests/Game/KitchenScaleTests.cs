@@ -1,0 +1,195 @@
+using System.Numerics;
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+namespace IdleKitchen.Tests.Game;
+
+/// <summary>
+/// The real kitchen at the sizes a player grows it to, run headless for game minutes: boxes made
+/// by the machines, fried, packed and carried by physics into the customers' trolleys.
+/// </summary>
+public class KitchenScaleTests
+{
+    private const float Frame = 1f / 30f;
+
+    private static KitchenFixture Grown(int machines, int level, int seed = 7) =>
+        new KitchenFixture(StorePresets.OpenKitchen(new FakeDeviceClock().LocalTicks, machines, level), seed: seed, openLines: false).Begin();
+
+    [Fact]
+    public void Eight_top_level_machines_a_line_sell_what_they_pack_and_the_kitchen_stays_flat_for_fifteen_minutes()
+    {
+        var k = Grown(8, 3);
+        float worstModelOffset = 0;
+        var pieces = new List<CollisionDetector>();
+        int frame = 0;
+        void Watch()
+        {
+            // Now and then: every fried model sits on its piece's body, not where it entered the oil.
+            if (++frame % 90 != 0)
+            {
+                return;
+            }
+            pieces.Clear();
+            k.Scene.FindAll(pieces);
+            foreach (var p in pieces)
+            {
+                var piece = p.Owner;
+                if (piece.CompareTag("FriedFries") && piece.ChildCount > 0)
+                {
+                    worstModelOffset = MathF.Max(worstModelOffset, Vector3.Distance(piece.GetChild(0).Transform.Position, piece.Transform.Position));
+                }
+            }
+        }
+        k.World.RunWithClock(300, Frame, Watch);
+        int objectsAt5 = k.Scene.ObjectCount;
+        int bodiesAt5 = k.Scene.Physics.BodyCount;
+        k.World.RunWithClock(600, Frame, Watch);
+
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            int released = k.Kitchen.Packer(line).BoxesReleased;
+            int sold = k.Kitchen.CustomerManagers[line].BoxesSold;
+            // Eight machines at 5.3 s a box make about 1360 boxes in 15 minutes.
+            Assert.True(released > 1100, $"line {line} released only {released} boxes");
+            Assert.True(sold >= 0.9 * released, $"line {line} sold {sold} of {released} boxes");
+            Assert.Equal(0, k.Kitchen.Roads[line].PileLimit.Removed); // nothing heaped up where the belts meet
+        }
+        Assert.InRange(k.Scene.ObjectCount, objectsAt5 * 0.9, objectsAt5 * 1.1);
+        Assert.InRange(k.Scene.Physics.BodyCount, bodiesAt5 * 0.9, bodiesAt5 * 1.1);
+        Assert.InRange(worstModelOffset, 0, 0.05f);
+        AssertEverythingInTheKitchen(k);
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level != LogLevel.Debug);
+    }
+
+    /// <summary>Every piece and free box on its line's floor, and every box in use either there or in a trolley.</summary>
+    private static void AssertEverythingInTheKitchen(KitchenFixture k)
+    {
+        var pieces = new List<CollisionDetector>();
+        k.Scene.FindAll(pieces);
+        foreach (var p in pieces)
+        {
+            AssertInLine(p.Owner, p.Transform.Position);
+        }
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            var packer = k.Kitchen.Packer(line);
+            foreach (var box in packer.friesBoxs)
+            {
+                if (box.Parent == packer.allFriesContainer!.Owner)
+                {
+                    AssertInLine(box, box.Transform.Position, line);
+                }
+                else
+                {
+                    Assert.Equal("Trolley", box.Parent?.Name);
+                }
+            }
+        }
+    }
+
+    private static void AssertInLine(SceneObject o, Vector3 at, int? line = null)
+    {
+        int l = line ?? (int)MathF.Round(at.X / KitchenTuning.LineSpacing);
+        float x = at.X - (l * KitchenTuning.LineSpacing);
+        Assert.True(MathF.Abs(x) < 6 && at.Z > -2.5f && at.Z < 20.5f && at.Y > 0, $"'{o.Name}' of line {l} is outside the kitchen at {at}");
+    }
+
+    [Fact]
+    public void One_more_machine_and_a_higher_level_always_earn_more_on_every_line()
+    {
+        int[] counts = [1, 2, 4, 8];
+        int[] levels = [0, 3];
+        var cash = new long[counts.Length, levels.Length, ProductLines.Count];
+        for (int c = 0; c < counts.Length; c++)
+        {
+            for (int l = 0; l < levels.Length; l++)
+            {
+                var k = Grown(counts[c], levels[l]);
+                k.World.RunWithClock(600, Frame);
+                for (int line = 0; line < ProductLines.Count; line++)
+                {
+                    cash[c, l, line] = k.Kitchen.CustomerManagers[line].CashEarned;
+                }
+            }
+        }
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            for (int c = 0; c < counts.Length; c++)
+            {
+                Assert.True(cash[c, 1, line] > cash[c, 0, line], $"line {line}, {counts[c]} machines: level 3 earned {cash[c, 1, line]}, level 0 {cash[c, 0, line]}");
+                for (int l = 0; l < levels.Length && c > 0; l++)
+                {
+                    Assert.True(cash[c, l, line] > cash[c - 1, l, line],
+                        $"line {line}, level {levels[l]}: {counts[c]} machines earned {cash[c, l, line]}, {counts[c - 1]} earned {cash[c - 1, l, line]}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void From_a_new_game_the_first_payment_comes_within_twenty_seconds()
+    {
+        var k = new KitchenFixture(openLines: false).Begin();
+        double paidAt = -1;
+        k.World.RunWithClock(45, Frame, () =>
+        {
+            if (paidAt < 0 && k.Kitchen.CustomerManagers[0].CashEarned > 0)
+            {
+                paidAt = k.Scene.Time.UnscaledTime;
+            }
+        });
+        Assert.InRange(paidAt, 0, 20);
+    }
+
+    [Fact]
+    public void A_line_that_opens_during_a_session_serves_its_customers_soon_after()
+    {
+        var k = new KitchenFixture(openLines: false);
+        k.Kitchen.GameManager.DonutsConstructionManager!.msToWait = 40_000;
+        k.Begin();
+        var site = k.Kitchen.GameManager.DonutsConstructionManager;
+        double openedAt = -1;
+        double servedAt = -1;
+        k.World.RunWithClock(150, Frame, () =>
+        {
+            if (openedAt < 0 && site.isDonutConstructionUnlocked)
+            {
+                openedAt = k.Scene.Time.UnscaledTime;
+            }
+            if (servedAt < 0 && k.Kitchen.CustomerManagers[1].CashEarned > 0)
+            {
+                servedAt = k.Scene.Time.UnscaledTime;
+            }
+        });
+        Assert.InRange(openedAt, 39, 42); // by its countdown on the device clock
+        Assert.True(servedAt > openedAt, "the donuts line never served anyone");
+        Assert.InRange(servedAt - openedAt, 0, 90);
+    }
+
+    [Fact]
+    public void A_cut_stops_its_feed_belt_and_tap_boosts_do_not_start_it_again()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var seen in new[] { "TapTutorial", "AddingTutorialCompleted", "MergingTutorialCompleted" })
+        {
+            store.SetInt(seen, 1); // no tutorial panel covers the kitchen
+        }
+        var k = new KitchenFixture(store, openLines: false).Begin();
+        var belt = k.Kitchen.Roads[0].Variants[0, 0].slicerConveyor;
+        var collector = k.Kitchen.EconomyManager.Belts(0)[0];
+        Assert.DoesNotContain(belt, k.Kitchen.EconomyManager.Belts(0));
+        var speeds = new HashSet<float>();
+        float fastest = 0;
+        int frame = 0;
+        k.World.RunWithClock(40, Frame, () =>
+        {
+            // A tap on the kitchen every second.
+            k.World.Input.SetPointer(new Vector2(270, 600), ++frame % 30 == 0);
+            speeds.Add(belt.CurrentSpeed);
+            fastest = MathF.Max(fastest, collector.CurrentSpeed);
+        });
+        Assert.True(fastest > 0.55f, "the taps did not boost the line");
+        Assert.Equal([0f, 0.5f], speeds.Order()); // stopped through every cut, at rest speed otherwise
+    }
+}
