@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
+    private long serials;
 
     public Scene(HostServices services)
     {
@@ -247,6 +248,8 @@ public sealed class Scene
         RunDestroys();
         Compact();
     }
+
+    internal long NextSerial() => ++serials;
 
     internal void Register(Script s)
     {
