@@ -298,7 +298,7 @@ public sealed class MergingMachinesManager : Script
         var coins = CoinsManager.Instance;
         var prices = GameManager.instance.Lines[line];
         coins.SetWallet(line, coins.Wallet(line) - prices.MergeCost);
-        prices.MergeCost += prices.MachineMergeFactor;
+        prices.MergeCost = Money.Add(prices.MergeCost, prices.MachineMergeFactor);
         GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
         economy.SaveDetails();
         var levels = SlicerPricingManager.instance!;
