@@ -20,6 +20,7 @@ public sealed class LogFile : IDisposable
     private bool failing;
     private double lastAttempt = double.NegativeInfinity;
     private long dropped;
+    private byte[] scratch = new byte[256];
 
     public LogFile(string path, Action<string> warn)
     {
@@ -45,8 +46,21 @@ public sealed class LogFile : IDisposable
             dropped++;
             return;
         }
-        var bytes = Utf8.GetBytes(line.ToString() + "\n");
-        pending.Write(bytes, 0, bytes.Length);
+        // Encoded straight into the buffer: the game logs on many frames.
+        Append(line.Prefix);
+        Append(line.Text);
+        pending.WriteByte((byte)'\n');
+    }
+
+    private void Append(string text)
+    {
+        int most = Utf8.GetMaxByteCount(text.Length);
+        if (scratch.Length < most)
+        {
+            scratch = new byte[Math.Max(most, scratch.Length * 2)];
+        }
+        int n = Utf8.GetBytes(text, 0, text.Length, scratch, 0);
+        pending.Write(scratch, 0, n);
     }
 
     /// <summary>Writes what gathered; call once a frame with real seconds. Nothing to write costs nothing.</summary>
