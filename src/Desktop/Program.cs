@@ -22,12 +22,13 @@ internal static class Program
                 Console.WriteLine(Options.Usage);
                 return 0;
             }
+            var plan = Session.Prepare(options);
             if (!options.Headless && WindowFront.NoDisplay() is { } noDisplay)
             {
                 Console.Error.WriteLine("IdleKitchen: " + noDisplay);
                 return 1;
             }
-            session = Session.Open(options);
+            session = Session.Open(plan);
         }
         catch (UsageException e)
         {

@@ -132,11 +132,20 @@ public sealed class Session : IDisposable
     /// Opens a run. A bad script, a path that cannot be used or another game on the same folder
     /// refuses it (<see cref="UsageException"/>) before any file is made, moved or written.
     /// </summary>
-    public static Session Open(Options options)
+    public static Session Open(Options options) => Open(Prepare(options));
+
+    /// <summary>The checks that need no scene: the script read, the data folder found, every path looked at.</summary>
+    public static Plan Prepare(Options options)
     {
         var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
         string dataDir = ResolveDataDir(options.DataDir);
         CheckPaths(options, dataDir);
+        return new Plan(options, dataDir, script);
+    }
+
+    public static Session Open(Plan plan)
+    {
+        var (options, dataDir, script) = plan;
         var held = InstanceLock.TakeExisting(dataDir);
         try
         {
@@ -165,6 +174,9 @@ public sealed class Session : IDisposable
         }
         return Path.Combine(baseDir, "idle-kitchen");
     }
+
+    /// <summary>A run that passed the checks that need no scene.</summary>
+    public sealed record Plan(Options Options, string DataDir, TimedScript Script);
 
     /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>
     public void RequestStop(string reason) => stopReason ??= reason;

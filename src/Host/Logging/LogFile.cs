@@ -30,6 +30,9 @@ public sealed class LogFile : IDisposable
 
     public string Path { get; }
 
+    private const int BatchBytes = 8192;
+    private const double BatchSeconds = 0.5;
+
     /// <summary>Seconds between tries while the file cannot be written.</summary>
     public double RetrySeconds { get; set; } = 3.0;
 
@@ -68,7 +71,13 @@ public sealed class LogFile : IDisposable
 
     private void WriteOut(double realSeconds, bool force)
     {
-        if (pending.Length == 0 || (failing && !force && realSeconds - lastAttempt < RetrySeconds))
+        if (pending.Length == 0)
+        {
+            return;
+        }
+        // Lines go out in batches, half a second or a few kilobytes at a time, like a buffered file.
+        double wait = failing ? RetrySeconds : pending.Length >= BatchBytes ? 0 : BatchSeconds;
+        if (!force && realSeconds - lastAttempt < wait)
         {
             return;
         }
