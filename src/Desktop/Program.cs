@@ -50,7 +50,7 @@ internal static class Program
             }
             if (session.StopReason is { } reason)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                Session.Say(Console.Error, string.Create(CultureInfo.InvariantCulture,
                     $"IdleKitchen: stopped by {reason} after {session.Scene.Time.TimeAsDouble:0.0} game seconds; saving"));
                 code = StopSignals.ExitCode(reason);
             }
@@ -71,7 +71,7 @@ internal static class Program
                 break; // a paused game would never reach the end
             }
         }
-        Console.WriteLine(session.Summary());
+        Session.Say(Console.Out, session.Summary());
         return 0;
     }
 }

@@ -90,13 +90,13 @@ public sealed class Session : IDisposable
             }
             string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, LogName));
             KeepPreviousLog(logPath);
-            logFile = new LogFile(logPath, text => Console.Error.WriteLine("warning: " + text));
+            logFile = new LogFile(logPath, text => Say(Console.Error, "warning: " + text));
             log.AddSink(line =>
             {
                 logFile.Add(line);
                 if (line.Level != LogLevel.Debug)
                 {
-                    Console.Error.WriteLine(line.ToString());
+                    Say(Console.Error, line.ToString());
                 }
             });
             Store.Read();
@@ -173,6 +173,22 @@ public sealed class Session : IDisposable
             throw new UsageException("no user data folder is known here; give one with --data-dir DIR");
         }
         return Path.Combine(baseDir, "idle-kitchen");
+    }
+
+    /// <summary>
+    /// Writes a line to the console if it is still there: after a hang-up the terminal is gone, and
+    /// a failed write must not end the run before the store is saved.
+    /// </summary>
+    public static void Say(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Nobody is listening any more.
+        }
     }
 
     /// <summary>A run that passed the checks that need no scene.</summary>
@@ -283,7 +299,7 @@ public sealed class Session : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The new lines are appended to the old log instead; nothing is cut.
-            Console.Error.WriteLine($"warning: could not keep the previous log as {path}.1 ({e.Message}); appending to it");
+            Say(Console.Error, $"warning: could not keep the previous log as {path}.1 ({e.Message}); appending to it");
         }
     }
 

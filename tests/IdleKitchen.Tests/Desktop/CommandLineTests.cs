@@ -291,4 +291,39 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("\"TapTutorial\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")));
         }
     }
+
+    [Fact]
+    public void A_console_that_went_away_does_not_end_the_run_before_the_store_is_saved()
+    {
+        string data = Path.Combine(dir, "hungup");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ broken"); // a warning to print, too
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(new GoneTerminal());
+        Console.SetError(new GoneTerminal());
+        int code;
+        try
+        {
+            code = Program.Run(["--headless", "--seconds", "5", "--data-dir", data]);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        Assert.Equal(0, code);
+        Assert.Contains("\"startingCashFries\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    /// <summary>A terminal that hung up: every write fails as it does on a closed tty.</summary>
+    private sealed class GoneTerminal : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("Input/output error");
+
+        public override void Write(string? value) => throw new IOException("Input/output error");
+
+        public override void WriteLine(string? value) => throw new IOException("Input/output error");
+    }
 }

@@ -182,6 +182,23 @@ public sealed class ReliabilityTests : IDisposable
     private static int KitchenTuningPrice => IdleKitchen.Game.KitchenTuning.SalePrice[0];
 
     [Fact]
+    public void A_hang_up_after_the_terminal_went_away_still_saves_and_ends_cleanly()
+    {
+        string data = FolderWith("hangup", RichStore);
+        using var p = Cli.Start(["--headless", "--seconds", "100000", "--seed", "2", "--data-dir", data]);
+        WaitForPlay(data);
+        // The terminal is gone: whatever the game prints now goes nowhere.
+        p.StandardOutput.Close();
+        p.StandardError.Close();
+        Signal(p, "HUP");
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        Assert.Equal(129, p.ExitCode);
+        var store = new FilePreferenceStore(Path.Combine(data, "prefs.json"), new GameLog());
+        Assert.True(store.HasKey("CoinsForFries") && store.HasKey("UpdateMachineTo1"));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+    }
+
+    [Fact]
     public void A_store_writer_that_fails_while_the_kitchen_runs_is_one_warning_and_the_game_plays_on_in_memory()
     {
         string data = FolderWith("failing", RichStore);
@@ -246,18 +263,8 @@ public sealed class ReliabilityTests : IDisposable
     {
         string data = FolderWith("signal", RichStore);
         var p = Cli.Start(["--headless", "--seconds", "100000", "--seed", "2", "--data-dir", data]);
-        // Wait until the game has played a while (the log fills as the machines work).
-        string log = Path.Combine(data, "idle-kitchen.log");
-        var waited = Stopwatch.StartNew();
-        while ((!File.Exists(log) || new FileInfo(log).Length < 2000) && waited.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            Thread.Sleep(100);
-        }
-        Thread.Sleep(500);
-        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            kill.WaitForExit();
-        }
+        WaitForPlay(data);
+        Signal(p, signal);
         var (code, stdout, stderr) = Cli.Finish(p);
 
         Assert.Equal(128 + number, code);
@@ -273,6 +280,24 @@ public sealed class ReliabilityTests : IDisposable
                 store.GetInt(IdleKitchen.Game.ProductLines.WalletKeys[line]));
         }
         Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+    }
+
+    /// <summary>Waits until a started game has played a while (its log fills as the machines work).</summary>
+    private static void WaitForPlay(string data)
+    {
+        string log = Path.Combine(data, "idle-kitchen.log");
+        var waited = Stopwatch.StartNew();
+        while ((!File.Exists(log) || new FileInfo(log).Length < 2000) && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(500);
+    }
+
+    private static void Signal(Process p, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>A data folder after one short run: a store, an analytics file, a log, a lock file.</summary>
