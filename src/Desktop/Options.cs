@@ -28,25 +28,37 @@ public sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>The longest run of game time an option may ask for: a week.</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+
     public const string Usage = """
         Idle Kitchen: three fast-food lines that run themselves.
 
         usage: IdleKitchen [options]
 
           --data-dir DIR        where the preference store, the analytics file and the log live
-                                (default: $XDG_DATA_HOME/idle-kitchen, else ~/.local/share/idle-kitchen)
+                                (default: $XDG_DATA_HOME/idle-kitchen, else ~/.local/share/idle-kitchen;
+                                made when missing). One game at a time per folder.
           --fresh               start from an empty store; an existing one is kept aside, not deleted
-          --seed N              fix the random generator (same seed, store and script: same run)
+          --seed N              fix the random generator; with the same seed, store and script a
+                                --headless run prints the same summary and log, byte for byte
           --headless            run without a window (needs --seconds)
-          --seconds N           with --headless: run N seconds of game time, then print a JSON summary
+          --seconds N           with --headless: run N seconds of game time (at most 604800, a week),
+                                then print a JSON summary
           --script FILE         timed input, one action a line (AT in game seconds; # starts a comment):
                                   AT press NAME    press the button whose scene object is NAME
                                   AT tap X Y       tap at canvas coordinates (540 x 960, y up)
                                   AT key space|r   press a key
+                                every name and tap is checked before the first frame
           --screenshot FILE     save the frame drawn at --at S game seconds as a PNG, then exit
-          --at S                the game time of the screenshot
-          --log FILE            every log line of the game (default: idle-kitchen.log in the data folder)
+          --at S                the game time of the screenshot (at most 604800)
+          --log FILE            every log line of the game (default: idle-kitchen.log in the data folder);
+                                the previous log is kept as FILE.1
           --help                this text
+
+        Headless, scripted and screenshot runs read the device clock as a steady clock that starts
+        at 2026-01-01 00:00 and moves with the game's frames, so countdowns repeat exactly.
+        A refused run (exit 2) changes no file. SIGTERM, SIGINT and SIGHUP save and end the run.
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -114,7 +126,7 @@ public sealed record Options
             : throw new UsageException($"option {option} wants a whole number, not '{v}'");
 
     private static double SecondsValue(string option, string v) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && s <= MaxSeconds
             ? s
-            : throw new UsageException($"option {option} wants a number of seconds (0 or more), not '{v}'");
+            : throw new UsageException($"option {option} wants a number of seconds from 0 to {MaxSeconds} (a week), not '{v}'");
 }

@@ -7,51 +7,106 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Desktop;
 
 /// <summary>
+/// What moves a run from outside the game: the device clock, the input feed and the frame step.
+/// They are chosen here and nowhere else, so a run can be driven by something else entirely.
+/// </summary>
+public sealed class RunDrive
+{
+    /// <summary>Where the steady device clock of repeatable runs starts: 2026-01-01 00:00 local time.</summary>
+    public static readonly ulong SteadyStart = (ulong)new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Unspecified).Ticks;
+
+    public required IDeviceClock Clock { get; init; }
+
+    public required TimedScript Input { get; init; }
+
+    /// <summary>Real seconds per frame; null leaves it to the window's own frame time.</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>
+    /// Headless, scripted and screenshot runs read a steady clock, so that a countdown or the free
+    /// level-up's wait runs the same in every run; headless and screenshot runs also step frames
+    /// of a fixed length. Only a window played by hand reads the real clock and frame time.
+    /// </summary>
+    public static RunDrive For(Options options, TimedScript script, GameClock time)
+    {
+        bool fixedStep = options.Headless || options.Screenshot != null;
+        bool steady = fixedStep || options.ScriptFile != null;
+        return new RunDrive
+        {
+            Clock = steady ? new SteadyDeviceClock(SteadyStart, time) : new SystemDeviceClock(),
+            Input = script,
+            FixedStep = fixedStep ? Program.HeadlessFrame : null,
+        };
+    }
+}
+
+/// <summary>
 /// One run of the game: the data folder, the store, the analytics file, the log, the scene and the
-/// timed script. The window and the headless runner both drive it one frame at a time.
+/// timed script. The window and the headless runner both drive it one frame at a time. Opening
+/// checks everything that can refuse the run before it writes anything.
 /// </summary>
 public sealed class Session : IDisposable
 {
-    private readonly StreamWriter? logWriter;
+    public const string StoreName = "prefs.json";
+    public const string AnalyticsName = "analytics.jsonl";
+    public const string LogName = "idle-kitchen.log";
+
+    private readonly LogFile logFile;
     private readonly FileAnalytics analytics;
+    private readonly InstanceLock instanceLock;
+    private volatile string? stopReason;
     private bool disposed;
 
-    private Session(Options options, string dataDir, TimedScript script)
+    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held)
     {
         DataDir = dataDir;
-        Script = script;
-        Directory.CreateDirectory(dataDir);
-        if (options.Fresh)
-        {
-            SetAsideForFresh(Path.Combine(dataDir, "prefs.json"));
-            SetAsideForFresh(Path.Combine(dataDir, "analytics.jsonl"));
-        }
-
         var log = new GameLog { Keep = false };
-        string logPath = options.LogFile ?? Path.Combine(dataDir, "idle-kitchen.log");
-        logWriter = new StreamWriter(new FileStream(logPath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-        log.AddSink(line =>
-        {
-            logWriter.WriteLine(line.ToString());
-            if (line.Level != LogLevel.Debug)
-            {
-                Console.Error.WriteLine(line.ToString());
-            }
-        });
-
-        Store = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
-        analytics = new FileAnalytics(Path.Combine(dataDir, "analytics.jsonl"));
+        Store = new FilePreferenceStore(Path.Combine(dataDir, StoreName), log, read: false);
+        analytics = new FileAnalytics(Path.Combine(dataDir, AnalyticsName), log);
+        var time = new GameClock();
+        Drive = RunDrive.For(options, script, time);
         Services = new HostServices
         {
+            Time = time,
             Log = log,
             Random = new GameRandom(options.Seed),
             Store = Store,
             Analytics = analytics,
-            DeviceClock = new SystemDeviceClock(),
+            DeviceClock = Drive.Clock,
         };
         Scene = new Scene(Services) { CatchScriptErrors = true };
         Kitchen = Kitchen.Build(Scene);
-        Scene.Begin();
+        script.Check(Scene, Kitchen.Canvas);
+
+        // Nothing has been written up to here; from here on the run goes ahead.
+        Directory.CreateDirectory(dataDir);
+        instanceLock = held ?? InstanceLock.Take(dataDir);
+        try
+        {
+            if (options.Fresh)
+            {
+                SetAsideForFresh(Path.Combine(dataDir, StoreName));
+                SetAsideForFresh(Path.Combine(dataDir, AnalyticsName));
+            }
+            string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, LogName));
+            KeepPreviousLog(logPath);
+            logFile = new LogFile(logPath, text => Say(Console.Error, "warning: " + text));
+            log.AddSink(line =>
+            {
+                logFile.Add(line);
+                if (line.Level != LogLevel.Debug)
+                {
+                    Say(Console.Error, line.ToString());
+                }
+            });
+            Store.Read();
+            Scene.Begin();
+        }
+        catch
+        {
+            instanceLock.Dispose();
+            throw;
+        }
     }
 
     public string DataDir { get; }
@@ -64,13 +119,43 @@ public sealed class Session : IDisposable
 
     public FilePreferenceStore Store { get; }
 
-    public TimedScript Script { get; }
+    public RunDrive Drive { get; }
 
-    /// <summary>Opens a run; a script that cannot be read fails before anything is written.</summary>
-    public static Session Open(Options options)
+    public TimedScript Script => Drive.Input;
+
+    /// <summary>Why the run was asked to end early (a signal's name), or null.</summary>
+    public string? StopReason => stopReason;
+
+    public bool StopRequested => stopReason != null;
+
+    /// <summary>
+    /// Opens a run. A bad script, a path that cannot be used or another game on the same folder
+    /// refuses it (<see cref="UsageException"/>) before any file is made, moved or written.
+    /// </summary>
+    public static Session Open(Options options) => Open(Prepare(options));
+
+    /// <summary>The checks that need no scene: the script read, the data folder found, every path looked at.</summary>
+    public static Plan Prepare(Options options)
     {
         var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
-        return new Session(options, ResolveDataDir(options.DataDir), script);
+        string dataDir = ResolveDataDir(options.DataDir);
+        CheckPaths(options, dataDir);
+        return new Plan(options, dataDir, script);
+    }
+
+    public static Session Open(Plan plan)
+    {
+        var (options, dataDir, script) = plan;
+        var held = InstanceLock.TakeExisting(dataDir);
+        try
+        {
+            return new Session(options, dataDir, script, held);
+        }
+        catch
+        {
+            held?.Dispose();
+            throw;
+        }
     }
 
     public static string ResolveDataDir(string? given)
@@ -79,22 +164,48 @@ public sealed class Session : IDisposable
         {
             return Path.GetFullPath(given);
         }
-        string baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
+        // A relative XDG_DATA_HOME is to be ignored; without it the folder is ~/.local/share, made if missing.
+        string? baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
             ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir))
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
         {
             throw new UsageException("no user data folder is known here; give one with --data-dir DIR");
         }
         return Path.Combine(baseDir, "idle-kitchen");
     }
 
-    /// <summary>Advances the game by one frame: the script's input first, then the scene.</summary>
+    /// <summary>
+    /// Writes a line to the console if it is still there: after a hang-up the terminal is gone, and
+    /// a failed write must not end the run before the store is saved.
+    /// </summary>
+    public static void Say(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Nobody is listening any more.
+        }
+    }
+
+    /// <summary>A run that passed the checks that need no scene.</summary>
+    public sealed record Plan(Options Options, string DataDir, TimedScript Script);
+
+    /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>
+    public void RequestStop(string reason) => stopReason ??= reason;
+
+    /// <summary>Advances the game by one frame: the script's input first, then the scene, then what goes to disk.</summary>
     public void Frame(float realDelta)
     {
         Script.Feed(Scene);
         Scene.Tick(realDelta);
-        Store.Tick(Scene.Time.UnscaledTime);
+        double now = Scene.Time.UnscaledTime;
+        Store.Tick(now);
+        analytics.Tick(now);
+        logFile.Write(now);
     }
 
     /// <summary>One line of JSON: game seconds, frames, live objects and what each line did.</summary>
@@ -122,6 +233,7 @@ public sealed class Session : IDisposable
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
+    /// <summary>Saves the store, then closes the analytics file, the log and the folder's lock.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -131,7 +243,65 @@ public sealed class Session : IDisposable
         disposed = true;
         Store.Flush();
         analytics.Dispose();
-        logWriter?.Dispose();
+        logFile.Dispose();
+        instanceLock.Dispose();
+    }
+
+    /// <summary>Refuses the run when a path it needs cannot be used; reads, never writes.</summary>
+    private static void CheckPaths(Options options, string dataDir)
+    {
+        var (dirKind, dirWords) = PathCheck.Describe(dataDir);
+        if (dirKind is PathKind.Regular or PathKind.Special)
+        {
+            throw new UsageException($"the data folder {dataDir} is {dirWords}, not a folder");
+        }
+        if (dirKind == PathKind.Missing && PathCheck.NearestFolder(Path.Combine(dataDir, StoreName)).Problem is { } noFolder)
+        {
+            throw new UsageException($"cannot make the data folder {dataDir}: {noFolder}");
+        }
+        foreach (string name in new[] { StoreName, AnalyticsName })
+        {
+            string path = Path.Combine(dataDir, name);
+            var (kind, words) = PathCheck.Describe(path);
+            // Reading or appending to one of these would block or never end.
+            if (kind == PathKind.Special || (kind == PathKind.Directory && name == StoreName))
+            {
+                throw new UsageException($"{path} is {words}, not a regular file; move it away or choose another --data-dir");
+            }
+        }
+        if (options.LogFile is { } given)
+        {
+            if (PathCheck.WritableFile(given, devicesOk: true) is { } why)
+            {
+                throw new UsageException($"cannot write the log {Path.GetFullPath(given)}: {why}");
+            }
+        }
+        else if (PathCheck.Kind(Path.Combine(dataDir, LogName)) is PathKind.Directory or PathKind.Special)
+        {
+            throw new UsageException($"{Path.Combine(dataDir, LogName)} is not a regular file; give another log with --log FILE");
+        }
+        if (options.Screenshot is { } shot && PathCheck.WritableFile(shot, devicesOk: false) is { } cannot)
+        {
+            throw new UsageException($"cannot save the screenshot {Path.GetFullPath(shot)}: {cannot}");
+        }
+    }
+
+    /// <summary>Keeps the last run's log as NAME.1; a device (/dev/null) is left alone.</summary>
+    private static void KeepPreviousLog(string path)
+    {
+        if (PathCheck.Kind(path) != PathKind.Regular)
+        {
+            return;
+        }
+        try
+        {
+            LogFile.KeepPrevious(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new lines are appended to the old log instead; nothing is cut.
+            Say(Console.Error, $"warning: could not keep the previous log as {path}.1 ({e.Message}); appending to it");
+        }
     }
 
     private static void SetAsideForFresh(string path)

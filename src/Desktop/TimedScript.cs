@@ -25,13 +25,20 @@ public sealed class TimedScript
     private int next;
     private Vector2? releaseAt;
 
-    private TimedScript(List<ScriptAction> actions) => this.actions = actions;
+    private TimedScript(List<ScriptAction> actions, string source)
+    {
+        this.actions = actions;
+        Source = source;
+    }
+
+    /// <summary>The file the script came from, for messages.</summary>
+    public string Source { get; }
 
     public IReadOnlyList<ScriptAction> Actions => actions;
 
     public bool IsTapping => releaseAt != null;
 
-    public static TimedScript Empty() => new([]);
+    public static TimedScript Empty() => new([], "");
 
     public static TimedScript Load(string path)
     {
@@ -68,7 +75,7 @@ public sealed class TimedScript
         }
         // Stable: actions at the same time keep their order in the file.
         var ordered = list.Select((a, idx) => (a, idx)).OrderBy(p => p.a.At).ThenBy(p => p.idx).Select(p => p.a).ToList();
-        return new TimedScript(ordered);
+        return new TimedScript(ordered, name);
     }
 
     private static ScriptAction ParseLine(string[] p, string file, int line)
@@ -97,6 +104,10 @@ public sealed class TimedScript
                 {
                     throw Bad("tap wants two numbers: AT tap X Y");
                 }
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                {
+                    throw Bad($"tap at ({p[2]}, {p[3]}) is no point on the canvas");
+                }
                 return new ScriptAction(at, ScriptVerb.Tap, "", new Vector2(x, y), default, line);
             case "key":
                 if (p.Length != 3)
@@ -112,6 +123,25 @@ public sealed class TimedScript
                 return new ScriptAction(at, ScriptVerb.Key, "", default, key, line);
             default:
                 throw Bad($"unknown action '{p[1]}' (press, tap or key)");
+        }
+    }
+
+    /// <summary>
+    /// Checks the script against the kitchen before its first frame: every press names a button
+    /// of the scene and every tap falls on the canvas. The first line that does not is refused.
+    /// </summary>
+    public void Check(Scene scene, Canvas canvas)
+    {
+        foreach (var a in actions)
+        {
+            switch (a.Verb)
+            {
+                case ScriptVerb.Press when scene.Find(a.Name)?.GetComponent<Button>() is null:
+                    throw new UsageException($"{Source}:{a.Line}: there is no button named '{a.Name}'");
+                case ScriptVerb.Tap when a.Point.X < 0 || a.Point.X > canvas.Width || a.Point.Y < 0 || a.Point.Y > canvas.Height:
+                    throw new UsageException(string.Create(CultureInfo.InvariantCulture,
+                        $"{Source}:{a.Line}: tap at ({a.Point.X}, {a.Point.Y}) is off the canvas (0..{canvas.Width} x 0..{canvas.Height})"));
+            }
         }
     }
 

@@ -10,17 +10,18 @@ namespace IdleKitchen.Desktop;
 /// </summary>
 internal static class WindowFront
 {
+    /// <summary>Why no window can open here, or null; asked before the run writes anything.</summary>
+    public static string? NoDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            // Without a display the window library cannot start at all; say so instead of crashing.
+            ? "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N"
+            : null;
+
     public static int Run(Session session, Options options)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // Without a display the window library cannot start at all; say so instead of crashing.
-            Console.Error.WriteLine("IdleKitchen: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N");
-            return 1;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
@@ -37,17 +38,31 @@ internal static class WindowFront
             using var frame = new FrameDrawer(canvas);
             if (options.Screenshot is { } shot)
             {
-                while (scene.Time.TimeAsDouble + 1e-9 < options.ScreenshotAt!.Value)
+                float step = session.Drive.FixedStep ?? Program.HeadlessFrame;
+                while (scene.Time.TimeAsDouble + 1e-9 < options.ScreenshotAt!.Value && !session.StopRequested)
                 {
-                    session.Frame(Program.HeadlessFrame);
+                    session.Frame(step);
+                }
+                if (session.StopRequested)
+                {
+                    return 0;
                 }
                 Raylib.BeginDrawing();
                 frame.Render(scene, 1f);
                 Raylib.EndDrawing();
-                frame.Save(shot);
+                try
+                {
+                    frame.Save(shot);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine("IdleKitchen: " + e.Message);
+                    return 1;
+                }
                 return 0;
             }
-            while (!Raylib.WindowShouldClose())
+            // Closing the window or a polite signal ends the loop; the session then saves the store.
+            while (!Raylib.WindowShouldClose() && !session.StopRequested)
             {
                 int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
                 if (wanted != fps)
@@ -61,7 +76,7 @@ internal static class WindowFront
                     FeedPointer(scene.Services.Input, view, canvas);
                 }
                 FeedKeys(scene.Services.Input);
-                session.Frame(Raylib.GetFrameTime());
+                session.Frame(session.Drive.FixedStep ?? Raylib.GetFrameTime());
 
                 float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
                 Raylib.BeginDrawing();
@@ -165,7 +180,7 @@ internal sealed class FrameDrawer : IDisposable
         Raylib.UnloadImage(image);
         if (!ok)
         {
-            throw new IOException($"could not write the screenshot {full}");
+            throw new IOException($"could not save the screenshot {full}");
         }
     }
 

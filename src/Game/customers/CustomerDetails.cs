@@ -327,15 +327,15 @@ public sealed class PotatoDetectors : Script
         var served = queue.CurrentPlayer?.GetComponent<CustomerDetails>();
         if (isFries)
         {
-            owner.earningFromCurrentCustomers += gm.CurrentChipsPrice;
+            owner.earningFromCurrentCustomers = Money.Add(owner.earningFromCurrentCustomers, gm.CurrentChipsPrice);
         }
         if (isDonuts)
         {
-            owner.earningFromCurrentCustomers += gm.CurrentDonutPrice;
+            owner.earningFromCurrentCustomers = Money.Add(owner.earningFromCurrentCustomers, gm.CurrentDonutPrice);
         }
         if (isChicken)
         {
-            owner.earningFromCurrentCustomers += gm.CurrentChickenPrice;
+            owner.earningFromCurrentCustomers = Money.Add(owner.earningFromCurrentCustomers, gm.CurrentChickenPrice);
         }
         owner.unpaidBoxes++;
         if (queue.preparedFires.Count > 0)

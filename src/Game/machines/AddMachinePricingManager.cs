@@ -39,9 +39,9 @@ public sealed class AddMachinePricingManager : Script
         for (int line = 0; line < ProductLines.Count; line++)
         {
             string key = ProductLines.MachineCountKeys[line];
-            if (Store.HasKey(key))
+            if (StoredProgress.TryRead(Store, Log, key, StoredProgress.Count, out int count))
             {
-                counts[line] = Store.GetInt(key);
+                counts[line] = count;
                 ActiveMachinesFor(line, counts[line]);
                 economy.CheckActiveMachinesStatus();
             }
@@ -51,7 +51,7 @@ public sealed class AddMachinePricingManager : Script
         if (ViewedLine() is { } viewed)
         {
             string key = ProductLines.AddCostKeys[viewed];
-            int price = Store.HasKey(key) ? Store.GetInt(key) : GameManager.instance.Lines[viewed].AddCost;
+            int price = StoredProgress.TryRead(Store, Log, key, StoredProgress.Cost, out int stored) ? stored : GameManager.instance.Lines[viewed].AddCost;
             CurrentCashPrice.Text = CoinsManager.Instance.ChangeCurrency(price) ?? "";
         }
     }
@@ -83,7 +83,7 @@ public sealed class AddMachinePricingManager : Script
         Store.SetInt(ProductLines.MachineCountKeys[line], counts[line]);
         coins.SetWallet(line, coins.Wallet(line) - economy.AddCost);
         coins.coinUIText.Text = coins.ChangeCurrency(coins.Wallet(line)) ?? "";
-        economy.AddCost += economy.MachineAddFactor;
+        economy.AddCost = Money.Add(economy.AddCost, economy.MachineAddFactor);
         CurrentCashPrice.Text = coins.ChangeCurrency(economy.AddCost) ?? "";
         UpdateMachineActivation(counts[line]);
         EconomyManager.instance.CheckActiveMachinesStatus();

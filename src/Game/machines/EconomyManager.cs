@@ -154,10 +154,7 @@ public sealed class EconomyManager : Script
         instance = this;
         for (int n = 1; n <= SlotCount; n++)
         {
-            if (Store.HasKey(LevelKey(n)))
-            {
-                machineLevels[n - 1] = Store.GetInt(LevelKey(n));
-            }
+            StoredProgress.LoadIfSound(Store, Log, LevelKey(n), StoredProgress.Level, ref machineLevels[n - 1]);
         }
     }
 
@@ -184,9 +181,9 @@ public sealed class EconomyManager : Script
         var coins = CoinsManager.Instance;
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            if (Store.HasKey(ProductLines.WalletKeys[line]))
+            if (StoredProgress.TryRead(Store, Log, ProductLines.WalletKeys[line], StoredProgress.Wallet, out int wallet))
             {
-                coins.SetWallet(line, Store.GetInt(ProductLines.WalletKeys[line]));
+                coins.SetWallet(line, wallet);
             }
         }
         gm.mergingValueText?.Text = "" + coins.ChangeCurrency(gm.cpMerge_Fries);
@@ -260,7 +257,7 @@ public sealed class EconomyManager : Script
             return;
         }
         var l = GameManager.instance.Lines[line];
-        l.Price = 2 * Store.GetInt(ProductLines.PriceKeys[line]);
+        l.Price = Money.Double(Store.GetInt(ProductLines.PriceKeys[line]));
         ShowPrice(l, CoinsManager.Instance);
         if (line == 2)
         {
@@ -321,13 +318,7 @@ public sealed class EconomyManager : Script
         }
     }
 
-    private void LoadIfPresent(string key, ref int field)
-    {
-        if (Store.HasKey(key))
-        {
-            field = Store.GetInt(key);
-        }
-    }
+    private void LoadIfPresent(string key, ref int field) => StoredProgress.LoadIfSound(Store, Log, key, StoredProgress.Cost, ref field);
 
     /// <summary>Rebuilds <see cref="tempList"/>: every variant running now, in slot and level order.</summary>
     public void CheckActiveMachinesStatus()

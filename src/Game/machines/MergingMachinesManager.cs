@@ -377,7 +377,7 @@ public sealed class MergingMachinesManager : Script
         var coins = CoinsManager.Instance;
         var prices = GameManager.instance.Lines[line];
         coins.SetWallet(line, coins.Wallet(line) - prices.MergeCost);
-        prices.MergeCost += prices.MachineMergeFactor;
+        prices.MergeCost = Money.Add(prices.MergeCost, prices.MachineMergeFactor);
         if (line == CameraMovement.LineOnView)
         {
             // After a line switch during the wait the label shows the other line's price.

@@ -88,7 +88,7 @@ public sealed class CoinsManager : Script
         targetPosition = target.Position;
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            wallets[line] = Store.GetInt(ProductLines.WalletKeys[line]);
+            wallets[line] = StoredProgress.TryRead(Store, Log, ProductLines.WalletKeys[line], StoredProgress.Wallet, out int stored) ? stored : 0;
         }
         coinUIText.Text = "" + ChangeCurrency(CoinsForFries);
         PrepareCoins();

@@ -40,9 +40,9 @@ public sealed class ChipsPricingManager : Script
         for (int line = 0; line < ProductLines.Count; line++)
         {
             string key = ProductLines.PriceKeys[line];
-            if (Store.HasKey(key))
+            if (StoredProgress.TryRead(Store, Log, key, StoredProgress.Price, out int price))
             {
-                gm.Lines[line].Price = Store.GetInt(key);
+                gm.Lines[line].Price = price;
                 if (line == 0)
                 {
                     Log.Debug(Store.GetInt(key).ToString(CultureInfo.InvariantCulture) + " chickenPriceIs");
@@ -56,7 +56,7 @@ public sealed class ChipsPricingManager : Script
         for (int line = 0; line < ProductLines.Count; line++)
         {
             var l = gm.Lines[line];
-            costs[line] = l.Price + l.IncrementPriceFactor;
+            costs[line] = Money.Add(l.Price, l.IncrementPriceFactor);
             EconomyManager.ShowPrice(l, coins);
         }
         Log.Debug(Store.GetInt(ProductLines.PriceKeys[2]).ToString(CultureInfo.InvariantCulture) + " currentChickenPricingStatusPriceIs");
@@ -72,7 +72,7 @@ public sealed class ChipsPricingManager : Script
         }
         var coins = CoinsManager.Instance;
         var l = GameManager.instance.Lines[line];
-        if (coins.Wallet(line) < costs[line])
+        if (coins.Wallet(line) < costs[line] || AtTopPrice(line))
         {
             return;
         }
@@ -80,9 +80,9 @@ public sealed class ChipsPricingManager : Script
         // A tap or 2x boost may have doubled the price on show: the level is bought on the stored
         // base, and a running boost keeps doubling the raised price until it ends.
         int basePrice = Store.GetInt(ProductLines.PriceKeys[line]);
-        int raised = basePrice + PriceStep;
-        costs[line] = basePrice + l.IncrementPriceFactor;
-        l.Price = basePrice > 0 && l.Price % basePrice == 0 ? raised * Math.Max(1, l.Price / basePrice) : raised;
+        int raised = Money.Add(basePrice, PriceStep);
+        costs[line] = Money.Add(basePrice, l.IncrementPriceFactor);
+        l.Price = basePrice > 0 && l.Price % basePrice == 0 ? Money.Multiply(raised, Math.Max(1, l.Price / basePrice)) : raised;
         Store.SetInt(ProductLines.PriceKeys[line], raised);
         EconomyManager.instance.SaveDetails();
         CurrentCashPrice.Text = coins.ChangeCurrency(costs[line]) ?? "";
@@ -125,7 +125,7 @@ public sealed class ChipsPricingManager : Script
         {
             return;
         }
-        if (amount < costs[line])
+        if (amount < costs[line] || AtTopPrice(line))
         {
             Fade(true);
         }
@@ -134,6 +134,9 @@ public sealed class ChipsPricingManager : Script
             Fade(false);
         }
     }
+
+    /// <summary>One more level would take the price past what a boost can double.</summary>
+    private static bool AtTopPrice(int line) => GameManager.instance.Lines[line].Price > Money.MaxPrice - PriceStep;
 
     public void ButtonScaleEffect(SceneObject g) => ButtonPulse.Run(Tweens, upgradeButton, g, ParticleHandler);
 

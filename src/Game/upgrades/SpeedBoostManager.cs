@@ -81,7 +81,7 @@ public sealed class SpeedBoostManager : Script
         economy.SetTimer(line, AutoBoostTimes[line]);
         FillTimes[line] = AutoBoostTimes[line];
         var l = gm.Lines[line];
-        l.Price *= 2;
+        l.Price = Money.Double(l.Price);
         EconomyManager.ShowPrice(l, coins);
         if (line == 2)
         {
@@ -195,7 +195,7 @@ public sealed class SpeedBoostManager : Script
             fill.FillAmount = 0;
             fill.Owner.SetActive(false);
         }
-        Costs[line] += gm.boostIncrement;
+        Costs[line] = Money.Add(Costs[line], gm.boostIncrement);
         CostTexts[line]?.Text = coins.ChangeCurrency(Costs[line]) ?? "";
         Store.SetInt(ProductLines.BoostCostKeys[line], Costs[line]);
         l.PriceText?.Color = economy.simpleTextColor;

@@ -201,6 +201,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
         (inside, nowInside) = (nowInside, inside);
+        // The broad phase finds pairs in an order of its own: deliver them in the scene's order,
+        // enters before leaves as before.
+        events.Sort(static (x, y) => x.Enter != y.Enter ? (x.Enter ? -1 : 1) : ComparePairs(x.Trigger, x.Other, y.Trigger, y.Other));
         foreach (var (trigger, other, enter) in events)
         {
             Tell(trigger, other, enter);
@@ -324,6 +327,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         }
         if (gone != null)
         {
+            gone.Sort(static (x, y) => ComparePairs(x.Item1, x.Item2, y.Item1, y.Item2));
             foreach (var pair in gone)
             {
                 inside.Remove(pair);
@@ -331,6 +335,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
                 Tell(pair.Item2, pair.Item1, false);
             }
         }
+    }
+
+    private static int ComparePairs(Collider t1, Collider o1, Collider t2, Collider o2)
+    {
+        int c = t1.Serial.CompareTo(t2.Serial);
+        return c != 0 ? c : o1.Serial.CompareTo(o2.Serial);
     }
 
     internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -17,7 +17,14 @@ public abstract class Component
     /// <summary>True once the owner has been destroyed; a destroyed component must not be used.</summary>
     public bool IsDestroyed => owner is null || owner.IsDestroyed;
 
-    internal void Attach(SceneObject o) => owner = o;
+    /// <summary>Order of attachment within the scene; sorts what would otherwise come in hash or engine order.</summary>
+    internal long Serial { get; private set; }
+
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        Serial = o.Scene.NextSerial();
+    }
 
     /// <summary>False while the component is still being set up, before it is added to an object.</summary>
     internal bool IsAttached => owner is not null;

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
     private long transformClock;
+    private long serials;
 
     public Scene(HostServices services)
     {
@@ -250,6 +251,8 @@ public sealed class Scene
     }
 
     internal long NextTransformStamp() => ++transformClock;
+
+    internal long NextSerial() => ++serials;
 
     internal void Register(Script s)
     {

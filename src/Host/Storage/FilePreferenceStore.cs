@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace IdleKitchen.Host;
 
@@ -7,45 +8,75 @@ namespace IdleKitchen.Host;
 /// The store as one JSON object in a file (key → int or text). Writes stay in memory; a flush
 /// writes a temporary file, syncs it to disk and renames it over the old one, so a crash at any
 /// moment leaves the old file or the new one, never half of one. A file that cannot be read is
-/// kept aside under a new name, reported once, and the store starts empty.
+/// kept aside under a new name, reported once, and the store starts empty. A flush that fails
+/// (a full disk, a folder that cannot be written) is reported once and tried again at the next
+/// automatic flush; the game plays on with its progress in memory and the old file stays whole.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly GameLog log;
     private readonly Func<DateTime> now;
-    private double lastFlushTime;
+    private double lastAttemptTime;
+    private bool failing;
+    private bool keepOff;
 
-    public FilePreferenceStore(string path, GameLog log, Func<DateTime>? now = null)
+    // The file as it was read, so a value taken out later can still be kept as it was.
+    private byte[]? loaded;
+
+    /// <param name="read">False to read the file later with <see cref="Read"/>; nothing touches the disk before that.</param>
+    public FilePreferenceStore(string path, GameLog log, Func<DateTime>? now = null, bool read = true)
     {
         Path = System.IO.Path.GetFullPath(path);
+        TargetPath = Path;
         this.log = log;
         this.now = now ?? (() => DateTime.UtcNow);
-        Load(Read());
+        if (read)
+        {
+            Read();
+        }
     }
 
+    /// <summary>The store's path as given.</summary>
     public string Path { get; }
 
-    private string TempPath => Path + ".tmp";
+    /// <summary>The file that is read and replaced: the path itself, or where its symbolic link leads.</summary>
+    public string TargetPath { get; private set; }
+
+    private string TempPath => TargetPath + ".tmp";
 
     /// <summary>Seconds between automatic flushes while there are unsaved changes.</summary>
     public double AutoFlushSeconds { get; set; } = 3.0;
 
-    /// <summary>Where a file that could not be read was kept, if one was.</summary>
+    /// <summary>Where a file that could not be read (or a value in it) was kept, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
-    /// <summary>Test hook: called at each stage of a flush; throwing there simulates a crash.</summary>
+    /// <summary>True while the last flush failed; the progress lives in memory only.</summary>
+    public bool IsFailing => failing;
+
+    /// <summary>Test hook: called at each stage of a flush; throwing there simulates a crash or a failed write.</summary>
     internal Action<FlushStage>? Interrupt { get; set; }
+
+    /// <summary>Reads the file into the store (the constructor does so unless told not to).</summary>
+    public void Read()
+    {
+        TargetPath = FollowLinks(Path);
+        Load(ReadEntries());
+    }
 
     /// <summary>Flushes when the store has been dirty for a while; call once a frame with real time.</summary>
     public void Tick(double realSeconds)
     {
-        if (IsDirty && realSeconds - lastFlushTime >= AutoFlushSeconds)
+        if (IsDirty && realSeconds - lastAttemptTime >= AutoFlushSeconds)
         {
             Flush();
+            // A failed flush waits for the next turn instead of retrying every frame.
+            lastAttemptTime = realSeconds;
         }
         if (!IsDirty)
         {
-            lastFlushTime = realSeconds;
+            lastAttemptTime = realSeconds;
         }
     }
 
@@ -55,9 +86,63 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             return;
         }
-        var bytes = Serialize();
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        Directory.CreateDirectory(dir);
+        if (keepOff)
+        {
+            Fail($"the unreadable file {Path} could not be kept aside, so it is not overwritten");
+            return;
+        }
+        try
+        {
+            Write(Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            Fail(Short(e));
+            return;
+        }
+        if (failing)
+        {
+            failing = false;
+            log.Debug($"preference store {Path} saved again");
+        }
+        FlushCount++;
+        IsDirty = false;
+    }
+
+    /// <summary>Takes the value out and keeps a copy of the file as it was read, once per run.</summary>
+    public override string? SetAside(string key)
+    {
+        DeleteKey(key);
+        if (SetAsidePath != null || loaded == null)
+        {
+            return SetAsidePath;
+        }
+        try
+        {
+            string target = FreeName(".corrupt-");
+            File.WriteAllBytes(target, loaded);
+            SetAsidePath = target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"preference store {Path}: could not keep a copy of the file ({Short(e)})");
+        }
+        return SetAsidePath;
+    }
+
+    private void Fail(string why)
+    {
+        if (failing)
+        {
+            return;
+        }
+        failing = true;
+        log.Warning($"could not save the preference store {Path} ({why}); the game plays on with its progress in memory and tries again at the next autosave");
+    }
+
+    private void Write(byte[] bytes)
+    {
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             int half = bytes.Length / 2;
@@ -67,10 +152,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             fs.Flush(flushToDisk: true);
         }
         Interrupt?.Invoke(FlushStage.TempSynced);
-        File.Move(TempPath, Path, overwrite: true);
+        File.Move(TempPath, TargetPath, overwrite: true);
         Interrupt?.Invoke(FlushStage.Renamed);
-        FlushCount++;
-        IsDirty = false;
     }
 
     private byte[] Serialize()
@@ -96,22 +179,30 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return ms.ToArray();
     }
 
-    private List<KeyValuePair<string, StoredValue>> Read()
+    private List<KeyValuePair<string, StoredValue>> ReadEntries()
     {
         var entries = new List<KeyValuePair<string, StoredValue>>();
         // A temporary file left by a crash is the unfinished write; the real file is intact.
-        if (File.Exists(TempPath))
-        {
-            File.Delete(TempPath);
-        }
-        if (!File.Exists(Path))
+        TryDelete(TempPath);
+        if (!File.Exists(TargetPath))
         {
             return entries;
         }
         var skipped = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            byte[] bytes = File.ReadAllBytes(TargetPath);
+            loaded = bytes;
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Bom))
+            {
+                text = text[Bom.Length..];
+            }
+            if (!Utf8.IsValid(text.Span))
+            {
+                throw new JsonException("the file is not UTF-8 text");
+            }
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the file does not hold a JSON object");
@@ -132,45 +223,94 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            SetAsidePath = SetAside(move: true);
-            log.Warning($"preference store {Path} could not be read ({Short(e)}); kept it as {SetAsidePath} and started afresh");
             entries.Clear();
+            loaded = null;
+            try
+            {
+                SetAsidePath = FreeName(".corrupt-");
+                File.Move(TargetPath, SetAsidePath);
+                log.Warning($"preference store {Path} could not be read ({Short(e)}); kept it as {SetAsidePath} and started afresh");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                // Never write over a file that could not be kept.
+                SetAsidePath = null;
+                keepOff = true;
+                log.Warning($"preference store {Path} could not be read ({Short(e)}) nor kept aside ({Short(moveError)}); started afresh and will not save over it");
+            }
             return entries;
         }
         if (skipped.Count > 0)
         {
             // Keep the good entries, and a copy of the file as it was, so nothing is lost.
-            SetAsidePath = SetAside(move: false);
-            log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({string.Join(", ", skipped)}); the original is kept as {SetAsidePath}");
+            try
+            {
+                string target = FreeName(".corrupt-");
+                File.Copy(TargetPath, target);
+                SetAsidePath = target;
+                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({string.Join(", ", skipped)}); the original is kept as {SetAsidePath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                keepOff = true;
+                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({string.Join(", ", skipped)}); no copy could be kept ({Short(e)}), so the file will not be saved over");
+            }
         }
         return entries;
     }
 
-    private string SetAside(bool move)
+    /// <summary>A new name beside the store: the path, the tag and the time, numbered if taken.</summary>
+    private string FreeName(string tag)
     {
         string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{Path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++)
+        string target = $"{Path}{tag}{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
         {
-            target = $"{Path}.corrupt-{stamp}-{n}";
-        }
-        if (move)
-        {
-            File.Move(Path, target);
-        }
-        else
-        {
-            File.Copy(Path, target);
+            target = $"{Path}{tag}{stamp}-{n}";
         }
         return target;
+    }
+
+    /// <summary>Where a chain of symbolic links ends; the path itself when it is no link.</summary>
+    private static string FollowLinks(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null)
+            {
+                return path;
+            }
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A loop of links: reading the path fails later and is reported there.
+            return path;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next run, which deletes it before reading.
+        }
     }
 
     private static string Short(Exception e) => e.Message.Split('\n')[0].Trim();
 }
 
-/// <summary>The moments of a flush at which a crash is simulated in tests.</summary>
+/// <summary>The moments of a flush at which a crash or a failed write is simulated in tests.</summary>
 internal enum FlushStage
 {
     HalfWritten,

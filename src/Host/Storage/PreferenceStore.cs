@@ -8,6 +8,9 @@ public interface IPreferenceStore
 {
     bool HasKey(string key);
 
+    /// <summary>The value under a key as it is stored, int or text; false when the key is absent.</summary>
+    bool TryGet(string key, out StoredValue value);
+
     int GetInt(string key, int fallback = 0);
 
     void SetInt(string key, int value);
@@ -17,6 +20,12 @@ public interface IPreferenceStore
     void SetString(string key, string value);
 
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Takes out a value the game cannot use, so that it reads as absent from now on, and keeps the
+    /// stored original where the player can find it. Returns where that is, or null.
+    /// </summary>
+    string? SetAside(string key);
 
     /// <summary>Writes what changed to lasting storage (nothing to do for the in-memory form).</summary>
     void Flush();
@@ -44,6 +53,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyDictionary<string, StoredValue> Values => values;
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    public bool TryGet(string key, out StoredValue value) => values.TryGetValue(key, out value);
 
     public int GetInt(string key, int fallback = 0) =>
         values.TryGetValue(key, out var v) && !v.IsText ? v.Int : fallback;
@@ -79,6 +90,13 @@ public class MemoryPreferenceStore : IPreferenceStore
         {
             IsDirty = true;
         }
+    }
+
+    /// <summary>In memory there is no original to keep: the value is only taken out.</summary>
+    public virtual string? SetAside(string key)
+    {
+        DeleteKey(key);
+        return null;
     }
 
     public virtual void Flush()

@@ -39,6 +39,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "x.png")]
     [InlineData("--at", "3")]
     [InlineData("--script", "does-not-exist.txt", "--headless", "--seconds", "1")]
+    [InlineData("--headless", "--seconds", "1e15")]
+    [InlineData("--headless", "--seconds", "604801")]
+    [InlineData("--screenshot", "x.png", "--at", "Infinity")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -57,6 +60,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("3 key enter", ":1: unknown key 'enter'")]
     [InlineData("3 jump", ":1: unknown action 'jump'")]
     [InlineData("3", ":1: an action")]
+    [InlineData("2 tap NaN 5", ":1: tap at (NaN, 5) is no point on the canvas")]
+    [InlineData("1 press AddMachineButton\n2 tap 10 961", ":2: tap at (10, 961) is off the canvas")]
+    [InlineData("1 tap -0.5 10", ":1: tap at (-0.5, 10) is off the canvas")]
+    [InlineData("# buy\n2 press NoSuchButton", ":2: there is no button named 'NoSuchButton'")]
     public void A_bad_script_line_is_named_by_file_and_line(string script, string expected)
     {
         string file = Path.Combine(dir, "play.txt");
@@ -80,6 +87,7 @@ public sealed class CommandLineTests : IDisposable
             var (code, _, stderr) = Run("--data-dir", Path.Combine(dir, "nodisplay"));
             Assert.Equal(1, code);
             Assert.Contains("no display", stderr);
+            Assert.False(Directory.Exists(Path.Combine(dir, "nodisplay"))); // nothing was made for a run that cannot start
         }
         finally
         {
@@ -184,5 +192,138 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         var line = Assert.Single(File.ReadAllLines(Path.Combine(data, "analytics.jsonl")));
         Assert.Equal("""{"kind":"progression","status":"start","level1":"World1","level2":"Initial Start"}""", line);
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_as_log_1()
+    {
+        string data = Path.Combine(dir, "logs");
+        Assert.Equal(0, Run("--headless", "--seconds", "3", "--data-dir", data).Code);
+        byte[] first = File.ReadAllBytes(Path.Combine(data, "idle-kitchen.log"));
+        Assert.NotEmpty(first);
+        Assert.Equal(0, Run("--headless", "--seconds", "1", "--data-dir", data).Code);
+        Assert.Equal(first, File.ReadAllBytes(Path.Combine(data, "idle-kitchen.log.1")));
+        Assert.NotEqual(first, File.ReadAllBytes(Path.Combine(data, "idle-kitchen.log")));
+    }
+
+    [Theory]
+    [InlineData("log", "cannot write the log /dev/full")]
+    [InlineData("analytics", "cannot write the analytics file")]
+    [InlineData("store", "could not save the preference store")]
+    public void A_file_that_cannot_be_written_is_one_warning_and_the_run_plays_to_its_end(string which, string warning)
+    {
+        string data = Path.Combine(dir, "faulty");
+        Directory.CreateDirectory(data);
+        string[] args = ["--headless", "--seconds", "20", "--data-dir", data];
+        switch (which)
+        {
+            case "log":
+                args = [.. args, "--log", "/dev/full"];
+                break;
+            case "analytics":
+                Directory.CreateDirectory(Path.Combine(data, "analytics.jsonl"));
+                break;
+            case "store":
+                Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+                break;
+        }
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(0, code);
+        using var summary = System.Text.Json.JsonDocument.Parse(Assert.Single(stdout.TrimEnd().Split('\n')));
+        Assert.Equal(20.0, summary.RootElement.GetProperty("gameSeconds").GetDouble(), 1);
+        Assert.Contains(warning, Assert.Single(stderr.TrimEnd().Split('\n')));
+    }
+
+    [Fact]
+    public void The_default_data_folder_is_made_when_the_user_has_none_yet()
+    {
+        string home = Path.Combine(dir, "newuser");
+        Directory.CreateDirectory(home);
+        var (oldHome, oldXdg) = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            var (code, _, stderr) = Run("--headless", "--seconds", "1");
+            Assert.True(code == 0, stderr);
+            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "idle-kitchen", "prefs.json")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+
+    [Fact]
+    public void A_symlinked_store_stays_a_link_and_its_target_holds_the_progress()
+    {
+        string data = Path.Combine(dir, "linked");
+        Directory.CreateDirectory(data);
+        string target = Path.Combine(dir, "synced-prefs.json");
+        File.WriteAllText(target, """{"TapTutorial": 1, "CoinsForFries": 4321}""");
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), target);
+        var (code, _, stderr) = Run("--headless", "--seconds", "3", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        Assert.Equal(target, new FileInfo(Path.Combine(data, "prefs.json")).LinkTarget);
+        Assert.Contains("\"startingCashFries\"", File.ReadAllText(target));
+    }
+
+    [Theory]
+    [InlineData("EF BB BF 7B 22 54 61 70 54 75 74 6F 72 69 61 6C 22 3A 31 7D", false)] // {"TapTutorial":1} after a BOM
+    [InlineData("7B 22 54 61 70 54 75 74 6F 72 69 61 6C 22 3A 31 2C 22 FE 22 3A 31 7D", true)] // a byte that is not UTF-8
+    public void A_store_with_a_bom_loads_and_one_that_is_not_utf8_is_kept_aside_with_one_warning(string hex, bool unreadable)
+    {
+        string data = Path.Combine(dir, "encoded");
+        Directory.CreateDirectory(data);
+        byte[] bytes = Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+        File.WriteAllBytes(Path.Combine(data, "prefs.json"), bytes);
+        var (code, _, stderr) = Run("--headless", "--seconds", "2", "--data-dir", data);
+        Assert.Equal(0, code);
+        if (unreadable)
+        {
+            Assert.Contains("not UTF-8", Assert.Single(stderr.TrimEnd().Split('\n')));
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"))));
+        }
+        else
+        {
+            Assert.Equal("", stderr);
+            Assert.Contains("\"TapTutorial\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        }
+    }
+
+    [Fact]
+    public void A_console_that_went_away_does_not_end_the_run_before_the_store_is_saved()
+    {
+        string data = Path.Combine(dir, "hungup");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ broken"); // a warning to print, too
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(new GoneTerminal());
+        Console.SetError(new GoneTerminal());
+        int code;
+        try
+        {
+            code = Program.Run(["--headless", "--seconds", "5", "--data-dir", data]);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        Assert.Equal(0, code);
+        Assert.Contains("\"startingCashFries\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    /// <summary>A terminal that hung up: every write fails as it does on a closed tty.</summary>
+    private sealed class GoneTerminal : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("Input/output error");
+
+        public override void Write(string? value) => throw new IOException("Input/output error");
+
+        public override void WriteLine(string? value) => throw new IOException("Input/output error");
     }
 }

@@ -39,6 +39,71 @@ public class MoneyTests
     }
 
     [Fact]
+    public void A_wallet_at_the_limit_paid_by_customers_at_the_highest_price_stays_at_the_limit()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("TapTutorial", 1);
+        store.SetInt("startingCashFries", 1);
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            store.SetInt(ProductLines.PriceKeys[line], Money.MaxPrice);
+        }
+        store.SetInt("CoinsForFries", int.MaxValue);
+        // The donuts wallet starts empty: one customer's boxes at this price fill it to the brim.
+        var k = new KitchenFixture(store).Begin();
+        var coins = k.Kitchen.CoinsManager;
+        var fries = k.Kitchen.CustomerManagers[0];
+        var donuts = k.Kitchen.CustomerManagers[1];
+        for (int second = 0; second < 400 && (fries.CustomersServed < 2 || donuts.CustomersServed < 2); second++)
+        {
+            k.World.RunFor(1, 1f / 30f);
+            Assert.True(coins.Wallet(0) > 0 && coins.Wallet(1) >= 0, $"a wallet turned negative: {coins.Wallet(0)}, {coins.Wallet(1)}");
+        }
+        Assert.True(fries.CustomersServed >= 2 && donuts.CustomersServed >= 2, "too few customers were served");
+        Assert.Equal(int.MaxValue, coins.Wallet(0));
+        Assert.Equal(int.MaxValue, coins.Wallet(1));
+        Assert.Equal(int.MaxValue, store.GetInt("CoinsForDonut"));
+        Assert.Equal(Money.MaxPrice, store.GetInt("currentChipsPricingStatus"));
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level != LogLevel.Debug);
+    }
+
+    [Theory]
+    [InlineData("cpAdd_Fries", "AddMachineButton", 1)]
+    [InlineData("SpeedUpBoost", "BoostButtonFries", 35)]
+    public void A_cost_at_the_limit_stays_at_the_limit_when_a_purchase_raises_it(string key, string button, double wait)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("TapTutorial", 1);
+        store.SetInt("startingCashFries", 1);
+        store.SetInt("CoinsForFries", int.MaxValue);
+        store.SetInt(key, int.MaxValue);
+        var k = new KitchenFixture(store).Begin();
+        k.World.RunFor(1);
+        k.Press(button);
+        k.World.RunFor(wait);
+        Assert.InRange(k.Kitchen.CoinsManager.Wallet(0), 0, int.MaxValue / 2); // it was paid
+        int cost = key == "cpAdd_Fries" ? k.Kitchen.GameManager.cpAdd_Fries : SpeedBoostManager.instance!.speedUpValue;
+        Assert.Equal(int.MaxValue, cost);
+        Assert.Equal(int.MaxValue, store.GetInt(key));
+    }
+
+    [Fact]
+    public void A_sale_price_at_the_top_is_not_raised_further_and_its_button_is_faded()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("TapTutorial", 1);
+        store.SetInt("startingCashFries", 1);
+        store.SetInt("CoinsForFries", int.MaxValue);
+        store.SetInt("currentChipsPricingStatus", Money.MaxPrice - 2);
+        var k = new KitchenFixture(store).Begin();
+        k.World.RunFor(1);
+        Assert.False(k.Button("PriceUpButton").Interactable);
+        ChipsPricingManager.instance!.UpdateThePrice();
+        Assert.Equal(int.MaxValue, k.Kitchen.CoinsManager.Wallet(0));
+        Assert.Equal(Money.MaxPrice - 2, store.GetInt("currentChipsPricingStatus"));
+    }
+
+    [Fact]
     public void Coins_fly_to_the_wallet_go_back_to_the_pool_and_refresh_the_label()
     {
         var k = new KitchenFixture().Begin();

@@ -129,10 +129,10 @@ public sealed class StoreTests : IDisposable
         {
             if (at == crashAt)
             {
-                throw new IOException("killed");
+                throw new ProcessKilled();
             }
         };
-        Assert.Throws<IOException>(s.Flush);
+        Assert.Throws<ProcessKilled>(s.Flush);
 
         // The process died here: a new run reads the old content and no warning.
         var reloaded = new FilePreferenceStore(PrefsPath, log);
@@ -153,10 +153,151 @@ public sealed class StoreTests : IDisposable
         {
             if (at == FlushStage.Renamed)
             {
-                throw new IOException("killed");
+                throw new ProcessKilled();
             }
         };
-        Assert.Throws<IOException>(s.Flush);
+        Assert.Throws<ProcessKilled>(s.Flush);
         Assert.Equal(999, new FilePreferenceStore(PrefsPath, new GameLog()).GetInt("CoinsForFries"));
     }
+
+    [Theory]
+    [InlineData("HalfWritten")]
+    [InlineData("TempSynced")]
+    public void A_write_that_fails_is_warned_once_keeps_the_old_file_and_is_tried_again_at_the_next_autosave(string stage)
+    {
+        var log = new GameLog();
+        var s = new FilePreferenceStore(PrefsPath, log) { AutoFlushSeconds = 3 };
+        s.SetInt("CoinsForFries", 100);
+        s.Flush();
+        byte[] old = File.ReadAllBytes(PrefsPath);
+
+        var failAt = Enum.Parse<FlushStage>(stage);
+        int attempts = 0;
+        s.Interrupt = at =>
+        {
+            if (at == failAt)
+            {
+                attempts++;
+                throw new IOException("No space left on device");
+            }
+        };
+        // Ten seconds of frames at 60 per second, the wallet changing on each.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            s.SetInt("CoinsForFries", 101 + frame);
+            s.Tick(frame / 60.0);
+        }
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("No space left on device", warning.Text);
+        Assert.InRange(attempts, 3, 4); // once per autosave, not once per frame
+        Assert.True(s.IsDirty);
+        Assert.True(s.IsFailing);
+        Assert.Equal(old, File.ReadAllBytes(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(700, s.GetInt("CoinsForFries")); // the game plays on in memory
+
+        s.Interrupt = null;
+        s.Tick(20);
+        Assert.False(s.IsDirty);
+        Assert.Equal(700, new FilePreferenceStore(PrefsPath, new GameLog()).GetInt("CoinsForFries"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.tmp")]
+    public void A_folder_in_the_way_of_a_flush_is_one_warning_not_a_crash(string inTheWay)
+    {
+        var log = new GameLog();
+        var s = new FilePreferenceStore(PrefsPath, log);
+        Directory.CreateDirectory(Path.Combine(dir, inTheWay));
+        s.SetInt("CoinsForFries", 5);
+        s.Flush();
+        s.SetInt("CoinsForFries", 6);
+        s.Flush();
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("could not save the preference store", warning.Text);
+        Assert.True(Directory.Exists(Path.Combine(dir, inTheWay)));
+        Assert.True(s.IsDirty);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"CoinsForFries\": 120, \"t\": \"x\"}"u8]);
+        var log = new GameLog();
+        var s = new FilePreferenceStore(PrefsPath, log);
+        Assert.Equal(120, s.GetInt("CoinsForFries"));
+        Assert.Equal("x", s.GetString("t"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("7B 22 FF 22 3A 31 7D")]             // {"<FF>":1}: in a key
+    [InlineData("7B 22 61 22 3A 22 C3 28 22 7D")]    // {"a":"<C3 28>"}: a broken pair in a text
+    [InlineData("7B 22 61 22 3A 31 7D 20 80")]       // a stray byte after the object
+    [InlineData("EF BB BF 7B 22 ED A0 80 22 3A 31 7D")] // a BOM, then an encoded surrogate
+    public void Bytes_that_are_not_utf8_make_an_unreadable_store_kept_aside(string hex)
+    {
+        byte[] bytes = Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+        File.WriteAllBytes(PrefsPath, bytes);
+        var log = new GameLog();
+        var s = new FilePreferenceStore(PrefsPath, log);
+        Assert.Empty(s.Values);
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("not UTF-8", warning.Text);
+        Assert.Equal(bytes, File.ReadAllBytes(s.SetAsidePath!));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_symlinked_store_is_written_through_to_its_target(bool dangling)
+    {
+        string elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "real.json");
+        if (!dangling)
+        {
+            File.WriteAllText(target, """{"CoinsForFries": 7}""");
+        }
+        File.CreateSymbolicLink(PrefsPath, Path.Combine("elsewhere", "real.json")); // relative, as ln -s makes it
+
+        var s = new FilePreferenceStore(PrefsPath, new GameLog());
+        Assert.Equal(dangling ? 0 : 7, s.GetInt("CoinsForFries"));
+        s.SetInt("CoinsForFries", 8);
+        s.Flush();
+
+        Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(8, new FilePreferenceStore(target, new GameLog()).GetInt("CoinsForFries"));
+        Assert.Equal(8, new FilePreferenceStore(PrefsPath, new GameLog()).GetInt("CoinsForFries"));
+        Assert.False(File.Exists(target + ".tmp"));
+    }
+
+    [Fact]
+    public void A_value_set_aside_reads_as_absent_and_the_file_as_read_is_kept_once()
+    {
+        string original = """{"UpdateMachineTo3": 99, "cpAdd_Fries": "5000", "CoinsForFries": 5}""";
+        File.WriteAllText(PrefsPath, original);
+        var s = new FilePreferenceStore(PrefsPath, new GameLog(), () => new DateTime(2026, 3, 1, 8, 0, 0));
+        s.SetInt("CoinsForFries", 6);
+        s.Flush(); // the file on disk has moved on since it was read
+
+        string? kept = s.SetAside("UpdateMachineTo3");
+        Assert.Equal(kept, s.SetAside("cpAdd_Fries"));
+        Assert.Equal(PrefsPath + ".corrupt-20260301-080000", kept);
+        Assert.Equal(original, File.ReadAllText(kept!));
+        Assert.False(s.HasKey("UpdateMachineTo3"));
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+
+        var memory = new MemoryPreferenceStore();
+        memory.SetInt("k", -1);
+        Assert.Null(memory.SetAside("k"));
+        Assert.False(memory.HasKey("k"));
+    }
 }
+
+/// <summary>Thrown by a test hook to stand for the process dying at that point.</summary>
+internal sealed class ProcessKilled : Exception;
