@@ -37,7 +37,8 @@ internal static class WindowBench
         try
         {
             Raylib.SetTargetFPS(0);
-            Console.WriteLine($"(window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each)");
+            Console.WriteLine($"(window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each; ms median/p90 of the whole frame, the game's tick and the drawing;");
+            Console.WriteLine(" cpu: processor ms a frame over all threads, the GL's workers included)");
             EmptyFrame(frames);
             using (var fries = Open(Path.Combine(root, "fries"), store: []))
             {
@@ -96,6 +97,10 @@ internal static class WindowBench
         var sample = new Sample(frames);
         for (int i = 0; i < frames + 20; i++)
         {
+            if (i == 20)
+            {
+                sample.Start();
+            }
             long t0 = Stopwatch.GetTimestamp();
             scene.Tick(Frame);
             long t1 = Stopwatch.GetTimestamp();
@@ -116,6 +121,10 @@ internal static class WindowBench
         // The first frames upload meshes and build caches; they are not part of a steady frame.
         for (int i = 0; i < frames + 20; i++)
         {
+            if (i == 20)
+            {
+                sample.Start();
+            }
             long t0 = Stopwatch.GetTimestamp();
             session.Frame(Frame);
             long t1 = Stopwatch.GetTimestamp();
@@ -145,6 +154,10 @@ internal static class WindowBench
         private readonly List<double> draw = new(capacity);
         private readonly List<double> calls = new(capacity);
         private readonly List<double> drawn = new(capacity);
+        private TimeSpan cpuAtStart;
+
+        /// <summary>From here on the process's processor time counts: our thread and the GL's worker threads.</summary>
+        public void Start() => cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
 
         public void Add(long t0, long t1, long t2, int drawCalls, int renderers)
         {
@@ -157,13 +170,14 @@ internal static class WindowBench
 
         public void Print(string what)
         {
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / frame.Count;
             var (fm, f90) = Stats(frame);
             var (sm, s90) = Stats(sim);
             var (dm, d90) = Stats(draw);
             var (cm, _) = Stats(calls);
             var (rm, _) = Stats(drawn);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
+                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} | cpu {cpu,5:0.0} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
         }
 
         private static (double Median, double P90) Stats(List<double> values)

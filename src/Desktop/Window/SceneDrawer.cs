@@ -90,6 +90,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         """;
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly LitShader single = new(VertexShader, instanced: false);
     private readonly LitShader instanced = new(InstancedVertexShader, instanced: true);
     private readonly List<MeshRenderer> renderers = [];
@@ -118,8 +121,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        // The view mirrors x (so +x is to the right), which turns the winding round: draw both faces.
-        Rlgl.DisableBackfaceCulling();
+        // The view mirrors x (so +x is to the right), which turns the winding round on screen: the
+        // outside of a shape shows clockwise, so the counter-clockwise faces are the ones to cull.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
 
         renderers.Clear();
         transparent.Clear();
@@ -156,6 +161,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
             var gpuMesh = MeshFactory.Get(mesh);
+            Sides(mesh);
             if (list.Count == 1)
             {
                 single.Use(m);
@@ -183,6 +189,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, r) in transparent)
         {
+            Sides(r.Mesh);
             single.Use(r.SharedMaterials[0]);
             Raylib.DrawMesh(MeshFactory.Get(r.Mesh), single.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
             drawn++;
@@ -191,7 +198,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawnCount = drawn;
         DrawCalls = calls;
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Culls the inside of closed shapes; open sheets show both faces.</summary>
+    private static void Sides(HostMesh mesh)
+    {
+        if (mesh.TwoSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     public void Dispose()
@@ -225,6 +246,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawParticles(Scene scene, ref int calls)
     {
         var box = MeshFactory.Get(HostMesh.Box);
+        Sides(HostMesh.Box);
         foreach (var fx in scene.ActiveEffects)
         {
             if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.Owner.GetComponent<UiRect>() != null)
