@@ -38,7 +38,7 @@ internal static class WindowBench
         {
             Raylib.SetTargetFPS(0);
             Console.WriteLine($"(window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each; ms median/p90 of the whole frame, the game's tick and the drawing;");
-            Console.WriteLine(" cpu: processor ms a frame over all threads, the GL's workers included)");
+            Console.WriteLine(" 3D prep: choosing and laying out the 3D instances; cpu: processor ms a frame over all threads, the GL's workers included)");
             EmptyFrame(frames);
             using (var fries = Open(Path.Combine(root, "fries"), store: []))
             {
@@ -108,7 +108,7 @@ internal static class WindowBench
             long t2 = Stopwatch.GetTimestamp();
             if (i >= 20)
             {
-                sample.Add(t0, t1, t2, drawer.SceneDrawCalls, drawer.SceneRenderersDrawn);
+                sample.Add(t0, t1, t2, drawer.SceneDrawCalls, drawer.SceneRenderersDrawn, drawer.ScenePrepareSeconds);
             }
         }
         sample.Print("empty frame");
@@ -132,7 +132,7 @@ internal static class WindowBench
             long t2 = Stopwatch.GetTimestamp();
             if (i >= 20)
             {
-                sample.Add(t0, t1, t2, drawer.SceneDrawCalls, drawer.SceneRenderersDrawn);
+                sample.Add(t0, t1, t2, drawer.SceneDrawCalls, drawer.SceneRenderersDrawn, drawer.ScenePrepareSeconds);
             }
         }
         sample.Print(what);
@@ -154,13 +154,15 @@ internal static class WindowBench
         private readonly List<double> draw = new(capacity);
         private readonly List<double> calls = new(capacity);
         private readonly List<double> drawn = new(capacity);
+        private readonly List<double> prepare = new(capacity);
         private TimeSpan cpuAtStart;
 
         /// <summary>From here on the process's processor time counts: our thread and the GL's worker threads.</summary>
         public void Start() => cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
 
-        public void Add(long t0, long t1, long t2, int drawCalls, int renderers)
+        public void Add(long t0, long t1, long t2, int drawCalls, int renderers, double prepareSeconds)
         {
+            prepare.Add(prepareSeconds * 1000);
             frame.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
             sim.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -176,8 +178,9 @@ internal static class WindowBench
             var (dm, d90) = Stats(draw);
             var (cm, _) = Stats(calls);
             var (rm, _) = Stats(drawn);
+            var (pm, _) = Stats(prepare);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} | cpu {cpu,5:0.0} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
+                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} (3D prep {pm:0.00}) | cpu {cpu,5:0.0} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
         }
 
         private static (double Median, double P90) Stats(List<double> values)

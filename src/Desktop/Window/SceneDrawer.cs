@@ -7,9 +7,11 @@ using HostMesh = IdleKitchen.Host.Mesh;
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// Draws every active renderer of the scene with the lit shader. Each renderer is one instance
+/// Draws the scene's renderers with the lit shader, group by group from the scene's registry: a
+/// group whose box is out of the picture (another line) is skipped whole; its static renderers
+/// are drawn from their merged batch, its moving ones one by one. Each renderer is one instance
 /// carrying its pose and its material's values, so renderers that share a mesh are drawn in one
-/// instanced call whatever their materials; all instances of a frame go up in one buffer.
+/// instanced call whatever their materials; the moving instances of a frame go up in one buffer.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -18,7 +20,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly LitShader lit = new();
     private readonly InstanceBuffer frameInstances = new();
-    private readonly List<MeshRenderer> renderers = [];
+    private readonly Dictionary<RenderBucket, (StaticBatch Batch, InstanceBuffer Buffer)> statics = [];
+    private readonly List<RenderBucket> goneBuckets = [];
     private readonly Dictionary<(HostMesh Mesh, bool TwoSided), List<Instance>> batches = [];
     private readonly List<(HostMesh Mesh, bool TwoSided)> usedBatches = [];
     private readonly List<Instance> particles = [];
@@ -32,6 +35,9 @@ internal sealed class SceneDrawer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Seconds the last frame spent choosing and laying out what to draw, before any GL call.</summary>
+    public double PrepareSeconds { get; private set; }
+
     public void Draw(Scene scene, float aspect)
     {
         var camera = scene.MainCamera;
@@ -44,19 +50,45 @@ internal sealed class SceneDrawer : IDisposable
         var viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
         camera.Transform.GetWorld(out var eye, out _, out _);
 
-        renderers.Clear();
-        scene.FindAll(renderers);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        runs.Clear();
+        frameCount = 0;
         int drawn = 0;
-        foreach (var r in renderers)
+        foreach (var bucket in scene.Renderers.Buckets)
         {
-            if (Collect(r, viewProjection, eye))
+            if (bucket.Group is { } group && OutOfView(group, viewProjection))
             {
-                drawn++;
+                continue;
+            }
+            if (bucket.Static.Count > 0)
+            {
+                var (batch, buffer) = StaticFor(bucket);
+                batch.Refresh(bucket);
+                if (batch.Changed)
+                {
+                    buffer.Upload(batch.Instances);
+                    batch.Changed = false;
+                }
+                foreach (var run in batch.Runs)
+                {
+                    runs.Add(run with { Buffer = buffer.Id });
+                }
+                batch.AddSeeThrough(transparent, eye);
+                drawn += batch.Drawn;
+            }
+            foreach (var r in bucket.Moving)
+            {
+                if (Collect(r, viewProjection, eye))
+                {
+                    drawn++;
+                }
             }
         }
+        ForgetGoneGroups(scene);
         CollectParticles(scene);
         transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         BuildRuns();
+        PrepareSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
@@ -75,7 +107,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 Rlgl.EnableBackfaceCulling();
             }
-            lit.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count);
+            lit.Draw(MeshFactory.Get(run.Mesh), run.Buffer == 0 ? frameInstances.Id : run.Buffer, run.First, run.Count);
         }
         LitShader.End();
         Rlgl.EnableBackfaceCulling();
@@ -87,6 +119,10 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var (_, buffer) in statics.Values)
+        {
+            buffer.Dispose();
+        }
         frameInstances.Dispose();
         lit.Dispose();
     }
@@ -133,11 +169,49 @@ internal sealed class SceneDrawer : IDisposable
         return true;
     }
 
-    /// <summary>Lays the frame's instances out in draw order: opaque batches, pieces of effects, then the see-through back to front.</summary>
+    private (StaticBatch, InstanceBuffer) StaticFor(RenderBucket bucket)
+    {
+        if (!statics.TryGetValue(bucket, out var entry))
+        {
+            entry = (new StaticBatch(), new InstanceBuffer());
+            statics[bucket] = entry;
+        }
+        return entry;
+    }
+
+    /// <summary>Frees the merged batches of groups that left the scene.</summary>
+    private void ForgetGoneGroups(Scene scene)
+    {
+        if (statics.Count <= scene.Renderers.Buckets.Count)
+        {
+            return;
+        }
+        foreach (var bucket in statics.Keys)
+        {
+            bool live = false;
+            foreach (var b in scene.Renderers.Buckets)
+            {
+                live |= b == bucket;
+            }
+            if (!live)
+            {
+                goneBuckets.Add(bucket);
+            }
+        }
+        foreach (var bucket in goneBuckets)
+        {
+            statics.Remove(bucket, out var entry);
+            entry.Buffer.Dispose();
+        }
+        goneBuckets.Clear();
+    }
+
+    /// <summary>
+    /// Lays the moving instances out after the merged static draws: opaque batches, pieces of
+    /// effects, then the see-through back to front.
+    /// </summary>
     private void BuildRuns()
     {
-        runs.Clear();
-        frameCount = 0;
         foreach (var key in usedBatches)
         {
             var list = batches[key];
@@ -150,14 +224,14 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var (_, mesh, twoSided, instance) in transparent)
         {
             // Neighbours in depth order that share a mesh go in one call; the order inside it holds.
-            if (runs.Count > 0 && runs[^1] is var last && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
+            if (runs.Count > 0 && runs[^1] is var last && last.Buffer == 0 && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
             {
                 runs[^1] = last with { Count = last.Count + 1 };
                 Append(instance);
             }
             else
             {
-                runs.Add(new Run(mesh, twoSided, frameCount, 1));
+                runs.Add(new Run(mesh, twoSided, 0, frameCount, 1));
                 Append(instance);
             }
         }
@@ -170,7 +244,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             return;
         }
-        runs.Add(new Run(mesh, twoSided, frameCount, instances.Length));
+        runs.Add(new Run(mesh, twoSided, 0, frameCount, instances.Length));
         foreach (var i in instances)
         {
             Append(i);
@@ -184,6 +258,24 @@ internal sealed class SceneDrawer : IDisposable
             Array.Resize(ref frame, frame.Length * 2);
         }
         frame[frameCount++] = i;
+    }
+
+    /// <summary>True when a group's box lies wholly to one side of the picture or behind the camera.</summary>
+    private static bool OutOfView(RenderGroup group, Matrix4x4 viewProjection)
+    {
+        group.GetWorldBox(out var min, out var max);
+        int left = 0, right = 0, below = 0, above = 0, behind = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
+            left += clip.X < -clip.W ? 1 : 0;
+            right += clip.X > clip.W ? 1 : 0;
+            below += clip.Y < -clip.W ? 1 : 0;
+            above += clip.Y > clip.W ? 1 : 0;
+            behind += clip.W <= 0 ? 1 : 0;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8;
     }
 
     /// <summary>True when the renderer's bounds lie wholly outside the picture (other lines, behind the camera).</summary>
@@ -271,7 +363,4 @@ internal sealed class SceneDrawer : IDisposable
         (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
-
-    /// <summary>One draw call: instances first..first+count of the frame's buffer, of one mesh.</summary>
-    private readonly record struct Run(HostMesh Mesh, bool TwoSided, int First, int Count);
 }

@@ -133,6 +133,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public int SceneRenderersDrawn => sceneDrawer.DrawnCount;
 
+    public double ScenePrepareSeconds => sceneDrawer.PrepareSeconds;
+
     public void Render(Scene scene, float pixelsPerUnit)
     {
         if (targetScale != pixelsPerUnit || target.Id == 0)

@@ -113,6 +113,7 @@ internal sealed class Road
     private void BuildBelts()
     {
         var belts = props.Empty(root, "Belts", Vector3.Zero);
+        belts.AddComponent<StaticGeometry>();
         // The two halves run towards the middle and drop what they carry onto the main belt below.
         float half = 4.45f;
         Belt(belts, "CollectBeltLeft", new Vector3(-0.55f - (half / 2), CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
@@ -145,6 +146,7 @@ internal sealed class Road
     private void BuildFryer()
     {
         var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
+        fryer.AddComponent<StaticGeometry>();
         props.Box(fryer, "TubLeft", new Vector3(-0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "TubRight", new Vector3(0.85f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.0f, 1.0f, 0.15f), look.Accent);

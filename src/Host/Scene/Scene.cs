@@ -39,6 +39,9 @@ public sealed class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The renderers to draw, by render group, for the front end.</summary>
+    public SceneRenderers Renderers { get; } = new();
+
     /// <summary>Light and background of the scene, read by the front end.</summary>
     public SceneLighting Lighting { get; } = new();
 
