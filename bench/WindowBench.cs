@@ -38,7 +38,7 @@ internal static class WindowBench
         {
             Raylib.SetTargetFPS(0);
             Console.WriteLine($"(window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each; ms median/p90 of the whole frame, the game's tick and the drawing;");
-            Console.WriteLine(" 3D prep: choosing and laying out the 3D instances; cpu: processor ms a frame over all threads, the GL's workers included)");
+            Console.WriteLine(" 3D prep: choosing and laying out the 3D instances; B: bytes the drawing allocates; cpu: processor ms a frame over all threads, the GL's workers included)");
             EmptyFrame(frames);
             using (var fries = Open(Path.Combine(root, "fries"), store: []))
             {
@@ -104,7 +104,9 @@ internal static class WindowBench
             long t0 = Stopwatch.GetTimestamp();
             scene.Tick(Frame);
             long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             Draw(drawer, scene);
+            sample.Allocated(GC.GetAllocatedBytesForCurrentThread() - bytes);
             long t2 = Stopwatch.GetTimestamp();
             if (i >= 20)
             {
@@ -128,7 +130,9 @@ internal static class WindowBench
             long t0 = Stopwatch.GetTimestamp();
             session.Frame(Frame);
             long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             Draw(drawer, session.Scene);
+            sample.Allocated(GC.GetAllocatedBytesForCurrentThread() - bytes);
             long t2 = Stopwatch.GetTimestamp();
             if (i >= 20)
             {
@@ -155,7 +159,10 @@ internal static class WindowBench
         private readonly List<double> calls = new(capacity);
         private readonly List<double> drawn = new(capacity);
         private readonly List<double> prepare = new(capacity);
+        private readonly List<double> bytes = new(capacity);
         private TimeSpan cpuAtStart;
+
+        public void Allocated(long drawBytes) => bytes.Add(drawBytes);
 
         /// <summary>From here on the process's processor time counts: our thread and the GL's worker threads.</summary>
         public void Start() => cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -179,8 +186,9 @@ internal static class WindowBench
             var (cm, _) = Stats(calls);
             var (rm, _) = Stats(drawn);
             var (pm, _) = Stats(prepare);
+            var (bm, _) = Stats(bytes);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} (3D prep {pm:0.00}) | cpu {cpu,5:0.0} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
+                $"{what,-52} frame median {fm,6:0.00} ms p90 {f90,6:0.00} ({1000 / fm,5:0} FPS) | game {sm,5:0.00}/{s90,5:0.00} | draw {dm,5:0.00}/{d90,5:0.00} (3D prep {pm:0.00}, {bm:0} B) | cpu {cpu,5:0.0} | 3D draw calls {cm,4:0}, renderers {rm,4:0}"));
         }
 
         private static (double Median, double P90) Stats(List<double> values)

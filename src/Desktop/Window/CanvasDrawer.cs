@@ -35,8 +35,11 @@ internal sealed class CanvasDrawer : IDisposable
         scale = pixelsPerUnit;
         shader.Begin();
         DrawWorldCanvases(scene);
-        foreach (var canvas in scene.Ui.Canvases)
+        // Index loops: a foreach over these read-only lists would allocate every frame.
+        var canvases = scene.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
@@ -66,8 +69,10 @@ internal sealed class CanvasDrawer : IDisposable
         }
         var screen = scene.Ui.Canvases[0];
         float outer = scale;
-        foreach (var canvas in scene.Ui.WorldCanvases)
+        var world = scene.Ui.WorldCanvases;
+        for (int i = 0; i < world.Count; i++)
         {
+            var canvas = world[i];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;

@@ -60,7 +60,7 @@ public sealed class Scene
     internal HashSet<ParticleEffect> Effects { get; } = [];
 
     /// <summary>Live particle effects on active objects, for the front end.</summary>
-    public IReadOnlyCollection<ParticleEffect> ActiveEffects => Effects;
+    public SetItems<ParticleEffect> ActiveEffects => new(Effects);
 
     internal Routines Routines { get; }
 
