@@ -38,7 +38,7 @@ internal static unsafe class MeshFactory
             case MeshShape.Cone: b.Cylinder(16, 0.5f, 0.0f); break;
             case MeshShape.Sphere: b.Sphere(10, 6, 0.5f); break;
             case MeshShape.Torus: b.Torus(18, 8, 0.375f, 0.125f); break;
-            case MeshShape.Capsule: b.Sphere(12, 8, 0.5f, stretch: 0.5f); b.Cylinder(12, 0.5f, 0.5f, -0.5f, 0.5f, caps: false); break;
+            case MeshShape.Capsule: b.Sphere(10, 6, 0.5f, stretch: 0.5f); b.Cylinder(10, 0.5f, 0.5f, -0.5f, 0.5f, caps: false); break;
             case MeshShape.Plane: b.Plane(); break;
             default: b.Custom(mesh); break;
         }
