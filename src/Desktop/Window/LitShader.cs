@@ -65,7 +65,8 @@ internal struct Instance
         Pattern = new Vector4(offset.X, offset.Y, m.GetFloat("_Checker"), 0);
     }
 
-    private static float Inverse(float s) => s == 0 ? 0 : 1 / s;
+    // A flat axis (a sheet scaled to nothing across) keeps its normal along that axis.
+    private static float Inverse(float s) => s == 0 ? 1 : 1 / s;
 }
 
 /// <summary>
