@@ -7,7 +7,8 @@ namespace IdleKitchen.Bench;
 
 /// <summary>
 /// Timings of the hot paths, each a median of many samples. Run in Release:
-/// dotnet run -c Release --project bench
+/// dotnet run -c Release --project bench [samples]
+/// The window's frame times: dotnet run -c Release --project bench -- window [frames] (under xvfb-run).
 /// </summary>
 internal static class Program
 {
@@ -15,6 +16,10 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return WindowBench.Run(args);
+        }
         if (args.Length > 0 && args[0] == "probe")
         {
             return Probe.Run(args);

@@ -11,7 +11,9 @@ namespace IdleKitchen.Desktop;
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
-    private const int FontBaseSize = 96;
+    private readonly TextAtlas atlas;
+    private readonly CanvasShader shader;
+    private readonly Font outlined;
     private readonly Font font;
     private float scale = 1;
     private float height = 960;
@@ -22,17 +24,22 @@ internal sealed class CanvasDrawer : IDisposable
             ?? throw new InvalidOperationException("the program was built without its font");
         using var ms = new MemoryStream();
         stream.CopyTo(ms);
-        font = Raylib.LoadFontFromMemory(".ttf", ms.ToArray(), FontBaseSize, null!, 0);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        atlas = new TextAtlas(ms.ToArray());
+        outlined = atlas.Outlined;
+        font = atlas.Plain;
+        shader = new CanvasShader(atlas);
     }
 
     public void Draw(Scene scene, float pixelsPerUnit)
     {
         scale = pixelsPerUnit;
+        shader.Begin();
         DrawWorldCanvases(scene);
-        foreach (var canvas in scene.Ui.Canvases)
+        // Index loops: a foreach over these read-only lists would allocate every frame.
+        var canvases = scene.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
@@ -40,9 +47,14 @@ internal sealed class CanvasDrawer : IDisposable
             height = canvas.Height;
             DrawNode(canvas.Owner, 1f);
         }
+        CanvasShader.End();
     }
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        shader.Dispose();
+        atlas.Dispose();
+    }
 
     /// <summary>
     /// Panels that float in the world: each is drawn where its object appears on screen, its
@@ -57,8 +69,10 @@ internal sealed class CanvasDrawer : IDisposable
         }
         var screen = scene.Ui.Canvases[0];
         float outer = scale;
-        foreach (var canvas in scene.Ui.WorldCanvases)
+        var world = scene.Ui.WorldCanvases;
+        for (int i = 0; i < world.Count; i++)
         {
+            var canvas = world[i];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;
@@ -243,16 +257,7 @@ internal sealed class CanvasDrawer : IDisposable
         };
         float y = r.Y + ((r.Height - measured.Y) / 2);
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (label.Outline)
-        {
-            float o = MathF.Max(1.5f, size * 0.06f);
-            var shade = new Color((byte)30, (byte)18, (byte)40, (byte)(200 * alpha * label.Color.A));
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4;
-                Raylib.DrawTextEx(font, label.Text, pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, spacing, shade);
-            }
-        }
-        Raylib.DrawTextEx(font, label.Text, pos, size, spacing, SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha }));
+        // The outlined letters carry their outline: one pass draws both.
+        Raylib.DrawTextEx(label.Outline ? outlined : font, label.Text, pos, size, spacing, SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha }));
     }
 }

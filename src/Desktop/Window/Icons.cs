@@ -99,10 +99,8 @@ internal static class Icons
     private static void Bolt(Vector2 c, float s, Color color)
     {
         var yellow = new Color((byte)255, (byte)224, (byte)102, color.A);
-        Vector2[] upper = [c + new Vector2(s * 0.12f, -s * 0.46f), c + new Vector2(-s * 0.26f, s * 0.06f), c + new Vector2(s * 0.04f, s * 0.06f)];
-        Vector2[] lower = [c + new Vector2(-s * 0.04f, -s * 0.06f), c + new Vector2(-s * 0.12f, s * 0.46f), c + new Vector2(s * 0.26f, -s * 0.06f)];
-        Raylib.DrawTriangle(upper[0], upper[1], upper[2], yellow);
-        Raylib.DrawTriangle(lower[0], lower[1], lower[2], yellow);
+        Raylib.DrawTriangle(c + new Vector2(s * 0.12f, -s * 0.46f), c + new Vector2(-s * 0.26f, s * 0.06f), c + new Vector2(s * 0.04f, s * 0.06f), yellow);
+        Raylib.DrawTriangle(c + new Vector2(-s * 0.04f, -s * 0.06f), c + new Vector2(-s * 0.12f, s * 0.46f), c + new Vector2(s * 0.26f, -s * 0.06f), yellow);
     }
 
     private static void FriesIcon(Vector2 c, float s, Color color)

@@ -19,6 +19,17 @@ internal static unsafe class MeshFactory
         {
             return m;
         }
+        m = Upload(Build(mesh));
+        Cache[mesh] = m;
+        return m;
+    }
+
+    /// <summary>
+    /// The triangles we draw for a host mesh. Every triangle winds counter-clockwise seen from the
+    /// side its normal points to (the outside), so the back faces can be culled.
+    /// </summary>
+    public static MeshData Build(HostMesh mesh)
+    {
         var b = new Builder();
         switch (mesh.Shape)
         {
@@ -27,13 +38,45 @@ internal static unsafe class MeshFactory
             case MeshShape.Cone: b.Cylinder(16, 0.5f, 0.0f); break;
             case MeshShape.Sphere: b.Sphere(10, 6, 0.5f); break;
             case MeshShape.Torus: b.Torus(18, 8, 0.375f, 0.125f); break;
-            case MeshShape.Capsule: b.Sphere(12, 8, 0.5f, stretch: 0.5f); b.Cylinder(12, 0.5f, 0.5f, -0.5f, 0.5f, caps: false); break;
+            case MeshShape.Capsule: b.Sphere(10, 6, 0.5f, stretch: 0.5f); b.Cylinder(10, 0.5f, 0.5f, -0.5f, 0.5f, caps: false); break;
             case MeshShape.Plane: b.Plane(); break;
             default: b.Custom(mesh); break;
         }
-        m = b.Upload();
-        Cache[mesh] = m;
-        return m;
+        return b.ToData();
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        if (data.Positions.Length > ushort.MaxValue + 1)
+        {
+            throw new InvalidOperationException($"a mesh of {data.Positions.Length} vertices is more than one draw can index (65536)");
+        }
+        var mesh = new Mesh
+        {
+            VertexCount = data.Positions.Length,
+            TriangleCount = data.Triangles.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(data.Positions.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(data.Positions.Length * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(data.Positions.Length * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(data.Triangles.Length * sizeof(ushort))),
+        };
+        for (int i = 0; i < data.Positions.Length; i++)
+        {
+            mesh.Vertices[(i * 3) + 0] = data.Positions[i].X;
+            mesh.Vertices[(i * 3) + 1] = data.Positions[i].Y;
+            mesh.Vertices[(i * 3) + 2] = data.Positions[i].Z;
+            mesh.Normals[(i * 3) + 0] = data.Normals[i].X;
+            mesh.Normals[(i * 3) + 1] = data.Normals[i].Y;
+            mesh.Normals[(i * 3) + 2] = data.Normals[i].Z;
+            mesh.TexCoords[(i * 2) + 0] = data.Uvs[i].X;
+            mesh.TexCoords[(i * 2) + 1] = data.Uvs[i].Y;
+        }
+        for (int i = 0; i < data.Triangles.Length; i++)
+        {
+            mesh.Indices[i] = (ushort)data.Triangles[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private sealed class Builder
@@ -60,7 +103,7 @@ internal static unsafe class MeshFactory
             Add(new(0.5f, 0, -0.5f), Vector3.UnitY, new(1, 1));
             Add(new(0.5f, 0, 0.5f), Vector3.UnitY, new(1, 0));
             Add(new(-0.5f, 0, 0.5f), Vector3.UnitY, new(0, 0));
-            Quad(s, s + 1, s + 2, s + 3);
+            Quad(s, s + 3, s + 2, s + 1);
         }
 
         public void Cylinder(int sides, float bottomRadius, float topRadius, float y0 = -0.5f, float y1 = 0.5f, bool caps = true)
@@ -78,7 +121,7 @@ internal static unsafe class MeshFactory
                 Add((d1 * bottomRadius) + new Vector3(0, y0, 0), mid, new((i + 1) / (float)sides, 0));
                 Add((d1 * topRadius) + new Vector3(0, y1, 0), mid, new((i + 1) / (float)sides, 1));
                 Add((d0 * topRadius) + new Vector3(0, y1, 0), mid, new(i / (float)sides, 1));
-                Quad(s, s + 1, s + 2, s + 3);
+                Quad(s, s + 3, s + 2, s + 1);
             }
             if (!caps)
             {
@@ -109,7 +152,7 @@ internal static unsafe class MeshFactory
                     Add((p10 * r) + off, n, new((i + 1) / (float)slices, j / (float)stacks));
                     Add((p11 * r) + off, n, new((i + 1) / (float)slices, (j + 1) / (float)stacks));
                     Add((p01 * r) + off, n, new(i / (float)slices, (j + 1) / (float)stacks));
-                    Quad(s, s + 1, s + 2, s + 3);
+                    Quad(s, s + 3, s + 2, s + 1);
                 }
             }
         }
@@ -147,35 +190,7 @@ internal static unsafe class MeshFactory
             tri.AddRange(m.Triangles);
         }
 
-        public Mesh Upload()
-        {
-            var mesh = new Mesh
-            {
-                VertexCount = pos.Count,
-                TriangleCount = tri.Count / 3,
-                Vertices = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float))),
-                Normals = (float*)Raylib.MemAlloc((uint)(pos.Count * 3 * sizeof(float))),
-                TexCoords = (float*)Raylib.MemAlloc((uint)(pos.Count * 2 * sizeof(float))),
-                Indices = (ushort*)Raylib.MemAlloc((uint)(tri.Count * sizeof(ushort))),
-            };
-            for (int i = 0; i < pos.Count; i++)
-            {
-                mesh.Vertices[(i * 3) + 0] = pos[i].X;
-                mesh.Vertices[(i * 3) + 1] = pos[i].Y;
-                mesh.Vertices[(i * 3) + 2] = pos[i].Z;
-                mesh.Normals[(i * 3) + 0] = nor[i].X;
-                mesh.Normals[(i * 3) + 1] = nor[i].Y;
-                mesh.Normals[(i * 3) + 2] = nor[i].Z;
-                mesh.TexCoords[(i * 2) + 0] = uv[i].X;
-                mesh.TexCoords[(i * 2) + 1] = uv[i].Y;
-            }
-            for (int i = 0; i < tri.Count; i++)
-            {
-                mesh.Indices[i] = (ushort)tri[i];
-            }
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
-        }
+        public MeshData ToData() => new([.. pos], [.. nor], [.. uv], [.. tri]);
 
         private void Face(Vector3 normal, Vector3 right, Vector3 up)
         {
@@ -233,6 +248,10 @@ internal static unsafe class MeshFactory
             uv.Add(t);
         }
 
+        /// <summary>Two triangles a-b-c and a-c-d: counter-clockwise when a, b, c, d are, seen from outside.</summary>
         private void Quad(int a, int b, int c, int d) => tri.AddRange([a, b, c, a, c, d]);
     }
 }
+
+/// <summary>A mesh's vertices and triangles before upload.</summary>
+internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);

@@ -2,105 +2,41 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using IdleKitchen.Host;
 using Raylib_cs;
-using HostMaterial = IdleKitchen.Host.Material;
 using HostMesh = IdleKitchen.Host.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// Draws every active renderer of the scene with one lit shader: ambient plus one directional
-/// light, a sky fill from above so no face goes black, and the material's emission on top.
-/// Renderers that share a mesh and a material are drawn in one instanced call.
+/// Draws the scene's renderers with the lit shader, group by group from the scene's registry: a
+/// group whose box is out of the picture (another line) is skipped whole; its static renderers
+/// are drawn from their merged batch, its moving ones one by one. Each renderer is one instance
+/// carrying its pose and its material's values, so renderers that share a mesh are drawn in one
+/// instanced call whatever their materials; the moving instances of a frame go up in one buffer.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
-    private const string InstancedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform vec2 uvOffset;
-        uniform int stripes;
-        uniform float checker;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDir), 0.0);
-            float sky = 0.8 + 0.2 * n.y;
-            vec3 base = colDiffuse.rgb;
-            if (stripes > 0)
-            {
-                float band = step(0.5, fract((fragTexCoord.y + uvOffset.y) * float(stripes)));
-                base *= 0.82 + 0.18 * band;
-            }
-            if (checker > 0.0)
-            {
-                vec2 cell = floor(fragWorld.xz / checker);
-                base *= 0.9 + 0.1 * mod(cell.x + cell.y, 2.0);
-            }
-            vec3 c = base * (ambient * sky + lightColor * direct) + emission;
-            finalColor = vec4(c, colDiffuse.a);
-        }
-        """;
-
-    private readonly LitShader single = new(VertexShader, instanced: false);
-    private readonly LitShader instanced = new(InstancedVertexShader, instanced: true);
-    private readonly List<MeshRenderer> renderers = [];
-    private readonly List<(float Depth, MeshRenderer Renderer)> transparent = [];
-    private readonly Dictionary<(HostMesh, HostMaterial), List<Matrix4x4>> batches = [];
-    private readonly List<(HostMesh, HostMaterial)> emptyBatches = [];
+    private readonly LitShader lit = new();
+    private readonly InstanceBuffer frameInstances = new();
+    private readonly Dictionary<RenderBucket, (StaticBatch Batch, InstanceBuffer Buffer)> statics = [];
+    private readonly List<RenderBucket> goneBuckets = [];
+    private readonly Dictionary<(HostMesh Mesh, bool TwoSided), List<Instance>> batches = [];
+    private readonly List<(HostMesh Mesh, bool TwoSided)> usedBatches = [];
+    private readonly List<Instance> particles = [];
+    private readonly List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> transparent = [];
+    private readonly List<Run> runs = [];
+    private Instance[] frame = new Instance[256];
+    private int frameCount;
 
     /// <summary>Renderers drawn in the last frame, and the draw calls it took.</summary>
     public int DrawnCount { get; private set; }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Seconds the last frame spent choosing and laying out what to draw, before any GL call.</summary>
+    public double PrepareSeconds { get; private set; }
 
     public void Draw(Scene scene, float aspect)
     {
@@ -110,101 +46,242 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
         camera.Aspect = aspect;
-        single.SetLight(scene.Lighting);
-        instanced.SetLight(scene.Lighting);
-
         var view = camera.ViewMatrix();
-        var projection = GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        // The view mirrors x (so +x is to the right), which turns the winding round: draw both faces.
-        Rlgl.DisableBackfaceCulling();
-
-        renderers.Clear();
-        transparent.Clear();
-        scene.FindAll(renderers);
-        camera.Transform.GetWorld(out var eye, out _, out _);
-        int drawn = 0;
-        int calls = 0;
         var viewProjection = view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, aspect, camera.Near, camera.Far);
-        foreach (var r in renderers)
+        camera.Transform.GetWorld(out var eye, out _, out _);
+
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        runs.Clear();
+        frameCount = 0;
+        int drawn = 0;
+        foreach (var bucket in scene.Renderers.Buckets)
         {
-            if (!r.Enabled || r.SharedMaterials.Length == 0 || OutOfView(r, viewProjection))
+            if (bucket.Group is { } group && OutOfView(group, viewProjection))
             {
                 continue;
             }
-            var m = r.SharedMaterials[0];
-            if (m.Color.A < 0.999f)
+            if (bucket.Static.Count > 0)
             {
-                transparent.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
-                continue;
+                var (batch, buffer) = StaticFor(bucket);
+                batch.Refresh(bucket);
+                if (batch.Changed)
+                {
+                    buffer.Upload(batch.Instances);
+                    batch.Changed = false;
+                }
+                foreach (var run in batch.Runs)
+                {
+                    runs.Add(run with { Buffer = buffer.Id });
+                }
+                batch.AddSeeThrough(transparent, eye);
+                drawn += batch.Drawn;
             }
-            if (!batches.TryGetValue((r.Mesh, m), out var list))
+            foreach (var r in bucket.Moving)
             {
-                list = [];
-                batches[(r.Mesh, m)] = list;
+                if (Collect(r, viewProjection, eye))
+                {
+                    drawn++;
+                }
             }
-            list.Add(Matrix4x4.Transpose(r.Transform.WorldMatrix()));
-            drawn++;
         }
-        foreach (var ((mesh, m), list) in batches)
+        ForgetGoneGroups(scene);
+        CollectParticles(scene);
+        transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        BuildRuns();
+        PrepareSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        frameInstances.Upload(frame.AsSpan(0, frameCount));
+        lit.Begin(view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far), scene.Lighting);
+        // The view mirrors x (so +x is to the right), which turns the winding round on screen: the
+        // outside of a shape shows clockwise, so the counter-clockwise faces are the ones to cull.
+        Rlgl.SetCullFace(CullFront);
+        foreach (var run in runs)
         {
-            if (list.Count == 0)
+            if (run.TwoSided)
             {
-                emptyBatches.Add((mesh, m));
-                continue;
-            }
-            var gpuMesh = MeshFactory.Get(mesh);
-            if (list.Count == 1)
-            {
-                single.Use(m);
-                Raylib.DrawMesh(gpuMesh, single.Material, list[0]);
+                Rlgl.DisableBackfaceCulling();
             }
             else
             {
-                instanced.Use(m);
-                var span = CollectionsMarshal.AsSpan(list);
-                fixed (Matrix4x4* p = span)
-                {
-                    Raylib.DrawMeshInstanced(gpuMesh, instanced.Material, p, span.Length);
-                }
+                Rlgl.EnableBackfaceCulling();
             }
-            calls++;
-            list.Clear();
+            lit.Draw(MeshFactory.Get(run.Mesh), run.Buffer == 0 ? frameInstances.Id : run.Buffer, run.First, run.Count);
         }
-        // Forget the pairs that no longer show, so the table stays the size of what is on screen.
-        foreach (var key in emptyBatches)
-        {
-            batches.Remove(key);
-        }
-        emptyBatches.Clear();
-        DrawParticles(scene, ref calls);
-        transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (_, r) in transparent)
-        {
-            single.Use(r.SharedMaterials[0]);
-            Raylib.DrawMesh(MeshFactory.Get(r.Mesh), single.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix()));
-            drawn++;
-            calls++;
-        }
-        DrawnCount = drawn;
-        DrawCalls = calls;
+        LitShader.End();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        DrawnCount = drawn;
+        DrawCalls = runs.Count;
     }
 
     public void Dispose()
     {
-        single.Dispose();
-        instanced.Dispose();
+        foreach (var (_, buffer) in statics.Values)
+        {
+            buffer.Dispose();
+        }
+        frameInstances.Dispose();
+        lit.Dispose();
+    }
+
+    /// <summary>Adds a renderer to its batch, or to the transparent list; false when it shows nothing.</summary>
+    private bool Collect(MeshRenderer r, Matrix4x4 viewProjection, Vector3 eye)
+    {
+        var materials = r.SharedMaterials;
+        if (!r.Enabled || materials.Length == 0)
+        {
+            return false;
+        }
+        r.Transform.GetWorld(out var pos, out var rot, out var scale);
+        float volume = scale.X * scale.Y * scale.Z;
+        if (volume == 0 && !r.Mesh.TwoSided)
+        {
+            return false; // squashed flat (a piece shrinking away): nothing to see
+        }
+        if (OutOfView(r.Mesh, pos, scale, viewProjection))
+        {
+            return false;
+        }
+        var instance = Instance.At(pos, rot, scale);
+        var m = materials[0];
+        instance.Paint(m);
+        // A mirrored pose turns the winding round; such a copy shows both faces.
+        bool twoSided = r.Mesh.TwoSided || volume < 0;
+        if (m.Color.A < 0.999f)
+        {
+            transparent.Add((Vector3.DistanceSquared(eye, pos), r.Mesh, twoSided, instance));
+            return true;
+        }
+        var key = (r.Mesh, twoSided);
+        if (!batches.TryGetValue(key, out var list))
+        {
+            list = [];
+            batches[key] = list;
+        }
+        if (list.Count == 0)
+        {
+            usedBatches.Add(key);
+        }
+        list.Add(instance);
+        return true;
+    }
+
+    private (StaticBatch, InstanceBuffer) StaticFor(RenderBucket bucket)
+    {
+        if (!statics.TryGetValue(bucket, out var entry))
+        {
+            entry = (new StaticBatch(), new InstanceBuffer());
+            statics[bucket] = entry;
+        }
+        return entry;
+    }
+
+    /// <summary>Frees the merged batches of groups that left the scene.</summary>
+    private void ForgetGoneGroups(Scene scene)
+    {
+        if (statics.Count <= scene.Renderers.Buckets.Count)
+        {
+            return;
+        }
+        foreach (var bucket in statics.Keys)
+        {
+            bool live = false;
+            foreach (var b in scene.Renderers.Buckets)
+            {
+                live |= b == bucket;
+            }
+            if (!live)
+            {
+                goneBuckets.Add(bucket);
+            }
+        }
+        foreach (var bucket in goneBuckets)
+        {
+            statics.Remove(bucket, out var entry);
+            entry.Buffer.Dispose();
+        }
+        goneBuckets.Clear();
+    }
+
+    /// <summary>
+    /// Lays the moving instances out after the merged static draws: opaque batches, pieces of
+    /// effects, then the see-through back to front.
+    /// </summary>
+    private void BuildRuns()
+    {
+        foreach (var key in usedBatches)
+        {
+            var list = batches[key];
+            AddRun(key.Mesh, key.TwoSided, CollectionsMarshal.AsSpan(list));
+            list.Clear();
+        }
+        usedBatches.Clear();
+        AddRun(HostMesh.Box, false, CollectionsMarshal.AsSpan(particles));
+        particles.Clear();
+        foreach (var (_, mesh, twoSided, instance) in transparent)
+        {
+            // Neighbours in depth order that share a mesh go in one call; the order inside it holds.
+            if (runs.Count > 0 && runs[^1] is var last && last.Buffer == 0 && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
+            {
+                runs[^1] = last with { Count = last.Count + 1 };
+                Append(instance);
+            }
+            else
+            {
+                runs.Add(new Run(mesh, twoSided, 0, frameCount, 1));
+                Append(instance);
+            }
+        }
+        transparent.Clear();
+    }
+
+    private void AddRun(HostMesh mesh, bool twoSided, ReadOnlySpan<Instance> instances)
+    {
+        if (instances.Length == 0)
+        {
+            return;
+        }
+        runs.Add(new Run(mesh, twoSided, 0, frameCount, instances.Length));
+        foreach (var i in instances)
+        {
+            Append(i);
+        }
+    }
+
+    private void Append(Instance i)
+    {
+        if (frameCount == frame.Length)
+        {
+            Array.Resize(ref frame, frame.Length * 2);
+        }
+        frame[frameCount++] = i;
+    }
+
+    /// <summary>True when a group's box lies wholly to one side of the picture or behind the camera.</summary>
+    private static bool OutOfView(RenderGroup group, Matrix4x4 viewProjection)
+    {
+        group.GetWorldBox(out var min, out var max);
+        int left = 0, right = 0, below = 0, above = 0, behind = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
+            left += clip.X < -clip.W ? 1 : 0;
+            right += clip.X > clip.W ? 1 : 0;
+            below += clip.Y < -clip.W ? 1 : 0;
+            above += clip.Y > clip.W ? 1 : 0;
+            behind += clip.W <= 0 ? 1 : 0;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8;
     }
 
     /// <summary>True when the renderer's bounds lie wholly outside the picture (other lines, behind the camera).</summary>
-    private static bool OutOfView(MeshRenderer r, Matrix4x4 viewProjection)
+    private static bool OutOfView(HostMesh mesh, Vector3 pos, Vector3 scale, Matrix4x4 viewProjection)
     {
-        r.Transform.GetWorld(out var pos, out _, out var scale);
-        var half = (r.Mesh.BoundsMax - r.Mesh.BoundsMin) * 0.5f * scale;
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f * scale;
         float radius = half.Length();
         var clip = Vector4.Transform(new Vector4(pos, 1), viewProjection);
         if (clip.W <= -radius)
@@ -222,9 +299,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// speed and start come from a hash of the effect's play count and the piece's index, so the
     /// game keeps no piece state and a frame can be drawn at any time.
     /// </summary>
-    private void DrawParticles(Scene scene, ref int calls)
+    private void CollectParticles(Scene scene)
     {
-        var box = MeshFactory.Get(HostMesh.Box);
         foreach (var fx in scene.ActiveEffects)
         {
             if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.Owner.GetComponent<UiRect>() != null)
@@ -251,10 +327,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 float k = t / fx.Lifetime;
                 var colour = Rgba.Lerp(fx.StartColor, fx.EndColor, k);
                 float size = fx.Size * (1f - (0.5f * k));
-                single.UseColour(colour, colour.Scaled(0.6f));
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(pos);
-                Raylib.DrawMesh(box, single.Material, Matrix4x4.Transpose(m));
-                calls++;
+                var piece = Instance.At(pos, Quaternion.Identity, new Vector3(size));
+                piece.Color = new Vector4(colour.R, colour.G, colour.B, colour.A);
+                piece.Emission = new Vector4(colour.R * 0.6f, colour.G * 0.6f, colour.B * 0.6f, 0);
+                particles.Add(piece);
             }
         }
     }
@@ -282,101 +358,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static float Unit(uint h) => (h & 0xFF) / 255f;
 
-    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
-
     public static Color ToColor(Rgba c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
-
-    /// <summary>One compiled lit shader with its raylib material and the uniforms it last uploaded.</summary>
-    private sealed class LitShader : IDisposable
-    {
-        private readonly Shader shader;
-        private readonly int lightDirLoc;
-        private readonly int lightColorLoc;
-        private readonly int ambientLoc;
-        private readonly int emissionLoc;
-        private readonly int uvOffsetLoc;
-        private readonly int stripesLoc;
-        private readonly int checkerLoc;
-        private Vector3 lastEmission = new(-1);
-        private Vector2 lastOffset = new(-1);
-        private int lastStripes = -1;
-        private float lastChecker = -1;
-
-        public LitShader(string vertex, bool instanced)
-        {
-            shader = Raylib.LoadShaderFromMemory(vertex, FragmentShader);
-            if (instanced)
-            {
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            }
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = shader;
-            lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-            ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-            emissionLoc = Raylib.GetShaderLocation(shader, "emission");
-            uvOffsetLoc = Raylib.GetShaderLocation(shader, "uvOffset");
-            stripesLoc = Raylib.GetShaderLocation(shader, "stripes");
-            checkerLoc = Raylib.GetShaderLocation(shader, "checker");
-        }
-
-        public RlMaterial Material;
-
-        public void SetLight(SceneLighting lighting)
-        {
-            Raylib.SetShaderValue(shader, lightDirLoc, Vector3.Normalize(lighting.LightDirection), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColorLoc, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientLoc, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
-        }
-
-        /// <summary>Sets a material's values; uniforms stay set between draws, so only changes are uploaded.</summary>
-        public void Use(HostMaterial m)
-        {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-            Emission(m.HasColor(HostMaterial.EmissionColor) ? Rgb(m.GetColor(HostMaterial.EmissionColor)) : Vector3.Zero);
-            var offset = m.GetTextureOffset(HostMaterial.MainTexture);
-            if (offset != lastOffset)
-            {
-                lastOffset = offset;
-                Raylib.SetShaderValue(shader, uvOffsetLoc, offset, ShaderUniformDataType.Vec2);
-            }
-            Pattern(m.GetInt("_Stripes"), m.GetFloat("_Checker"));
-        }
-
-        public void UseColour(Rgba colour, Rgba glow)
-        {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(colour);
-            Emission(Rgb(glow));
-            Pattern(0, 0);
-        }
-
-        public void Dispose() => Raylib.UnloadShader(shader);
-
-        private void Emission(Vector3 emission)
-        {
-            if (emission != lastEmission)
-            {
-                lastEmission = emission;
-                Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
-            }
-        }
-
-        private void Pattern(int stripes, float checker)
-        {
-            if (stripes != lastStripes)
-            {
-                lastStripes = stripes;
-                Raylib.SetShaderValue(shader, stripesLoc, stripes, ShaderUniformDataType.Int);
-            }
-            if (checker != lastChecker)
-            {
-                lastChecker = checker;
-                Raylib.SetShaderValue(shader, checkerLoc, checker, ShaderUniformDataType.Float);
-            }
-        }
-    }
 }

@@ -143,6 +143,13 @@ internal sealed class FrameDrawer : IDisposable
 
     public FrameDrawer(Canvas canvas) => this.canvas = canvas;
 
+    /// <summary>Draw calls of the 3D pass in the last frame, and the renderers it drew.</summary>
+    public int SceneDrawCalls => sceneDrawer.DrawCalls;
+
+    public int SceneRenderersDrawn => sceneDrawer.DrawnCount;
+
+    public double ScenePrepareSeconds => sceneDrawer.PrepareSeconds;
+
     public void Render(Scene scene, float pixelsPerUnit)
     {
         if (targetScale != pixelsPerUnit || target.Id == 0)

@@ -84,6 +84,7 @@ public sealed class Kitchen
         float width = (KitchenTuning.LineSpacing * 2) + 40;
         var ground = props.Box(world, "Ground", new Vector3(KitchenTuning.LineSpacing, -0.5f, 8), new Vector3(width, 1, 70), KitchenTuning.GroundColors[0]);
         ground.AddComponent(new BoxCollider { Friction = 0.8f });
+        ground.AddComponent<StaticGeometry>();
         var groundMaterial = ground.Require<MeshRenderer>().SharedMaterial;
         groundMaterial.SetColor(Material.EmissionColor, KitchenTuning.GroundEmission[0]);
 
@@ -108,8 +109,11 @@ public sealed class Kitchen
     {
         string title = ProductLines.All[line].ToString();
         var lineRoot = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
+        // Drawn, or skipped while out of view, as one: the whole line, its crowd and its fight included.
+        lineRoot.AddComponent(new RenderGroup { Center = new Vector3(0, 5, 5.5f), Size = new Vector3(KitchenTuning.LineSpacing + 4, 12, 34) });
         // What a construction site hides: the kitchen, the machines and the customers.
         var root = props.Empty(lineRoot, "Kitchen", Vector3.Zero);
+        root.AddComponent<StaticGeometry>();
         props.Empty(lineRoot, "Machines", Vector3.Zero);
         props.Empty(lineRoot, "Customers", Vector3.Zero);
         var accent = KitchenTuning.AccentColors[line];
@@ -529,6 +533,7 @@ public sealed class Kitchen
     private void BuildConstructionSite(Props props, SceneObject lineRoot, int line)
     {
         var site = props.Empty(lineRoot, "Construction", Vector3.Zero);
+        site.AddComponent<StaticGeometry>();
         var orange = Rgba.FromHex("#F28C28");
         var white = Rgba.FromHex("#FFFFFF");
         for (int i = 0; i < 9; i++)

@@ -117,6 +117,7 @@ internal sealed class Road
     private void BuildBelts()
     {
         var belts = props.Empty(root, "Belts", Vector3.Zero);
+        belts.AddComponent<StaticGeometry>();
         // The two halves run towards the middle and drop what they carry onto the main belt below.
         // Their ends stand wider apart than a piece is wide, so a piece pushed off one end falls
         // clear before it meets one from the other side: two pieces pushed nose to nose over a
@@ -156,6 +157,7 @@ internal sealed class Road
     private void BuildFryer()
     {
         var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
+        fryer.AddComponent<StaticGeometry>();
         props.Box(fryer, "TubLeft", new Vector3(-1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "TubRight", new Vector3(1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.4f, 1.0f, 0.15f), look.Accent);

@@ -16,6 +16,8 @@ public sealed class Material
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
+    private Rgba color;
+    private string? texture;
 
     public Material(string name, Rgba color, string shader = "Lit")
     {
@@ -28,10 +30,26 @@ public sealed class Material
 
     public string Shader { get; set; }
 
-    public Rgba Color { get; set; }
+    public Rgba Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Version++;
+        }
+    }
 
     /// <summary>A texture by name (the front end knows how to draw it); null for a plain colour.</summary>
-    public string? Texture { get; set; }
+    public string? Texture
+    {
+        get => texture;
+        set
+        {
+            texture = value;
+            Version++;
+        }
+    }
 
     /// <summary>Bumped on every change so a front end can cache what it derived.</summary>
     public int Version { get; private set; }

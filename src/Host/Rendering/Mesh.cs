@@ -44,13 +44,16 @@ public sealed class Mesh
 
     public Vector3 BoundsMax { get; private init; } = new(0.5f);
 
+    /// <summary>An open sheet, seen from both sides; closed shapes show only their outside.</summary>
+    public bool TwoSided { get; private init; }
+
     public static readonly Mesh Box = new("Box", MeshShape.Box);
     public static readonly Mesh Cylinder = new("Cylinder", MeshShape.Cylinder);
     public static readonly Mesh Sphere = new("Sphere", MeshShape.Sphere);
     public static readonly Mesh Torus = new("Torus", MeshShape.Torus) { BoundsMin = new(-0.5f, -0.125f, -0.5f), BoundsMax = new(0.5f, 0.125f, 0.5f) };
     public static readonly Mesh Cone = new("Cone", MeshShape.Cone);
     public static readonly Mesh Capsule = new("Capsule", MeshShape.Capsule) { BoundsMin = new(-0.5f, -1f, -0.5f), BoundsMax = new(0.5f, 1f, 0.5f) };
-    public static readonly Mesh Plane = new("Plane", MeshShape.Plane) { BoundsMin = new(-0.5f, 0, -0.5f), BoundsMax = new(0.5f, 0, 0.5f) };
+    public static readonly Mesh Plane = new("Plane", MeshShape.Plane) { TwoSided = true, BoundsMin = new(-0.5f, 0, -0.5f), BoundsMax = new(0.5f, 0, 0.5f) };
 
     /// <summary>The built-in mesh of a shape.</summary>
     public static Mesh Primitive(MeshShape shape) => shape switch
@@ -69,7 +72,11 @@ public sealed class Mesh
     public static Mesh BoundsBox(string name, Vector3 min, Vector3 max) =>
         new(name, MeshShape.Box) { BoundsMin = min, BoundsMax = max };
 
-    public static Mesh FromTriangles(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles)
+    /// <summary>
+    /// A mesh of our own triangles. Unless told it is closed (every triangle counter-clockwise seen
+    /// from outside), it is drawn from both sides.
+    /// </summary>
+    public static Mesh FromTriangles(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles, bool closed = false)
     {
         if (triangles.Length % 3 != 0)
         {
@@ -94,6 +101,7 @@ public sealed class Mesh
             Triangles = triangles,
             BoundsMin = min,
             BoundsMax = max,
+            TwoSided = !closed,
         };
     }
 

@@ -41,6 +41,9 @@ public sealed class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The renderers to draw, by render group, for the front end.</summary>
+    public SceneRenderers Renderers { get; } = new();
+
     /// <summary>Light and background of the scene, read by the front end.</summary>
     public SceneLighting Lighting { get; } = new();
 
@@ -59,7 +62,7 @@ public sealed class Scene
     internal HashSet<ParticleEffect> Effects { get; } = [];
 
     /// <summary>Live particle effects on active objects, for the front end.</summary>
-    public IReadOnlyCollection<ParticleEffect> ActiveEffects => Effects;
+    public SetItems<ParticleEffect> ActiveEffects => new(Effects);
 
     internal Routines Routines { get; }
 

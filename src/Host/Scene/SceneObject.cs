@@ -112,6 +112,8 @@ public sealed class SceneObject
         {
             Scene.Lifecycle.ActivityChanged(this, isActive);
         }
+        // Drawn renderers below may now belong to another render group.
+        Scene.Renderers.Regroup(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -1,0 +1,187 @@
+using System.Numerics;
+using IdleKitchen.Host;
+using HostMaterial = IdleKitchen.Host.Material;
+using HostMesh = IdleKitchen.Host.Mesh;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>
+/// The static renderers of one render group, merged: their instances sit in a buffer of their own,
+/// sorted by mesh, and are drawn with one call per mesh. Poses are worked out only when the set of
+/// static renderers changes (a site opens, a machine is added); a material that changed is
+/// repainted in place, as the belts' scrolling stripes are every frame.
+/// </summary>
+internal sealed class StaticBatch
+{
+    private readonly List<Entry> entries = [];
+    private readonly List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> seeThrough = [];
+    private readonly List<Run> runs = [];
+    private readonly Dictionary<(HostMesh Mesh, bool TwoSided), int> order = [];
+    private readonly List<(HostMesh Mesh, bool TwoSided)> keys = [];
+    private readonly List<int> counts = [];
+    private readonly List<int> next = [];
+    private Instance[] instances = new Instance[64];
+    private int count;
+    private int version = -1;
+
+    /// <summary>The merged draws of the opaque static renderers, first and count in <see cref="Instances"/>.</summary>
+    public List<Run> Runs => runs;
+
+    /// <summary>The opaque static instances, sorted by mesh.</summary>
+    public ReadOnlySpan<Instance> Instances => instances.AsSpan(0, count);
+
+    /// <summary>Set when <see cref="Instances"/> changed since the front end last uploaded them.</summary>
+    public bool Changed { get; set; }
+
+    /// <summary>How many static renderers are drawn.</summary>
+    public int Drawn => count + seeThrough.Count;
+
+    /// <summary>Brings the batch up to date with the bucket; cheap when nothing but a colour changed.</summary>
+    public void Refresh(RenderBucket bucket)
+    {
+        if (bucket.StaticVersion != version || !Repaint())
+        {
+            Rebuild(bucket);
+        }
+    }
+
+    /// <summary>The see-through static renderers, for sorting with the rest, by distance from the eye.</summary>
+    public void AddSeeThrough(List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> into, Vector3 eye)
+    {
+        foreach (var (_, mesh, twoSided, instance) in seeThrough)
+        {
+            var at = new Vector3(instance.Model.M41, instance.Model.M42, instance.Model.M43);
+            into.Add((Vector3.DistanceSquared(eye, at), mesh, twoSided, instance));
+        }
+    }
+
+    /// <summary>Repaints the instances whose material changed; false when the change needs a rebuild.</summary>
+    private bool Repaint()
+    {
+        bool changed = false;
+        foreach (ref var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries))
+        {
+            var r = e.Renderer;
+            var materials = r.SharedMaterials;
+            if (materials.Length == 0 || materials[0] != e.Material || r.Mesh != e.Mesh)
+            {
+                return false;
+            }
+            var m = e.Material;
+            if (m.Version == e.MaterialVersion)
+            {
+                continue;
+            }
+            if (SeeThrough(m) != e.SeeThrough)
+            {
+                return false;
+            }
+            e.MaterialVersion = m.Version;
+            if (e.SeeThrough)
+            {
+                var old = seeThrough[e.Index];
+                old.Instance.Paint(m);
+                seeThrough[e.Index] = old;
+            }
+            else
+            {
+                instances[e.Index].Paint(m);
+                changed = true;
+            }
+        }
+        Changed |= changed;
+        return true;
+    }
+
+    private void Rebuild(RenderBucket bucket)
+    {
+        version = bucket.StaticVersion;
+        entries.Clear();
+        seeThrough.Clear();
+        runs.Clear();
+        order.Clear();
+        keys.Clear();
+        counts.Clear();
+        next.Clear();
+        // First pass: which meshes, and how many of each, so each mesh's instances sit together.
+        foreach (var r in bucket.Static)
+        {
+            if (!Drawable(r, out var m, out var twoSided) || SeeThrough(m))
+            {
+                continue;
+            }
+            var key = (r.Mesh, twoSided);
+            if (!order.TryGetValue(key, out int k))
+            {
+                k = keys.Count;
+                order[key] = k;
+                keys.Add(key);
+                counts.Add(0);
+            }
+            counts[k]++;
+        }
+        int total = 0;
+        for (int k = 0; k < keys.Count; k++)
+        {
+            runs.Add(new Run(keys[k].Mesh, keys[k].TwoSided, 0, total, counts[k]));
+            next.Add(total);
+            total += counts[k];
+        }
+        if (instances.Length < total)
+        {
+            instances = new Instance[Math.Max(total, instances.Length * 2)];
+        }
+        count = total;
+        foreach (var r in bucket.Static)
+        {
+            if (!Drawable(r, out var m, out var twoSided))
+            {
+                continue;
+            }
+            r.Transform.GetWorld(out var pos, out var rot, out var scale);
+            var instance = Instance.At(pos, rot, scale);
+            instance.Paint(m);
+            bool clear = SeeThrough(m);
+            int index;
+            if (clear)
+            {
+                index = seeThrough.Count;
+                seeThrough.Add((0, r.Mesh, twoSided, instance));
+            }
+            else
+            {
+                int k = order[(r.Mesh, twoSided)];
+                index = next[k];
+                next[k] = index + 1;
+                instances[index] = instance;
+            }
+            entries.Add(new Entry { Renderer = r, Mesh = r.Mesh, Material = m, MaterialVersion = m.Version, SeeThrough = clear, Index = index });
+        }
+        Changed = true;
+    }
+
+    private static bool Drawable(MeshRenderer r, out HostMaterial m, out bool twoSided)
+    {
+        var materials = r.SharedMaterials;
+        m = materials.Length > 0 ? materials[0] : MeshRenderer.DefaultMaterial;
+        var scale = r.Transform.LossyScale;
+        float volume = scale.X * scale.Y * scale.Z;
+        twoSided = r.Mesh.TwoSided || volume < 0;
+        return materials.Length > 0 && (volume != 0 || r.Mesh.TwoSided);
+    }
+
+    public static bool SeeThrough(HostMaterial m) => m.Color.A < 0.999f;
+
+    private struct Entry
+    {
+        public MeshRenderer Renderer;
+        public HostMesh Mesh;
+        public HostMaterial Material;
+        public int MaterialVersion;
+        public bool SeeThrough;
+        public int Index;
+    }
+}
+
+/// <summary>One draw call: instances first..first+count of a buffer, of one mesh.</summary>
+internal readonly record struct Run(HostMesh Mesh, bool TwoSided, uint Buffer, int First, int Count);
