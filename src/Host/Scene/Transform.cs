@@ -16,6 +16,12 @@ public sealed class Transform
     // When this transform last changed, on the scene's transform clock; see WorldStamp.
     private long stamp;
 
+    // The world pose as worked out at the world stamp it was worked out for.
+    private long cachedAt = -1;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+
     internal Transform(SceneObject owner)
     {
         Owner = owner;
@@ -90,20 +96,31 @@ public sealed class Transform
     {
         get
         {
-            if (Parent is not { } p)
-            {
-                return LocalPosition;
-            }
-            p.GetWorld(out var pos, out var rot, out var scale);
-            return pos + Vector3.Transform(LocalPosition * scale, rot);
+            GetWorld(out var pos, out _, out _);
+            return pos;
         }
         set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
-        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+        get
+        {
+            GetWorld(out _, out var rot, out _);
+            return rot;
+        }
+        set
+        {
+            if (Parent is { } p)
+            {
+                p.GetWorld(out _, out var pr, out _);
+                LocalRotation = Quaternion.Inverse(pr) * value;
+            }
+            else
+            {
+                LocalRotation = value;
+            }
+        }
     }
 
     public Vector3 EulerAngles
@@ -113,7 +130,14 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring the shear that rotated, unevenly scaled parents would add.</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * localScale : localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            GetWorld(out _, out _, out var scale);
+            return scale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -121,7 +145,10 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>World position, rotation and scale in one walk up the parents.</summary>
+    /// <summary>
+    /// World position, rotation and scale. Worked out once and kept until this transform or one of
+    /// its parents changes: most objects are asked far more often than they move.
+    /// </summary>
     public void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         if (Parent is not { } p)
@@ -131,10 +158,18 @@ public sealed class Transform
             scale = localScale;
             return;
         }
-        p.GetWorld(out var pp, out var pr, out var ps);
-        position = pp + Vector3.Transform(localPosition * ps, pr);
-        rotation = pr * localRotation;
-        scale = ps * localScale;
+        long now = WorldStamp;
+        if (now != cachedAt)
+        {
+            p.GetWorld(out var pp, out var pr, out var ps);
+            worldPosition = pp + Vector3.Transform(localPosition * ps, pr);
+            worldRotation = Quaternion.Normalize(pr * localRotation);
+            worldScale = ps * localScale;
+            cachedAt = now;
+        }
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = worldScale;
     }
 
     /// <summary>The world matrix (row vectors, System.Numerics convention).</summary>
