@@ -78,6 +78,7 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> triggers = [];
     private readonly Dictionary<string, Action> eventCalls = [];
     private readonly Dictionary<(string, AnimatedChannel), (Transform Part, Vector3 Value)> defaults = [];
+    private readonly Dictionary<AnimationClip, Transform?[]> parts = [];
     private AnimationClip? current;
     private string? entry;
     private float time;
@@ -217,19 +218,64 @@ public sealed class Animator : Behaviour
 
     private void Pose(float t)
     {
-        foreach (var track in current!.Tracks)
+        var clip = current!;
+        var parts = PartsOf(clip);
+        for (int i = 0; i < parts.Length; i++)
         {
-            var part = track.Part.Length == 0 ? Owner : Owner.FindChild(track.Part);
-            if (part == null || (part == Owner && !ApplyRootMotion && track.Channel == AnimatedChannel.Position))
+            var track = clip.Tracks[i];
+            var part = parts[i];
+            if (part == null)
             {
                 continue;
             }
-            var key = (track.Part, track.Channel);
-            if (!defaults.ContainsKey(key))
+            if (part == Owner.Transform && track.Channel == AnimatedChannel.Position)
             {
-                defaults[key] = (part.Transform, Read(part.Transform, track.Channel));
+                if (!ApplyRootMotion)
+                {
+                    continue;
+                }
+                SaveDefault(track, part);
             }
-            Write(part.Transform, track.Channel, track.Sample(t));
+            Write(part, track.Channel, track.Sample(t));
+        }
+    }
+
+    /// <summary>
+    /// The part each track of a clip moves, found by name once; the part's pose before the clip
+    /// first moved it is kept for rebinding.
+    /// </summary>
+    private Transform?[] PartsOf(AnimationClip clip)
+    {
+        if (parts.TryGetValue(clip, out var found))
+        {
+            return found;
+        }
+        found = new Transform?[clip.Tracks.Count];
+        for (int i = 0; i < found.Length; i++)
+        {
+            var track = clip.Tracks[i];
+            var part = track.Part.Length == 0 ? Owner : Owner.FindChild(track.Part);
+            if (part == null)
+            {
+                continue;
+            }
+            found[i] = part.Transform;
+            if (part == Owner && track.Channel == AnimatedChannel.Position)
+            {
+                continue; // the object's own place is the scripts' unless root motion is on
+            }
+            SaveDefault(track, part.Transform);
+        }
+        parts[clip] = found;
+        return found;
+    }
+
+    private void SaveDefault(AnimationTrack track, Transform part)
+    {
+        var key = (track.Part, track.Channel);
+        if (!defaults.ContainsKey(key))
+        {
+            defaults[key] = (part, Read(part, track.Channel));
         }
     }
 

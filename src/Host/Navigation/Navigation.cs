@@ -54,6 +54,7 @@ public sealed class NavigationSystem
     private readonly List<NavAgent> agents = [];
     private readonly List<NavObstacle> obstacles = [];
     private readonly List<Vector3> positions = [];
+    private readonly AgentGrid grid = new();
 
     public int AgentCount => agents.Count;
 
@@ -80,10 +81,15 @@ public sealed class NavigationSystem
             return;
         }
         positions.Clear();
+        float reach = 0;
         foreach (var a in agents)
         {
             positions.Add(a.Transform.Position);
+            reach = MathF.Max(reach, a.Radius);
         }
+        // Agents keep apart from those within two radii: a grid of that size means only the
+        // neighbouring cells need looking at, not every other agent.
+        grid.Fill(positions, MathF.Max(0.05f, 2 * reach));
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -101,18 +107,25 @@ public sealed class NavigationSystem
                 }
             }
             // Keep apart from the others: each overlap pushes half its depth.
-            for (int j = 0; j < agents.Count; j++)
+            var (cx, cz) = grid.CellOf(pos);
+            for (int gx = cx - 1; gx <= cx + 1; gx++)
             {
-                if (j == i)
+                for (int gz = cz - 1; gz <= cz + 1; gz++)
                 {
-                    continue;
-                }
-                var d = new Vector3(pos.X - positions[j].X, 0, pos.Z - positions[j].Z);
-                float min = a.Radius + agents[j].Radius;
-                float len = d.Length();
-                if (len < min && len > 1e-4f)
-                {
-                    step += d / len * ((min - len) * 0.5f);
+                    for (int j = grid.First(gx, gz); j >= 0; j = grid.Next(j))
+                    {
+                        if (j == i || !grid.InCell(j, gx, gz))
+                        {
+                            continue;
+                        }
+                        var d = new Vector3(pos.X - positions[j].X, 0, pos.Z - positions[j].Z);
+                        float min = a.Radius + agents[j].Radius;
+                        float len = d.Length();
+                        if (len < min && len > 1e-4f)
+                        {
+                            step += d / len * ((min - len) * 0.5f);
+                        }
+                    }
                 }
             }
             if (step.LengthSquared() < 1e-10f)
@@ -164,4 +177,52 @@ public sealed class NavigationSystem
         float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(have, want)), 0, 1));
         a.Transform.Rotation = angle <= maxAngle || angle < 1e-4f ? want : Quaternion.Slerp(have, want, maxAngle / angle);
     }
+}
+
+/// <summary>
+/// Agents bucketed by floor cell: a hashed table of cells, each a chain of agent indices, all in
+/// arrays reused from frame to frame.
+/// </summary>
+internal sealed class AgentGrid
+{
+    private const int Buckets = 256;
+    private readonly int[] heads = new int[Buckets];
+    private int[] next = new int[64];
+    private int[] cellX = new int[64];
+    private int[] cellZ = new int[64];
+    private float size = 1;
+
+    public void Fill(List<Vector3> positions, float cellSize)
+    {
+        size = cellSize;
+        Array.Fill(heads, -1);
+        if (next.Length < positions.Count)
+        {
+            int n = Math.Max(positions.Count, next.Length * 2);
+            next = new int[n];
+            cellX = new int[n];
+            cellZ = new int[n];
+        }
+        // Filled back to front so each chain lists its agents in their own order.
+        for (int i = positions.Count - 1; i >= 0; i--)
+        {
+            var (x, z) = CellOf(positions[i]);
+            cellX[i] = x;
+            cellZ[i] = z;
+            int b = Bucket(x, z);
+            next[i] = heads[b];
+            heads[b] = i;
+        }
+    }
+
+    public (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+
+    public int First(int x, int z) => heads[Bucket(x, z)];
+
+    public int Next(int i) => next[i];
+
+    /// <summary>Several cells share a bucket: this one is the agent's own.</summary>
+    public bool InCell(int i, int x, int z) => cellX[i] == x && cellZ[i] == z;
+
+    private static int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) % Buckets);
 }

@@ -17,6 +17,14 @@ public abstract class Collider : Behaviour
 
     internal PhysicsBody? Body { get; set; }
 
+    // For a trigger: what overlapped it at the last step, what overlaps it in this one, and
+    // whether the world keeps it among the triggers to look at after the step.
+    internal List<Collider>? Inside { get; set; }
+
+    internal List<Collider>? InsideNow { get; set; }
+
+    internal bool IsBusyTrigger { get; set; }
+
     /// <summary>The body this collider belongs to, if it has a rigid body.</summary>
     public Rigidbody? AttachedRigidbody => Owner.GetComponent<Rigidbody>();
 
@@ -109,6 +117,12 @@ public sealed class Rigidbody : Component
 
     /// <summary>Keeps the body upright: it slides but never turns.</summary>
     public bool FreezeRotation { get; set; }
+
+    /// <summary>
+    /// Triggers do not hear of this body: machinery that moves but is part of the scenery, such as a
+    /// belt, which would otherwise sit in every trigger over it for good.
+    /// </summary>
+    public bool IgnoredByTriggers { get; set; }
 
     internal PhysicsBody? Body { get; set; }
 

@@ -19,14 +19,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly Scene scene;
     private readonly World world;
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = [];
-    private readonly Dictionary<ulong, Collider> byShape = [];
     private readonly HashSet<SceneObject> dirty = [];
     private readonly List<PhysicsBody> moving = [];
-    private readonly object pairLock = new();
-    private HashSet<(Collider Trigger, Collider Other)> inside = [];
-    private HashSet<(Collider Trigger, Collider Other)> nowInside = [];
+
+    // Every body, and the dynamic ones, in the order they were made; a body knows its places.
+    private readonly List<PhysicsBody> live = [];
+    private readonly List<PhysicsBody> dynamic = [];
+
+    // Triggers that had something inside them last step or this one.
+    private readonly List<Collider> busyTriggers = [];
     private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = [];
-    private readonly List<PhysicsBody> bodyList = [];
 
     internal PhysicsWorld(Scene scene)
     {
@@ -41,20 +43,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         };
         world.SubstepCount = 1;
         world.SolverIterations = (6, 2);
-        scene.PhysicsStepped += Step;
     }
 
     /// <summary>Wall seconds the last world step took (bodies in and out, the step, triggers).</summary>
     public double LastStepSeconds { get; private set; }
 
+    /// <summary>The physics engine's world, for the bench's look at its stages.</summary>
+    internal World Engine => world;
+
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
-
-    /// <summary>
-    /// Run the world step on several threads. Off: with the few hundred bodies of the kitchen the
-    /// threads cost more than they save, and they keep cores busy between steps.
-    /// </summary>
-    public bool MultiThreaded { get; set; }
 
     public Vector3 Gravity
     {
@@ -80,8 +78,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private PhysicsBody? Moving(Rigidbody rb)
     {
         Sync(rb.Owner);
-        if (rb.Body is { } b && !moving.Contains(b))
+        if (rb.Body is { InMoveList: false } b)
         {
+            b.InMoveList = true;
             moving.Add(b);
         }
         return rb.Body;
@@ -97,27 +96,36 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>Whether a trigger pair shows the two overlapping now (for tests).</summary>
-    public bool IsInside(Collider trigger, Collider other) => inside.Contains((trigger, other));
+    public bool IsInside(Collider trigger, Collider other) => trigger.Inside?.Contains(other) ?? false;
 
+    /// <summary>
+    /// Which pairs of shapes the engine looks at closely. Two shapes neither of which the physics
+    /// moves have nothing to push apart. A trigger pushes nothing either: it is tested for overlap
+    /// here and noted, and it hears only of bodies (moved by the physics or by script), never of
+    /// fixed scenery.
+    /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
+            || a.RigidBody.Tag is not PhysicsBody pa || b.RigidBody.Tag is not PhysicsBody pb)
         {
             return true;
         }
-        if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb))
+        if (!pa.HasTrigger && !pb.HasTrigger)
         {
-            return true;
+            return pa.IsDynamic || pb.IsDynamic;
         }
-        if (!ca.IsTrigger && !cb.IsTrigger)
+        var ca = pa.ColliderOf(a);
+        var cb = pb.ColliderOf(b);
+        if (ca.IsTrigger == cb.IsTrigger)
         {
-            return true;
+            return !ca.IsTrigger && (pa.IsDynamic || pb.IsDynamic);
         }
-        if (ca.IsTrigger && cb.IsTrigger)
+        var (trigger, other, ts, os, triggerBody, otherBody) = ca.IsTrigger ? (ca, cb, a, b, pa, pb) : (cb, ca, b, a, pb, pa);
+        if (otherBody.Rigidbody is not { IgnoredByTriggers: false } || !(triggerBody.Listens || otherBody.Listens))
         {
             return false;
         }
-        var (trigger, other, ts, os) = ca.IsTrigger ? (ca, cb, a, b) : (cb, ca, b, a);
         var tb = ts.RigidBody;
         var ob = os.RigidBody;
         var tq = tb.Orientation;
@@ -126,15 +134,22 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         var op = ob.Position;
         if (NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
         {
-            lock (pairLock)
+            var now = trigger.InsideNow ??= [];
+            if (!now.Contains(other))
             {
-                nowInside.Add((trigger, other));
+                now.Add(other);
+            }
+            if (!trigger.IsBusyTrigger)
+            {
+                trigger.IsBusyTrigger = true;
+                busyTriggers.Add(trigger);
             }
         }
         return false;
     }
 
-    private void Step(float dt)
+    /// <summary>One fixed step of the world, after the scripts' physics step.</summary>
+    internal void Step(float dt)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         StepWorld(dt);
@@ -153,10 +168,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         }
 
         // Objects moved by script since the last step are put where their transform says.
-        bodyList.Clear();
-        bodyList.AddRange(bodies.Values);
-        foreach (var b in bodyList)
+        for (int i = 0; i < live.Count; i++)
         {
+            var b = live[i];
             if (b.PullFromTransform())
             {
                 Reshape(b);
@@ -167,16 +181,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             b.PrepareMove(dt);
         }
 
-        nowInside.Clear();
-        world.Step(dt, MultiThreaded);
+        world.Step(dt, false);
 
-        foreach (var b in bodyList)
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            b.PushToTransform();
+            dynamic[i].PushToTransform();
         }
         foreach (var b in moving)
         {
             b.FinishMove();
+            b.InMoveList = false;
         }
         moving.Clear();
 
@@ -186,21 +200,33 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private void DeliverTriggers()
     {
         events.Clear();
-        foreach (var pair in nowInside)
+        for (int t = busyTriggers.Count - 1; t >= 0; t--)
         {
-            if (!inside.Contains(pair))
+            var trigger = busyTriggers[t];
+            var now = trigger.InsideNow ??= [];
+            var before = trigger.Inside ??= [];
+            foreach (var other in now)
             {
-                events.Add((pair.Trigger, pair.Other, true));
+                if (!before.Contains(other))
+                {
+                    events.Add((trigger, other, true));
+                }
+            }
+            foreach (var other in before)
+            {
+                if (!now.Contains(other))
+                {
+                    events.Add((trigger, other, false));
+                }
+            }
+            (trigger.Inside, trigger.InsideNow) = (now, before);
+            trigger.InsideNow.Clear();
+            if (trigger.Inside.Count == 0)
+            {
+                trigger.IsBusyTrigger = false;
+                busyTriggers.RemoveAt(t);
             }
         }
-        foreach (var pair in inside)
-        {
-            if (!nowInside.Contains(pair))
-            {
-                events.Add((pair.Trigger, pair.Other, false));
-            }
-        }
-        (inside, nowInside) = (nowInside, inside);
         // The broad phase finds pairs in an order of its own: deliver them in the scene's order,
         // enters before leaves as before.
         events.Sort(static (x, y) => x.Enter != y.Enter ? (x.Enter ? -1 : 1) : ComparePairs(x.Trigger, x.Other, y.Trigger, y.Other));
@@ -252,9 +278,20 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             return;
         }
         body.BuiltScale = o.Transform.LossyScale;
+        foreach (var c in o.Components)
+        {
+            body.Listens |= c is Script { HearsTriggers: true };
+        }
         AddShapes(body);
         body.Configure();
         bodies[o] = body;
+        body.LiveIndex = live.Count;
+        live.Add(body);
+        if (body.IsDynamic)
+        {
+            body.DynamicIndex = dynamic.Count;
+            dynamic.Add(body);
+        }
         if (rb != null)
         {
             rb.Body = body;
@@ -275,8 +312,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Body.Friction = col.Friction;
-            byShape[shape.ShapeId] = col;
             body.Shapes.Add(shape);
+            body.HasTrigger |= col.IsTrigger;
         }
     }
 
@@ -288,7 +325,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     {
         foreach (var shape in body.Shapes)
         {
-            byShape.Remove(shape.ShapeId);
             body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         body.Shapes.Clear();
@@ -302,10 +338,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             return;
         }
-        foreach (var s in body.Shapes)
-        {
-            byShape.Remove(s.ShapeId);
-        }
         foreach (var c in body.Colliders)
         {
             c.Body = null;
@@ -314,27 +346,87 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             rb.Body = null;
         }
-        moving.Remove(body);
+        if (body.InMoveList)
+        {
+            body.InMoveList = false;
+            moving.Remove(body);
+        }
+        RemoveAt(live, body.LiveIndex, static (b, i) => b.LiveIndex = i);
+        if (body.DynamicIndex >= 0)
+        {
+            RemoveAt(dynamic, body.DynamicIndex, static (b, i) => b.DynamicIndex = i);
+            body.DynamicIndex = -1;
+        }
         world.Remove(body.Body);
         // What it was inside of it leaves now; what was inside it leaves too.
-        List<(Collider, Collider)>? gone = null;
-        foreach (var pair in inside)
+        events.Clear();
+        for (int t = busyTriggers.Count - 1; t >= 0; t--)
         {
-            if (body.Colliders.Contains(pair.Trigger) || body.Colliders.Contains(pair.Other))
+            var trigger = busyTriggers[t];
+            bool ours = body.Colliders.Contains(trigger);
+            var inside = trigger.Inside;
+            for (int i = (inside?.Count ?? 0) - 1; i >= 0; i--)
             {
-                (gone ??= []).Add(pair);
+                var other = inside![i];
+                if (ours || body.Colliders.Contains(other))
+                {
+                    events.Add((trigger, other, false));
+                    inside.RemoveAt(i);
+                }
+            }
+            if (ours)
+            {
+                trigger.InsideNow?.Clear();
+            }
+            else if (trigger.InsideNow is { } now)
+            {
+                for (int i = now.Count - 1; i >= 0; i--)
+                {
+                    if (body.Colliders.Contains(now[i]))
+                    {
+                        now.RemoveAt(i);
+                    }
+                }
             }
         }
-        if (gone != null)
+        events.Sort(static (x, y) => ComparePairs(x.Trigger, x.Other, y.Trigger, y.Other));
+        foreach (var (trigger, other, _) in events)
         {
-            gone.Sort(static (x, y) => ComparePairs(x.Item1, x.Item2, y.Item1, y.Item2));
-            foreach (var pair in gone)
-            {
-                inside.Remove(pair);
-                Tell(pair.Item1, pair.Item2, false);
-                Tell(pair.Item2, pair.Item1, false);
-            }
+            Tell(trigger, other, false);
+            Tell(other, trigger, false);
         }
+        events.Clear();
+    }
+
+    /// <summary>Takes an item out of a list by moving the last one into its place.</summary>
+    /// <summary>A body was switched between moved by the physics and moved by script.</summary>
+    internal void MotionChanged(PhysicsBody body)
+    {
+        if (body.LiveIndex < 0)
+        {
+            return;
+        }
+        if (body.IsDynamic && body.DynamicIndex < 0)
+        {
+            body.DynamicIndex = dynamic.Count;
+            dynamic.Add(body);
+        }
+        else if (!body.IsDynamic && body.DynamicIndex >= 0)
+        {
+            RemoveAt(dynamic, body.DynamicIndex, static (b, i) => b.DynamicIndex = i);
+            body.DynamicIndex = -1;
+        }
+    }
+
+    private static void RemoveAt(List<PhysicsBody> list, int index, Action<PhysicsBody, int> place)
+    {
+        int last = list.Count - 1;
+        if (index < last)
+        {
+            list[index] = list[last];
+            place(list[index], index);
+        }
+        list.RemoveAt(last);
     }
 
     private static int ComparePairs(Collider t1, Collider o1, Collider t2, Collider o2)
@@ -362,6 +454,32 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     /// <summary>The world scale the shapes were made for.</summary>
     public Vector3 BuiltScale { get; set; }
 
+    /// <summary>One of its colliders is a trigger.</summary>
+    public bool HasTrigger { get; set; }
+
+    /// <summary>A script on its object hears trigger calls: only then are its trigger pairs looked at.</summary>
+    public bool Listens { get; set; }
+
+    /// <summary>In the list of bodies moved by script in the coming step.</summary>
+    public bool InMoveList { get; set; }
+
+    public int LiveIndex { get; set; } = -1;
+
+    public int DynamicIndex { get; set; } = -1;
+
+    /// <summary>The collider a shape of this body was made for (shapes are made in collider order).</summary>
+    public Collider ColliderOf(RigidBodyShape shape)
+    {
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (Shapes[i] == shape)
+            {
+                return Colliders[i];
+            }
+        }
+        return Colliders[0];
+    }
+
     public RigidBody Body { get; } = body;
 
     public SceneObject Owner { get; } = owner;
@@ -382,13 +500,20 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     public void Configure()
     {
-        _ = world;
-        MotionChanged();
+        Body.Tag = this;
+        SetMotion();
         Owner.Transform.GetWorld(out var pos, out var rot, out _);
         Place(pos, rot);
     }
 
+    /// <summary>Its rigid body was switched between moved by the physics and moved by script.</summary>
     public void MotionChanged()
+    {
+        SetMotion();
+        world.MotionChanged(this);
+    }
+
+    private void SetMotion()
     {
         if (Rigidbody == null)
         {
@@ -499,10 +624,28 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     private void Place(Vector3 pos, Quaternion rot)
     {
+        // A body moved by script that only shifts a little (a belt put back after its step, a
+        // box riding in a walking customer's trolley) keeps its contacts: the engine's setters
+        // would throw them away and make the next step find them all again.
+        if (Rigidbody is { IsKinematic: true } && rot == syncedRotation)
+        {
+            ref var data = ref Body.Data;
+            var now = PhysicsWorld.ToNum(data.Position);
+            if (Vector3.DistanceSquared(now, pos) < NudgeSquared)
+            {
+                data.Position = PhysicsWorld.ToJ(pos);
+                syncedPosition = pos;
+                syncedStamp = Owner.Transform.WorldStamp;
+                return;
+            }
+        }
         Body.Position = PhysicsWorld.ToJ(pos);
         Body.Orientation = PhysicsWorld.ToJ(rot);
         syncedPosition = pos;
         syncedRotation = rot;
         syncedStamp = Owner.Transform.WorldStamp;
     }
+
+    /// <summary>Shifts up to this far (squared) count as a nudge, not a jump.</summary>
+    private const float NudgeSquared = 0.2f * 0.2f;
 }

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
     private long transformClock;
+    private readonly Dictionary<Type, ScriptSteps> scriptSteps = [];
     private long serials;
 
     public Scene(HostServices services)
@@ -50,8 +51,8 @@ public sealed class Scene
     /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
     public bool CatchScriptErrors { get; set; }
 
-    /// <summary>Work done after the scripts' physics step, once per fixed step (the physics world).</summary>
-    public event Action<float>? PhysicsStepped;
+    /// <summary>Where the frames' time goes, phase by phase (for the bench).</summary>
+    public FrameTimings Timings { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
@@ -220,37 +221,51 @@ public sealed class Scene
     {
         Begin();
         var time = Time;
+        Timings.BeginFrame();
         time.Advance(realDelta);
         Services.Input.BeginFrame();
         Ui.ProcessPointer();
+        Timings.End(FramePhase.Input);
 
         // First-frame calls come before the frame's physics steps, as before its per-frame calls.
         Lifecycle.RunStarts();
+        Timings.End(FramePhase.FirstFrames);
         int steps = time.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
         {
             time.InFixedStep = true;
             RunScripts(physicsScripts, ScriptStep.PhysicsStep);
-            PhysicsStepped?.Invoke(time.FixedDeltaTime);
+            Timings.End(FramePhase.PhysicsScripts);
+            Physics.Step(time.FixedDeltaTime);
+            Timings.End(FramePhase.PhysicsWorld);
             time.InFixedStep = false;
         }
 
         Lifecycle.RunStarts();
+        Timings.End(FramePhase.FirstFrames);
         RunScripts(frameScripts, ScriptStep.Frame);
+        Timings.End(FramePhase.Scripts);
         Navigation.Update(time.DeltaTime);
+        Timings.End(FramePhase.Navigation);
         for (int i = 0; i < Animators.Count; i++)
         {
             Animators[i].Advance(time.DeltaTime);
         }
+        Timings.End(FramePhase.Animators);
         Routines.Run();
+        Timings.End(FramePhase.Routines);
         DelayedCalls.Run();
+        Timings.End(FramePhase.DelayedCalls);
         Tweens.Run(time.DeltaTime);
+        Timings.End(FramePhase.Tweens);
         foreach (var fx in Effects)
         {
             fx.Advance(time.DeltaTime);
         }
+        Timings.End(FramePhase.Effects);
         RunDestroys();
         Compact();
+        Timings.End(FramePhase.Destroys);
     }
 
     internal long NextTransformStamp() => ++transformClock;
@@ -259,15 +274,44 @@ public sealed class Scene
 
     internal void Register(Script s)
     {
-        var t = s.GetType();
-        if (Overrides(t, "OnFrame"))
+        var steps = StepsOf(s.GetType());
+        if ((steps & ScriptSteps.Frame) != 0)
         {
             frameScripts.Add(s);
         }
-        if (Overrides(t, "OnPhysicsStep"))
+        if ((steps & ScriptSteps.PhysicsStep) != 0)
         {
             physicsScripts.Add(s);
         }
+        if ((steps & ScriptSteps.Trigger) != 0)
+        {
+            s.HearsTriggers = true;
+            if (s.IsAttached)
+            {
+                Physics.ObjectChanged(s.Owner);
+            }
+        }
+    }
+
+    /// <summary>Which of the steps a script type has its own code for; looked up once per type.</summary>
+    private ScriptSteps StepsOf(Type t)
+    {
+        if (!scriptSteps.TryGetValue(t, out var steps))
+        {
+            steps = (Overrides(t, "OnFrame") ? ScriptSteps.Frame : 0)
+                | (Overrides(t, "OnPhysicsStep") ? ScriptSteps.PhysicsStep : 0)
+                | (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerLeave") ? ScriptSteps.Trigger : 0);
+            scriptSteps[t] = steps;
+        }
+        return steps;
+    }
+
+    [Flags]
+    private enum ScriptSteps
+    {
+        Frame = 1,
+        PhysicsStep = 2,
+        Trigger = 4,
     }
 
     internal void Forget(SceneObject o)

@@ -29,6 +29,9 @@ public abstract class Script : Behaviour
     internal bool Running;
     internal bool StartQueued;
 
+    /// <summary>Its type has code for trigger calls, so the physics tells its object of them.</summary>
+    internal bool HearsTriggers;
+
     // Services of the scene the script lives in; injected, never static.
     protected GameClock Time => Scene.Time;
 

@@ -253,16 +253,22 @@ public class LifecycleTests
     public void A_long_frame_runs_only_a_few_physics_steps()
     {
         var w = new TestWorld();
-        int steps = 0;
-        w.Scene.PhysicsStepped += _ => steps++;
+        var counter = w.Add<StepCounter>("Counter");
         w.Scene.Begin();
         w.Scene.Tick(0.1f);
-        Assert.Equal(4, steps);
-        steps = 0;
+        Assert.Equal(4, counter.Steps);
+        counter.Steps = 0;
         w.Scene.Tick(10f); // clamped to the longest frame, then to the step cap
-        Assert.Equal(w.Scene.Time.MaxFixedStepsPerFrame, steps);
-        steps = 0;
+        Assert.Equal(w.Scene.Time.MaxFixedStepsPerFrame, counter.Steps);
+        counter.Steps = 0;
         w.Scene.Tick(0.02f);
-        Assert.Equal(1, steps); // no backlog carried over
+        Assert.Equal(1, counter.Steps); // no backlog carried over
+    }
+
+    private sealed class StepCounter : Script
+    {
+        public int Steps;
+
+        protected override void OnPhysicsStep() => Steps++;
     }
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace IdleKitchen.Host;
+
+/// <summary>The parts of a frame, in the order the frame runs them.</summary>
+public enum FramePhase
+{
+    Input,
+    FirstFrames,
+    PhysicsScripts,
+    PhysicsWorld,
+    Scripts,
+    Navigation,
+    Animators,
+    Routines,
+    DelayedCalls,
+    Tweens,
+    Effects,
+    Destroys,
+}
+
+/// <summary>
+/// Where a frame's time goes, phase by phase, summed over the frames since the last reset. Off
+/// unless switched on (the bench does); when off it costs one test per phase.
+/// </summary>
+public sealed class FrameTimings
+{
+    public static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+
+    private readonly long[] ticks = new long[PhaseCount];
+    private long mark;
+
+    public bool Enabled { get; set; }
+
+    /// <summary>Frames summed since the last reset.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Seconds spent in a phase since the last reset.</summary>
+    public double Seconds(FramePhase phase) => ticks[(int)phase] / (double)Stopwatch.Frequency;
+
+    public void Reset()
+    {
+        Array.Clear(ticks);
+        Frames = 0;
+    }
+
+    internal void BeginFrame()
+    {
+        if (Enabled)
+        {
+            Frames++;
+            mark = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Books the time since the last mark to a phase.</summary>
+    internal void End(FramePhase phase)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+        long now = Stopwatch.GetTimestamp();
+        ticks[(int)phase] += now - mark;
+        mark = now;
+    }
+}
