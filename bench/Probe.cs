@@ -215,3 +215,62 @@ internal static class BuyEverything
         return lines;
     }
 }
+
+/// <summary>Where a physics step of the full kitchen goes, by the physics engine's own stages.</summary>
+internal static class StepStages
+{
+    public static int Run(string[] args)
+    {
+        var clock = new FakeDeviceClock();
+        var store = StorePresets.OpenKitchen(clock.LocalTicks, 8, 3);
+        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        Kitchen.Build(scene);
+        scene.Begin();
+        while (scene.Time.TimeAsDouble < 300)
+        {
+            scene.Tick(1f / 60f);
+            clock.Advance(TimeSpan.FromSeconds(1f / 60f));
+        }
+        var sums = new double[16];
+        int frames = 0;
+        var world = scene.Physics.Engine;
+        while (scene.Time.TimeAsDouble < 360)
+        {
+            scene.Tick(1f / 60f);
+            clock.Advance(TimeSpan.FromSeconds(1f / 60f));
+            var t = world.DebugTimings;
+            for (int i = 0; i < t.Length && i < sums.Length; i++)
+            {
+                sums[i] += t[i];
+            }
+            frames++;
+        }
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        for (int i = 0; i < names.Length - 1; i++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{names[i],-18} {sums[i] * 1000 / frames,8:0.0} us per frame (the frame's last step)"));
+        }
+        int dyn = 0, kin = 0, stat = 0;
+        var kinds = new SortedDictionary<string, int>();
+        foreach (var b in world.RigidBodies)
+        {
+            if (b.Tag is PhysicsBody pb)
+            {
+                string k = $"{b.MotionType} {pb.Owner.Name}";
+                kinds[k] = kinds.GetValueOrDefault(k) + 1;
+            }
+            switch (b.MotionType)
+            {
+                case Jitter2.Dynamics.MotionType.Dynamic: dyn++; break;
+                case Jitter2.Dynamics.MotionType.Kinematic: kin++; break;
+                default: stat++; break;
+            }
+        }
+        foreach (var (k, n) in kinds)
+        {
+            Console.WriteLine($"  {k}: {n}");
+        }
+        Console.WriteLine($"bodies: {dyn} dynamic, {kin} kinematic, {stat} static; contacts {world.RawData.ActiveContacts.Length} active");
+        return 0;
+    }
+}

@@ -28,76 +28,136 @@ internal static class Program
         {
             return BuyEverything.Run(args);
         }
+        if (args.Length > 0 && args[0] == "stages")
+        {
+            return StepStages.Run(args);
+        }
         if (args.Length > 0 && args[0] == "where")
         {
             return Where.Run(args);
         }
-        int samples = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 25;
-        var (frames, steps) = FrameAndStepCost(samples);
-        Report("kitchen frame at 300 frames/s, all lines running", frames, "us", budgetUs: 1_000_000.0 / 300);
-        Report("one physics step of the running kitchen", steps, "us", budgetUs: 1_000_000.0 / 300);
-        Report("60 game seconds of the kitchen", MinuteCost(Math.Max(5, samples / 5)), "ms");
+        args30Minutes = !args.Contains("quick");
+        int samples = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) ? n : 15;
+        KitchenSideBySide(samples);
         Report("store flush (80 keys, temp + fsync + rename)", FlushCost(samples * 4), "us");
         Report("store writes of a frame with nothing changed (33 keys)", UnchangedWrites(samples), "us");
         return 0;
     }
 
-    private static Kitchen NewKitchen()
+    /// <summary>A kitchen a player reaches: every line open, a number of machines at one level.</summary>
+    private static (Kitchen Kitchen, FakeDeviceClock Clock) Grown(int machines, int level)
     {
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false } });
+        var clock = new FakeDeviceClock();
+        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
+        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
         var kitchen = Kitchen.Build(scene);
-        // All three lines open at once, so the figures are for the whole kitchen at work.
-        kitchen.GameManager.SkipWaitForDonuts = true;
-        kitchen.GameManager.SkipWaitForChicken = true;
         scene.Begin();
-        return kitchen;
+        return (kitchen, clock);
+    }
+
+    private static void Run(Kitchen k, FakeDeviceClock clock, double gameSeconds, float frame)
+    {
+        double end = k.Scene.Time.TimeAsDouble + gameSeconds;
+        while (k.Scene.Time.TimeAsDouble + 1e-9 < end)
+        {
+            k.Scene.Tick(frame);
+            clock.Advance(TimeSpan.FromSeconds(k.Scene.Time.UnscaledDeltaTime));
+        }
     }
 
     /// <summary>
-    /// Microseconds of one frame at the game's 300 frames per second (batches of 1500 frames, so
-    /// each batch holds its share of physics steps), and of single physics steps.
+    /// The one-machine kitchen and the full one (eight top-level machines a line, a crowd of 100)
+    /// side by side: headless speed, the frame at 300 frames a second, bytes a steady frame
+    /// allocates, the phases of a frame, and bodies and objects at 5 and 30 game minutes.
     /// </summary>
-    private static (double[] Frames, double[] Steps) FrameAndStepCost(int samples)
+    private static void KitchenSideBySide(int samples)
     {
-        var k = NewKitchen();
-        // Let the lines fill up: pieces on every belt, customers at every counter, and a crowd of 100.
-        k.Crowd.crowdSpawnTime = 0.25f;
-        while (k.Scene.Time.TimeAsDouble < 150)
+        (string Name, int Machines, int Level)[] kitchens = [("one machine a line", 1, 0), ("full kitchen (8 x level 3)", 8, 3)];
+        var speed = new double[kitchens.Length];
+        var lines = new List<string>();
+        for (int i = 0; i < kitchens.Length; i++)
         {
-            k.Scene.Tick(Frame);
-        }
-        Console.WriteLine($"(running kitchen: {k.Crowd.AudianceCrowd.Count} onlookers, {k.Scene.Physics.BodyCount} bodies, {k.Scene.ObjectCount} objects)");
-        var steps = new List<double>();
-        k.Scene.PhysicsStepped += _ => steps.Add(k.Scene.Physics.LastStepSeconds * 1e6);
-        var frames = new double[samples];
-        for (int s = 0; s < samples; s++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 1500; i++)
+            var (name, machines, level) = kitchens[i];
+            var (k, clock) = Grown(machines, level);
+            // Warm up to a kitchen in full swing: belts loaded, customers served, the crowd at 100.
+            Run(k, clock, 300, Frame);
+            lines.Add($"{name}: at 5 game minutes {k.Scene.Physics.BodyCount} bodies, {k.Scene.ObjectCount} objects, {k.Crowd.AudianceCrowd.Count} onlookers");
+
+            // Headless: game seconds per wall second, in batches of 20 game seconds.
+            var perSecond = new double[samples];
+            for (int s = 0; s < samples; s++)
             {
-                k.Scene.Tick(1f / 300f);
+                var sw = Stopwatch.StartNew();
+                Run(k, clock, 20, Frame);
+                perSecond[s] = 20 / sw.Elapsed.TotalSeconds;
             }
-            frames[s] = sw.Elapsed.TotalMicroseconds / 1500;
+            speed[i] = Median(perSecond);
+            Report($"{name}: headless game seconds per wall second", perSecond, "x");
+
+            // The frame at the 300 frames a second the game asks for (1500 frames hold their share of physics steps).
+            var frames = new double[samples];
+            for (int s = 0; s < samples; s++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int f = 0; f < 1500; f++)
+                {
+                    k.Scene.Tick(1f / 300f);
+                }
+                frames[s] = sw.Elapsed.TotalMicroseconds / 1500;
+            }
+            Report($"{name}: frame at 300 frames/s", frames, "us", budgetUs: 1_000_000.0 / 300);
+
+            // Allocation of steady frames, on this thread.
+            var bytes = new double[samples];
+            for (int s = 0; s < samples; s++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int f = 0; f < 600; f++)
+                {
+                    k.Scene.Tick(Frame);
+                }
+                bytes[s] = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            }
+            Report($"{name}: bytes allocated per frame", bytes, "B");
+
+            // Phases of a 1/60 s frame.
+            var t = k.Scene.Timings;
+            t.Reset();
+            t.Enabled = true;
+            Run(k, clock, 60, Frame);
+            t.Enabled = false;
+            var phases = new System.Text.StringBuilder($"{name}: phases, us per 1/60 s frame:");
+            double total = 0;
+            foreach (var phase in Enum.GetValues<FramePhase>())
+            {
+                double us = t.Seconds(phase) * 1e6 / t.Frames;
+                total += us;
+                phases.Append(CultureInfo.InvariantCulture, $" {phase} {us:0.0}");
+            }
+            phases.Append(CultureInfo.InvariantCulture, $" | total {total:0.0}");
+            Console.WriteLine(phases.ToString());
+
+            if (args30Minutes)
+            {
+                Run(k, clock, 1800 - k.Scene.Time.TimeAsDouble, Frame);
+                lines.Add($"{name}: at 30 game minutes {k.Scene.Physics.BodyCount} bodies, {k.Scene.ObjectCount} objects");
+            }
         }
-        // Added after the world's own handler, so each call reads the step that just ran.
-        return (frames, steps.ToArray());
+        foreach (var l in lines)
+        {
+            Console.WriteLine(l);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"full kitchen costs {speed[0] / speed[1]:0.00}x the one-machine kitchen per game second"));
     }
 
-    /// <summary>Milliseconds of wall time for a whole headless minute, from building the kitchen on.</summary>
-    private static double[] MinuteCost(int samples)
+    /// <summary>Off with "quick" on the command line: the 30-minute counts take a while.</summary>
+    private static bool args30Minutes = true;
+
+    private static double Median(double[] samples)
     {
-        var result = new double[samples];
-        for (int s = 0; s < samples; s++)
-        {
-            var sw = Stopwatch.StartNew();
-            var k = NewKitchen();
-            while (k.Scene.Time.TimeAsDouble < 60)
-            {
-                k.Scene.Tick(Frame);
-            }
-            result[s] = sw.Elapsed.TotalMilliseconds;
-        }
-        return result;
+        var copy = (double[])samples.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
     }
 
     private static double[] FlushCost(int samples)
@@ -129,7 +189,7 @@ internal static class Program
 
     private static double[] UnchangedWrites(int samples)
     {
-        var k = NewKitchen();
+        var (k, _) = Grown(1, 0);
         k.Scene.Tick(Frame);
         var result = new double[samples];
         for (int s = 0; s < samples; s++)

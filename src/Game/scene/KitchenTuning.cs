@@ -83,6 +83,12 @@ public static class KitchenTuning
         Rgba.FromHex("#8A4A1E"),
     ];
 
+    /// <summary>
+    /// Game seconds of one physics step: fifty steps a second of real time (the game runs at 1.5),
+    /// smooth enough for belts and boxes, and a third less physics than a step of 0.02.
+    /// </summary>
+    public const float PhysicsStep = 0.03f;
+
     // The production road. One line must carry what eight machines at the top level make, and
     // its customers must take it all: production, frying, packing and selling keep pace.
     public const int SlotsPerLine = 8;

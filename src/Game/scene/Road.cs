@@ -83,7 +83,7 @@ internal sealed class Road
         renderer.SharedMaterial = props.Material("Belt", Rgba.FromHex("#3A3F4B"));
         var own = renderer.Material;
         own.SetInt("_Stripes", Math.Max(2, (int)(length * 3)));
-        belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, IgnoredByTriggers = true });
         belt.AddComponent(new BoxCollider { Friction = 0.9f });
         var conveyor = belt.AddComponent(new LinearConveyor { distance = distance });
         Belts.Add(conveyor);
@@ -261,8 +261,8 @@ internal sealed class Road
             look.Product == Product.Donut ? new Vector3(0.38f, 0.28f, 0.38f) * k : new Vector3(0.44f, 0.06f, 0.44f) * k, props.Material("Lid" + line, look.Fried));
         box.AddComponent(new Rigidbody { Mass = 2f, FreezeRotation = true });
         box.AddComponent(new MeshCollider { Mesh = Mesh.BoundsBox("BoxBounds" + line, -size / 2, size / 2), Friction = 0.8f });
-        // Switched on in a trolley; a trigger, so a box riding there blocks nothing behind it.
-        box.AddComponent(new SphereCollider { Radius = 0.25f * k, Enabled = false, IsTrigger = true });
+        // No sphere collider for the trolley: a box riding there is carried by its customer and
+        // needs no body at all, so it blocks nothing behind it and costs the physics nothing.
         return box;
     }
 
