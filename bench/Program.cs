@@ -136,6 +136,12 @@ internal static class Program
             }
             phases.Append(CultureInfo.InvariantCulture, $" | total {total:0.0}");
             Console.WriteLine(phases.ToString());
+            var alloc = new System.Text.StringBuilder($"{name}: bytes per frame by phase:");
+            foreach (var phase in Enum.GetValues<FramePhase>())
+            {
+                alloc.Append(CultureInfo.InvariantCulture, $" {phase} {t.Bytes(phase) / (double)t.Frames:0}");
+            }
+            Console.WriteLine(alloc.ToString());
 
             if (args30Minutes)
             {

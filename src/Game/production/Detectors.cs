@@ -36,6 +36,13 @@ public sealed class FriesDestroyer : Script
 
     public void StartDetecting() => IsDetectingStarted = true;
 
+    /// <summary>A used group handed out again starts as a new one.</summary>
+    internal void ForReuse()
+    {
+        childObjects.Clear();
+        IsDetectingStarted = false;
+    }
+
     protected override void OnFrame()
     {
         if (!IsDetectingStarted)

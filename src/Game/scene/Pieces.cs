@@ -134,7 +134,7 @@ internal static class Pieces
         sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial });
         group.AddComponent<FriesDestroyer>();
         return group;
-    });
+    }, FreshPiece);
 
     /// <summary>An unfried donut; the fryer turns its ring golden.</summary>
     public static readonly Template Donut = new("UnfriedDonut", scene =>
@@ -148,7 +148,7 @@ internal static class Pieces
         ring.Transform.LocalScale = new Vector3(0.36f, 0.42f, 0.36f);
         ring.AddComponent(new MeshRenderer { Mesh = Mesh.Torus, SharedMaterial = DoughMaterial });
         return donut;
-    });
+    }, FreshPiece);
 
     public static readonly Template Leg = Chicken("ChickenLeg", new Vector3(0.26f, 0.2f, 0.22f), (piece, scene) =>
         Part(scene, piece, "Bone", Mesh.Cylinder, new Vector3(0, 0, 0.6f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(90, 0, 0), Bone));
@@ -179,7 +179,30 @@ internal static class Pieces
         piece.AddComponent(new CollisionDetector { isNotFries = true });
         piece.AddComponent(new MaterialColorChanger { targetColor = FriedChicken, animationDuration = 1.2f, Enabled = false });
         return piece;
-    });
+    }, FreshPiece);
+
+    /// <summary>
+    /// Pieces are made by the thousand and go within seconds: a used one is handed out again,
+    /// with the state its scripts gathered put back (the host puts back the rest).
+    /// </summary>
+    private static void FreshPiece(SceneObject root)
+    {
+        Fresh(root);
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Fresh(root.GetChild(i));
+        }
+    }
+
+    private static void Fresh(SceneObject o)
+    {
+        if (o.GetComponent<CollisionDetector>() is { } detector)
+        {
+            detector.hasCollided = false;
+            detector.isFriesCountDetected = false;
+        }
+        o.GetComponent<FriesDestroyer>()?.ForReuse();
+    }
 
     private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Vector3 euler, Material m)
     {
@@ -238,5 +261,5 @@ internal static class Effects
         });
         fx.AddComponent(new DeativateGo { Delay = lifetime, IsDostroyable = true });
         return fx;
-    });
+    }, static _ => { });
 }

@@ -309,5 +309,11 @@ public sealed class Animator : Behaviour
 
     internal override void Detached() => Scene.Animators.Remove(this);
 
+    internal override void RestoreFresh()
+    {
+        base.RestoreFresh();
+        Rebind();
+    }
+
     private sealed record Transition(string From, string To, string Parameter, bool Value, bool IsTrigger);
 }

@@ -158,4 +158,13 @@ public sealed class Rigidbody : Component
     internal override void OwnerActivityChanged(bool active) => Scene.Physics.ObjectChanged(Owner);
 
     internal override void Detached() => Scene.Physics.ObjectRemoved(Owner);
+
+    private (bool Kinematic, bool Gravity, float Mass, bool Freeze, bool Ignored) fresh;
+
+    internal override void SaveFresh() => fresh = (kinematic, UseGravity, Mass, FreezeRotation, IgnoredByTriggers);
+
+    internal override void RestoreFresh()
+    {
+        (kinematic, UseGravity, Mass, FreezeRotation, IgnoredByTriggers) = fresh;
+    }
 }

@@ -21,6 +21,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = [];
     private readonly HashSet<SceneObject> dirty = [];
     private readonly List<PhysicsBody> moving = [];
+    private readonly Dictionary<SceneObject, PhysicsBody> parked = [];
+    private readonly List<Collider> enabledColliders = [];
 
     // Every body, and the dynamic ones, in the order they were made; a body knows its places.
     private readonly List<PhysicsBody> live = [];
@@ -256,33 +258,54 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     private void Rebuild(SceneObject o)
     {
-        RemoveBody(o);
+        RemoveBody(o, park: true);
         if (o.IsDestroyed || !o.ActiveInHierarchy)
         {
             return;
         }
         var rb = o.GetComponent<Rigidbody>();
-        PhysicsBody? body = null;
+        enabledColliders.Clear();
         foreach (var c in o.Components)
         {
-            if (c is not Collider { Enabled: true } col)
+            if (c is Collider { Enabled: true } col)
             {
-                continue;
+                enabledColliders.Add(col);
             }
-            body ??= new PhysicsBody(this, world.CreateRigidBody(), o, rb);
-            body.Colliders.Add(col);
-            col.Body = body;
         }
+        var body = Unpark(o, rb);
         if (body == null)
         {
-            return;
+            if (enabledColliders.Count == 0)
+            {
+                return;
+            }
+            body = new PhysicsBody(this, world.CreateRigidBody(), o, rb);
+            body.Colliders.AddRange(enabledColliders);
         }
-        body.BuiltScale = o.Transform.LossyScale;
+        foreach (var col in body.Colliders)
+        {
+            col.Body = body;
+        }
+        body.Listens = false;
         foreach (var c in o.Components)
         {
             body.Listens |= c is Script { HearsTriggers: true };
         }
-        AddShapes(body);
+        var scale = o.Transform.LossyScale;
+        if (body.Shapes.Count == 0 || body.BuiltScale != scale)
+        {
+            body.Shapes.Clear();
+            body.BuiltScale = scale;
+            AddShapes(body);
+        }
+        else
+        {
+            // Back from its rest with the same colliders at the same size: its shapes serve again.
+            foreach (var shape in body.Shapes)
+            {
+                body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
         body.Configure();
         bodies[o] = body;
         body.LiveIndex = live.Count;
@@ -296,6 +319,26 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             rb.Body = body;
         }
+    }
+
+    /// <summary>The body an object had before it went off, if it fits the object as it is now.</summary>
+    private PhysicsBody? Unpark(SceneObject o, Rigidbody? rb)
+    {
+        if (!parked.Remove(o, out var body))
+        {
+            return null;
+        }
+        bool fits = body.Rigidbody == rb && body.Colliders.Count == enabledColliders.Count;
+        for (int i = 0; fits && i < enabledColliders.Count; i++)
+        {
+            fits = body.Colliders[i] == enabledColliders[i];
+        }
+        if (fits && enabledColliders.Count > 0)
+        {
+            return body;
+        }
+        world.Remove(body.Body);
+        return null;
     }
 
     /// <summary>The shapes of a body's colliders at the scale it was last built for.</summary>
@@ -332,8 +375,17 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         AddShapes(body);
     }
 
-    private void RemoveBody(SceneObject o)
+    /// <summary>
+    /// Takes an object's body out of play. A body that may come back (its object was switched off,
+    /// or a collider switched) is parked without shapes, to be taken up again as it was: pieces and
+    /// boxes come and go all the time, and a new body each time is garbage for the collector.
+    /// </summary>
+    private void RemoveBody(SceneObject o, bool park = false)
     {
+        if (!park && parked.Remove(o, out var resting))
+        {
+            world.Remove(resting.Body);
+        }
         if (!bodies.Remove(o, out var body))
         {
             return;
@@ -357,7 +409,21 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             RemoveAt(dynamic, body.DynamicIndex, static (b, i) => b.DynamicIndex = i);
             body.DynamicIndex = -1;
         }
-        world.Remove(body.Body);
+        body.LiveIndex = -1;
+        if (park)
+        {
+            foreach (var shape in body.Shapes)
+            {
+                body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            body.Body.MotionType = MotionType.Static; // which also clears its motion
+            body.ResetSync();
+            parked[o] = body;
+        }
+        else
+        {
+            world.Remove(body.Body);
+        }
         // What it was inside of it leaves now; what was inside it leaves too.
         events.Clear();
         for (int t = busyTriggers.Count - 1; t >= 0; t--)
@@ -453,6 +519,15 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     /// <summary>The world scale the shapes were made for.</summary>
     public Vector3 BuiltScale { get; set; }
+
+    /// <summary>Forgets where it was synced: it is placed anew when it comes back.</summary>
+    public void ResetSync()
+    {
+        syncedStamp = -1;
+        MoveTarget = null;
+        TurnTarget = null;
+        InMoveList = false;
+    }
 
     /// <summary>One of its colliders is a trigger.</summary>
     public bool HasTrigger { get; set; }

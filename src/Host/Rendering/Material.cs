@@ -80,6 +80,29 @@ public sealed class Material
         return m;
     }
 
+    /// <summary>Takes on every value of <paramref name="other"/> (its name excepted), reusing this material's tables.</summary>
+    public void CopyFrom(Material other)
+    {
+        Color = other.Color;
+        Shader = other.Shader;
+        Texture = other.Texture;
+        Fill(colors, other.colors);
+        Fill(floats, other.floats);
+        Fill(ints, other.ints);
+        Fill(vectors, other.vectors);
+        Fill(offsets, other.offsets);
+        Version++;
+    }
+
+    private static void Fill<T>(Dictionary<string, T> into, Dictionary<string, T> from)
+    {
+        into.Clear();
+        foreach (var (k, v) in from)
+        {
+            into[k] = v;
+        }
+    }
+
     public void SetColor(string property, Rgba value)
     {
         colors[property] = value;

@@ -100,4 +100,11 @@ public sealed class ParticleEffect : Behaviour
     }
 
     internal override void Detached() => Scene.Effects.Remove(this);
+
+    internal override void RestoreFresh()
+    {
+        base.RestoreFresh();
+        Clear();
+        PlayCount = 0;
+    }
 }

@@ -14,13 +14,16 @@ public sealed class MeshRenderer : Behaviour
 
     public Mesh Mesh { get; set; } = Mesh.Box;
 
+    // Whether the list is this renderer's own (made here), so it may be written in place.
+    private bool ownList = true;
+
     /// <summary>The first shared material; setting it replaces the whole list.</summary>
     public Material SharedMaterial
     {
         get => materials.Length > 0 ? materials[0] : throw new InvalidOperationException($"'{Name}' has no material");
         set
         {
-            materials = [value];
+            SetSingle(value);
             ownCopies = false;
         }
     }
@@ -31,8 +34,21 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             materials = value;
+            ownList = false;
             ownCopies = false;
         }
+    }
+
+    /// <summary>A list of one material, without a new list when the renderer's own one will do.</summary>
+    private void SetSingle(Material m)
+    {
+        if (ownList && materials.Length == 1)
+        {
+            materials[0] = m;
+            return;
+        }
+        materials = [m];
+        ownList = true;
     }
 
     /// <summary>This renderer's own copy of its first material, made on first use, so changes touch it alone.</summary>
@@ -45,7 +61,7 @@ public sealed class MeshRenderer : Behaviour
         }
         set
         {
-            materials = [value];
+            SetSingle(value);
             ownCopies = true;
         }
     }
@@ -61,8 +77,38 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             materials = value;
+            ownList = false;
             ownCopies = true;
         }
+    }
+
+    private Material[] freshMaterials = [];
+    private bool freshOwnCopies;
+    private Mesh freshMesh = Mesh.Box;
+
+    internal override void SaveFresh()
+    {
+        base.SaveFresh();
+        freshMaterials = (Material[])materials.Clone();
+        freshOwnCopies = ownCopies;
+        freshMesh = Mesh;
+    }
+
+    internal override void RestoreFresh()
+    {
+        base.RestoreFresh();
+        // Copies of materials made since stay this renderer's: the fresh list is put back.
+        if (ownList && materials.Length == freshMaterials.Length)
+        {
+            Array.Copy(freshMaterials, materials, materials.Length);
+        }
+        else
+        {
+            materials = (Material[])freshMaterials.Clone();
+            ownList = true;
+        }
+        ownCopies = freshOwnCopies;
+        Mesh = freshMesh;
     }
 
     /// <summary>Where the scene's registry keeps this renderer while it is to be drawn.</summary>

@@ -40,6 +40,16 @@ public abstract class Component
     internal virtual void Detached()
     {
     }
+
+    /// <summary>Notes what a pooled copy needs put back when it is reused (see <see cref="Template"/>).</summary>
+    internal virtual void SaveFresh()
+    {
+    }
+
+    /// <summary>Puts back what <see cref="SaveFresh"/> noted; the owner is switched off meanwhile.</summary>
+    internal virtual void RestoreFresh()
+    {
+    }
 }
 
 /// <summary>A component with its own on/off switch (a button's enabled flag, a renderer's switch).</summary>
@@ -67,4 +77,11 @@ public abstract class Behaviour : Component
     private protected virtual void EnabledChanged()
     {
     }
+
+    private bool freshEnabled = true;
+
+    internal override void SaveFresh() => freshEnabled = enabled;
+
+    // The owner is off while this runs: switching on again tells whoever cares.
+    internal override void RestoreFresh() => enabled = freshEnabled;
 }

@@ -20,7 +20,7 @@ public enum FramePhase
 }
 
 /// <summary>
-/// Where a frame's time goes, phase by phase, summed over the frames since the last reset. Off
+/// Where a frame's time (and allocation) goes, phase by phase, summed over the frames since the last reset. Off
 /// unless switched on (the bench does); when off it costs one test per phase.
 /// </summary>
 public sealed class FrameTimings
@@ -28,7 +28,9 @@ public sealed class FrameTimings
     public static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
     private readonly long[] ticks = new long[PhaseCount];
+    private readonly long[] bytes = new long[PhaseCount];
     private long mark;
+    private long allocatedMark;
 
     public bool Enabled { get; set; }
 
@@ -38,9 +40,13 @@ public sealed class FrameTimings
     /// <summary>Seconds spent in a phase since the last reset.</summary>
     public double Seconds(FramePhase phase) => ticks[(int)phase] / (double)Stopwatch.Frequency;
 
+    /// <summary>Bytes this thread allocated in a phase since the last reset.</summary>
+    public long Bytes(FramePhase phase) => bytes[(int)phase];
+
     public void Reset()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         Frames = 0;
     }
 
@@ -50,6 +56,7 @@ public sealed class FrameTimings
         {
             Frames++;
             mark = Stopwatch.GetTimestamp();
+            allocatedMark = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -63,5 +70,8 @@ public sealed class FrameTimings
         long now = Stopwatch.GetTimestamp();
         ticks[(int)phase] += now - mark;
         mark = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)phase] += allocated - allocatedMark;
+        allocatedMark = allocated;
     }
 }

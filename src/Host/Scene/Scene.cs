@@ -27,6 +27,7 @@ public sealed class Scene
         Tweens = new Tweens(this);
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
+        Pools = new ObjectPools(this);
     }
 
     /// <summary>The walking agents and obstacles on the floor.</summary>
@@ -56,6 +57,8 @@ public sealed class Scene
 
     internal Lifecycle Lifecycle { get; }
 
+    internal ObjectPools Pools { get; }
+
     /// <summary>Animators that have been active, moved once a frame after the per-frame calls.</summary>
     internal List<Animator> Animators { get; } = [];
 
@@ -70,7 +73,7 @@ public sealed class Scene
     internal DelayedCalls DelayedCalls { get; }
 
     /// <summary>Live objects, including inactive ones.</summary>
-    public int ObjectCount => objects.Count - forgotten;
+    public int ObjectCount => objects.Count - forgotten - Pools.PooledObjects;
 
     public bool HasBegun => Lifecycle.Begun;
 
@@ -92,45 +95,53 @@ public sealed class Scene
     public void Begin() => Lifecycle.Begin();
 
     /// <summary>A fresh copy of a template; its scripts are created once the copy is complete.</summary>
-    public SceneObject Spawn(Template template, SceneObject? parent = null)
-    {
-        Lifecycle.BeginBuild();
-        SceneObject root;
-        try
-        {
-            root = template.Build(this);
-            if (parent != null)
-            {
-                root.SetParent(parent);
-            }
-        }
-        finally
-        {
-            Lifecycle.EndBuildDepthOnly();
-        }
-        Lifecycle.EndBuild(root);
-        return root;
-    }
+    public SceneObject Spawn(Template template, SceneObject? parent = null) => Spawn(template, null, parent);
 
-    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Spawn(template, (position, rotation), parent);
+
+    private SceneObject Spawn(Template template, (Vector3 Position, Quaternion Rotation)? place, SceneObject? parent)
     {
         Lifecycle.BeginBuild();
         SceneObject root;
+        bool reused = false;
         try
         {
-            root = template.Build(this);
+            if (template.IsPooled && Pools.Take(template) is { } kept)
+            {
+                root = kept;
+                reused = true;
+            }
+            else
+            {
+                root = template.Build(this);
+                if (template.IsPooled)
+                {
+                    Pools.Remember(template, root);
+                }
+            }
             if (parent != null)
             {
                 root.SetParent(parent);
             }
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
+            if (place is var (position, rotation))
+            {
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
+            }
         }
         finally
         {
             Lifecycle.EndBuildDepthOnly();
         }
-        Lifecycle.EndBuild(root);
+        if (reused)
+        {
+            root.SetActive(true);
+        }
+        else
+        {
+            Lifecycle.EndBuild(root);
+        }
         return root;
     }
 
@@ -442,7 +453,11 @@ public sealed class Scene
         // A destroy call made by OnDestroy joins this same pass.
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            DestroyNow(destroyQueue[i]);
+            var target = destroyQueue[i];
+            if (target.Fresh == null || target.IsDestroyed || !Pools.TryKeep(target))
+            {
+                DestroyNow(target);
+            }
         }
         destroyQueue.Clear();
     }
@@ -453,9 +468,9 @@ public sealed class Scene
         {
             return;
         }
-        objects.RemoveAll(static o => o.IsDestroyed);
-        frameScripts.RemoveAll(static s => s.IsDestroyed);
-        physicsScripts.RemoveAll(static s => s.IsDestroyed);
+        objects.RemoveAll(static o => o.IsDestroyed && !o.InPool);
+        frameScripts.RemoveAll(static s => s.IsDestroyed && !s.Owner.InPool);
+        physicsScripts.RemoveAll(static s => s.IsDestroyed && !s.Owner.InPool);
         forgotten = 0;
     }
 }

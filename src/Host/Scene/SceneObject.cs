@@ -40,6 +40,15 @@ public sealed class SceneObject
     /// <summary>True once a destroy has been asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>For the root of a copy of a pooled template: how it was built.</summary>
+    internal FreshState? Fresh { get; set; }
+
+    /// <summary>Destroyed, and kept in a pool to be handed out again.</summary>
+    internal bool InPool { get; set; }
+
+    /// <summary>Sets the active flag alone, with no calls: for a pooled copy being put back.</summary>
+    internal void SetActiveFlag(bool value) => activeSelf = value;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

@@ -32,6 +32,9 @@ public abstract class Script : Behaviour
     /// <summary>Its type has code for trigger calls, so the physics tells its object of them.</summary>
     internal bool HearsTriggers;
 
+    /// <summary>A pooled copy goes round again: it will be created, enabled and started anew.</summary>
+    internal void ResetLifecycle() => Created = Started = Running = StartQueued = false;
+
     // Services of the scene the script lives in; injected, never static.
     protected GameClock Time => Scene.Time;
 
