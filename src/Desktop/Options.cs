@@ -48,7 +48,8 @@ public sealed record Options
           --script FILE         timed input, one action a line (AT in game seconds; # starts a comment):
                                   AT press NAME    press the button whose scene object is NAME
                                   AT tap X Y       tap at canvas coordinates (540 x 960, y up)
-                                  AT key space|r   press a key
+                                  AT key space|r|m|tab|escape   press a key (m: sound on/off,
+                                                   tab: the statistics panel)
                                 every name and tap is checked before the first frame
           --screenshot FILE     save the frame drawn at --at S game seconds as a PNG, then exit
           --at S                the game time of the screenshot (at most 604800)

@@ -22,6 +22,9 @@ public sealed class RunDrive
     /// <summary>Real seconds per frame; null leaves it to the window's own frame time.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Whether the run is heard. Only a window played by hand is; every run that is to repeat exactly is silent.</summary>
+    public bool Audible { get; init; }
+
     /// <summary>
     /// Headless, scripted and screenshot runs read a steady clock, so that a countdown or the free
     /// level-up's wait runs the same in every run; headless and screenshot runs also step frames
@@ -36,6 +39,7 @@ public sealed class RunDrive
             Clock = steady ? new SteadyDeviceClock(SteadyStart, time) : new SystemDeviceClock(),
             Input = script,
             FixedStep = fixedStep ? Program.HeadlessFrame : null,
+            Audible = !steady,
         };
     }
 }
@@ -73,6 +77,8 @@ public sealed class Session : IDisposable
             Store = Store,
             Analytics = analytics,
             DeviceClock = Drive.Clock,
+            // The window opens the device; until then, and in every other run, nothing is heard.
+            Sound = Drive.Audible ? new WindowSound() : new SilentSound(),
         };
         Scene = new Scene(Services) { CatchScriptErrors = true };
         Kitchen = Kitchen.Build(Scene);

@@ -15,7 +15,7 @@ public enum ScriptVerb
 public sealed record ScriptAction(double At, ScriptVerb Verb, string Name, Vector2 Point, Key Key, int Line);
 
 /// <summary>
-/// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r", AT in game
+/// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r|m|tab|escape", AT in game
 /// seconds, "#" starts a comment. A press acts exactly as a click on the control would: it taps
 /// the control's centre, so a hidden, covered, switched-off or non-interactable button does nothing.
 /// </summary>
@@ -112,13 +112,16 @@ public sealed class TimedScript
             case "key":
                 if (p.Length != 3)
                 {
-                    throw Bad("key wants one key: AT key space|r");
+                    throw Bad("key wants one key: AT key space|r|m|tab|escape");
                 }
                 var key = p[2].ToLowerInvariant() switch
                 {
                     "space" => Key.Space,
                     "r" => Key.R,
-                    _ => throw Bad($"unknown key '{p[2]}' (space or r)"),
+                    "m" => Key.M,
+                    "tab" => Key.Tab,
+                    "escape" => Key.Escape,
+                    _ => throw Bad($"unknown key '{p[2]}' (space, r, m, tab or escape)"),
                 };
                 return new ScriptAction(at, ScriptVerb.Key, "", default, key, line);
             default:

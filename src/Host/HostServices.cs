@@ -2,7 +2,7 @@ namespace IdleKitchen.Host;
 
 /// <summary>
 /// The services a scene's scripts reach. Every one has a form for tests (the defaults here: an
-/// in-memory store, a recording analytics client, a fake device clock) and a form for play.
+/// in-memory store, a recording analytics client, a fake device clock, silence) and a form for play.
 /// </summary>
 public sealed class HostServices
 {
@@ -21,4 +21,6 @@ public sealed class HostServices
     public PlatformInfo Platform { get; init; } = new();
 
     public InputState Input { get; init; } = new();
+
+    public ISound Sound { get; init; } = new SilentSound();
 }

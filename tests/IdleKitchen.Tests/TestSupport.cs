@@ -11,15 +11,19 @@ namespace IdleKitchen.Tests;
 /// <summary>A fresh scene with in-memory services; every test builds its own.</summary>
 internal sealed class TestWorld
 {
-    public TestWorld(MemoryPreferenceStore? store = null, int seed = 7)
+    /// <param name="sound">The sound service; by default one that writes down what the game asks for.</param>
+    public TestWorld(MemoryPreferenceStore? store = null, int seed = 7, ISound? sound = null)
     {
         GameSlots.Clear();
         Store = store ?? new MemoryPreferenceStore();
-        Services = new HostServices { Store = Store, Random = new GameRandom(seed), Analytics = Analytics };
+        Services = new HostServices { Store = Store, Random = new GameRandom(seed), Analytics = Analytics, Sound = sound ?? Sound };
+        Sound.Clock = Services.Time;
         Scene = new Scene(Services);
     }
 
     public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingSound Sound { get; } = new();
 
     public MemoryPreferenceStore Store { get; }
 
@@ -72,6 +76,21 @@ internal sealed class TestWorld
         Input.SetPointer(at, false);
         Scene.Tick(1f / 60f);
     }
+}
+
+/// <summary>A sound service that writes down each effect the game asks for, with the game time it asked at.</summary>
+internal sealed class RecordingSound : ISound
+{
+    public GameClock? Clock { get; set; }
+
+    public List<(double At, string Effect, float Volume)> Played { get; } = [];
+
+    public void Play(string effect, float volume) => Played.Add((Clock?.TimeAsDouble ?? 0, effect, volume));
+
+    public int Count(string effect) => Played.Count(p => p.Effect == effect);
+
+    /// <summary>The game time of the first play of an effect, or null.</summary>
+    public double? First(string effect) => Played.FirstOrDefault(p => p.Effect == effect) is { Effect: not null } p ? p.At : null;
 }
 
 /// <summary>A script that writes down every call it gets, for order tests.</summary>

@@ -150,6 +150,9 @@ internal sealed class CanvasDrawer : IDisposable
                     case Label { Enabled: true } label:
                         DrawLabel(label, r, alpha, rect.Transform.LossyScale.Y);
                         break;
+                    case LinePlot { Enabled: true } plot:
+                        DrawPlot(plot, r, alpha);
+                        break;
                     case ParticleEffect { Enabled: true, IsPlaying: true } burst:
                         DrawBurst(burst, new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
                         break;
@@ -231,6 +234,49 @@ internal sealed class CanvasDrawer : IDisposable
         {
             Raylib.DrawRectangleRounded(fill, 1f, 12, SceneDrawer.ToColor(slider.FillColor with { A = slider.FillColor.A * alpha }));
         }
+    }
+
+    /// <summary>A plot: its back, the guide lines, then each series as a line with a dot where it ends.</summary>
+    private void DrawPlot(LinePlot plot, Rectangle r, float alpha)
+    {
+        Raylib.DrawRectangleRec(r, SceneDrawer.ToColor(plot.BackColor with { A = plot.BackColor.A * alpha }));
+        var guide = SceneDrawer.ToColor(plot.GuideColor with { A = plot.GuideColor.A * alpha });
+        for (int i = 0; i < plot.GuideLines; i++)
+        {
+            float k = plot.GuideLines == 1 ? 0 : i / (float)(plot.GuideLines - 1);
+            float y = r.Y + (r.Height * (1 - k));
+            Raylib.DrawLineEx(new Vector2(r.X, y), new Vector2(r.X + r.Width, y), MathF.Max(1, scale), guide);
+        }
+        var series = plot.Series;
+        for (int s = 0; s < series.Count; s++)
+        {
+            var line = series[s];
+            if (line.Count == 0)
+            {
+                continue;
+            }
+            var colour = SceneDrawer.ToColor(line.Color with { A = line.Color.A * alpha });
+            float thick = line.Width * scale;
+            var previous = PlotPoint(plot, r, line[0]);
+            for (int i = 1; i < line.Count; i++)
+            {
+                var p = PlotPoint(plot, r, line[i]);
+                Raylib.DrawLineEx(previous, p, thick, colour);
+                // Round joints, so a bend reads as one line.
+                Raylib.DrawCircleV(p, thick / 2, colour);
+                previous = p;
+            }
+            if (line.MarkLast)
+            {
+                Raylib.DrawCircleV(previous, thick * 1.4f, colour);
+            }
+        }
+    }
+
+    private static Vector2 PlotPoint(LinePlot plot, Rectangle r, Vector2 point)
+    {
+        var k = plot.Place(point);
+        return new Vector2(r.X + (k.X * r.Width), r.Y + (r.Height * (1 - k.Y)));
     }
 
     private void DrawLabel(Label label, Rectangle r, float alpha, float widgetScale)

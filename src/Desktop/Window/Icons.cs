@@ -50,6 +50,21 @@ internal static class Icons
                 Raylib.DrawRectangleRec(new Rectangle(c.X + (s * 0.1f), c.Y + (s * 0.05f), s * 0.28f, s * 0.1f), new Color((byte)255, (byte)246, (byte)230, color.A));
                 Raylib.DrawCircleV(c + new Vector2(s * 0.4f, s * 0.07f), s * 0.08f, new Color((byte)255, (byte)246, (byte)230, color.A));
                 break;
+            case "icon-sound":
+                Speaker(c, s, color);
+                Raylib.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.22f, s * 0.3f, -40, 40, 12, color);
+                Raylib.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.36f, s * 0.44f, -40, 40, 12, color);
+                break;
+            case "icon-muted":
+                Speaker(c, s, color);
+                Cross(c + new Vector2(s * 0.3f, 0), s * 0.3f, s * 0.08f, new Color((byte)255, (byte)110, (byte)96, color.A));
+                break;
+            case "icon-stats":
+                Bars(c, s, color);
+                break;
+            case "icon-close":
+                Cross(c, s * 0.8f, s * 0.14f, color);
+                break;
             default:
                 Panel(r, color, roundness);
                 break;
@@ -163,6 +178,40 @@ internal static class Icons
         var shaft = new Rectangle(c.X - (s * 0.15f), c.Y - (s * 0.05f), s * 0.3f, s * 0.45f);
         Raylib.DrawRectangleRec(Grow(shaft, 2), Dark(color));
         Raylib.DrawRectangleRec(shaft, white);
+    }
+
+    /// <summary>A loudspeaker facing right, its body at the left of the square.</summary>
+    private static void Speaker(Vector2 c, float s, Color color)
+    {
+        var box = new Rectangle(c.X - (s * 0.42f), c.Y - (s * 0.13f), s * 0.18f, s * 0.26f);
+        Raylib.DrawRectangleRec(box, color);
+        var a = c + new Vector2(-s * 0.26f, -s * 0.13f);
+        var b = c + new Vector2(-s * 0.26f, s * 0.13f);
+        // Screen y runs down: the cone's corners in counter-clockwise order as the drawing wants them.
+        Raylib.DrawTriangle(a, b, c + new Vector2(-s * 0.02f, s * 0.36f), color);
+        Raylib.DrawTriangle(a, c + new Vector2(-s * 0.02f, s * 0.36f), c + new Vector2(-s * 0.02f, -s * 0.36f), color);
+    }
+
+    private static void Cross(Vector2 c, float size, float thick, Color color)
+    {
+        float h = size / 2;
+        Raylib.DrawLineEx(c + new Vector2(-h, -h), c + new Vector2(h, h), thick, color);
+        Raylib.DrawLineEx(c + new Vector2(-h, h), c + new Vector2(h, -h), thick, color);
+    }
+
+    /// <summary>Three rising bars on a base line, with a line over them: a plot of earnings.</summary>
+    private static void Bars(Vector2 c, float s, Color color)
+    {
+        float w = s * 0.18f;
+        float baseY = c.Y + (s * 0.38f);
+        ReadOnlySpan<float> heights = [0.32f, 0.5f, 0.72f];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = c.X - (s * 0.36f) + (i * s * 0.27f);
+            float h = heights[i] * s;
+            Raylib.DrawRectangleRounded(new Rectangle(x, baseY - h, w, h), 0.3f, 4, i == 2 ? new Color((byte)255, (byte)210, (byte)63, color.A) : color);
+        }
+        Raylib.DrawLineEx(new Vector2(c.X - (s * 0.44f), baseY + (s * 0.04f)), new Vector2(c.X + (s * 0.44f), baseY + (s * 0.04f)), s * 0.06f, color);
     }
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + (2 * by), r.Height + (2 * by));

@@ -18,10 +18,25 @@ internal static class WindowFront
             ? "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N"
             : null;
 
+    /// <summary>What follows a warning about the window's place.</summary>
+    public const string DefaultPlace = "; the window opens at its default size and place";
+
     public static int Run(Session session, Options options)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
+        var log = session.Services.Log;
+        // A screenshot is of the canvas alone; only a window that stays open keeps its place.
+        string? placementFile = options.Screenshot == null ? Path.Combine(session.DataDir, WindowPlacement.FileName) : null;
+        WindowPlacement? saved = null;
+        if (placementFile != null)
+        {
+            saved = WindowPlacement.Load(placementFile, out string? problem);
+            if (problem != null)
+            {
+                log.Warning(problem + DefaultPlace);
+            }
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
@@ -30,8 +45,9 @@ internal static class WindowFront
             Console.Error.WriteLine("IdleKitchen: cannot open a window (no display?); --headless --seconds N runs without one");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        var sound = session.Services.Sound as WindowSound;
         int fps = -2;
         try
         {
@@ -61,6 +77,8 @@ internal static class WindowFront
                 }
                 return 0;
             }
+            var keeper = new PlacementKeeper(Place(saved, placementFile, log));
+            sound?.Open(log);
             // Closing the window or a polite signal ends the loop; the session then saves the store.
             while (!Raylib.WindowShouldClose() && !session.StopRequested)
             {
@@ -70,7 +88,13 @@ internal static class WindowFront
                     fps = wanted;
                     Raylib.SetTargetFPS(fps);
                 }
-                var view = Letterbox(canvas);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                keeper.Track();
+                var view = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas.Width, canvas.Height);
                 if (!session.Script.IsTapping)
                 {
                     FeedPointer(scene.Services.Input, view, canvas);
@@ -85,49 +109,137 @@ internal static class WindowFront
                 frame.Present(view.Rect);
                 Raylib.EndDrawing();
             }
+            if (placementFile != null)
+            {
+                keeper.Save(placementFile, log);
+            }
             return 0;
         }
         finally
         {
+            sound?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static (Rectangle Rect, float Scale) Letterbox(Canvas canvas)
+    /// <summary>
+    /// The canvas's rectangle in a window of <paramref name="width"/> x <paramref name="height"/>:
+    /// as large as fits, its shape kept, centred with bars on the spare sides.
+    /// </summary>
+    internal static (Rectangle Rect, float Scale) Letterbox(float width, float height, float canvasWidth, float canvasHeight)
     {
-        float w = Raylib.GetScreenWidth();
-        float h = Raylib.GetScreenHeight();
-        float s = MathF.Min(w / canvas.Width, h / canvas.Height);
-        float dw = canvas.Width * s;
-        float dh = canvas.Height * s;
-        return (new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), s);
+        float s = MathF.Max(0, MathF.Min(width / canvasWidth, height / canvasHeight));
+        float dw = canvasWidth * s;
+        float dh = canvasHeight * s;
+        return (new Rectangle((width - dw) / 2, (height - dh) / 2, dw, dh), s);
     }
 
-    private static void FeedPointer(InputState input, (Rectangle Rect, float Scale) view, Canvas canvas)
+    /// <summary>A window pixel (y down) as a canvas point (y up).</summary>
+    internal static Vector2 ToCanvas(Vector2 pixel, (Rectangle Rect, float Scale) view, float canvasHeight) =>
+        view.Scale <= 0
+            ? Vector2.Zero
+            : new Vector2((pixel.X - view.Rect.X) / view.Scale, canvasHeight - ((pixel.Y - view.Rect.Y) / view.Scale));
+
+    /// <summary>
+    /// Sets the window where it stood last time, or at its default place on the screen it opened
+    /// on; a remembered place that no screen shows any more is given up with a warning.
+    /// </summary>
+    private static WindowPlacement? Place(WindowPlacement? saved, string? file, GameLog log)
     {
-        var m = Raylib.GetMousePosition();
-        float x = (m.X - view.Rect.X) / view.Scale;
-        float y = canvas.Height - ((m.Y - view.Rect.Y) / view.Scale);
-        input.SetPointer(new Vector2(x, y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (file == null)
+        {
+            return null;
+        }
+        var screens = new List<ScreenArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (saved != null && screens.Count > 0 && !saved.IsReachable(screens))
+        {
+            log.Warning($"{file} puts the window off every screen" + DefaultPlace);
+            saved = null;
+        }
+        if (saved == null)
+        {
+            int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, Math.Max(0, screens.Count - 1));
+            var screen = screens.Count > 0 ? screens[current] : new ScreenArea(0, 0, 1280, 1024);
+            saved = WindowPlacement.Default(screen);
+        }
+        Raylib.SetWindowSize(saved.Width, saved.Height);
+        Raylib.SetWindowPosition(saved.X, saved.Y);
+        if (saved.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        return saved;
     }
+
+    private static void FeedPointer(InputState input, (Rectangle Rect, float Scale) view, Canvas canvas) =>
+        input.SetPointer(ToCanvas(Raylib.GetMousePosition(), view, canvas.Height), Raylib.IsMouseButtonDown(MouseButton.Left));
 
     private static void FeedKeys(InputState input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        Feed(input, KeyboardKey.Space, Key.Space);
+        Feed(input, KeyboardKey.R, Key.R);
+        Feed(input, KeyboardKey.Left, Key.Left);
+        Feed(input, KeyboardKey.Right, Key.Right);
+        Feed(input, KeyboardKey.M, Key.M);
+        Feed(input, KeyboardKey.Tab, Key.Tab);
+        Feed(input, KeyboardKey.Escape, Key.Escape);
+    }
+
+    private static void Feed(InputState input, KeyboardKey from, Key to)
+    {
+        if (Raylib.IsKeyPressed(from))
         {
-            input.PressKey(Key.Space);
+            input.PressKey(to);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.R))
+    }
+
+    /// <summary>Follows the window's place and size while it is a window (not fullscreen, not minimised).</summary>
+    private sealed class PlacementKeeper(WindowPlacement? start)
+    {
+        private int x = start?.X ?? 0;
+        private int y = start?.Y ?? 0;
+        private int width = start?.Width ?? 540;
+        private int height = start?.Height ?? 960;
+
+        public void Track()
         {
-            input.PressKey(Key.R);
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+            {
+                return;
+            }
+            var at = Raylib.GetWindowPosition();
+            x = (int)at.X;
+            y = (int)at.Y;
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Left))
+
+        public void Save(string file, GameLog log)
         {
-            input.PressKey(Key.Left);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Right))
-        {
-            input.PressKey(Key.Right);
+            if (PathCheck.Kind(file) is PathKind.Directory or PathKind.Special)
+            {
+                return; // said once at the start; there is nothing to write over
+            }
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            var place = new WindowPlacement(
+                Math.Clamp(x, -WindowPlacement.MaxOffset, WindowPlacement.MaxOffset),
+                Math.Clamp(y, -WindowPlacement.MaxOffset, WindowPlacement.MaxOffset),
+                Math.Clamp(width, WindowPlacement.MinWidth, WindowPlacement.MaxSide),
+                Math.Clamp(height, WindowPlacement.MinHeight, WindowPlacement.MaxSide),
+                full);
+            try
+            {
+                place.Save(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"could not keep the window's place in {file}: {e.Message}");
+            }
         }
     }
 }

@@ -23,5 +23,6 @@ public static class GameSlots
         ConstructionManager.instance = null;
         SaveAndLoadCamera.instance = null;
         AnalyticsManager.Service = null;
+        KitchenSound.instance = null;
     }
 }

@@ -89,6 +89,7 @@ public sealed class AddMachinePricingManager : Script
         EconomyManager.instance.CheckActiveMachinesStatus();
         gm.LeveUpgradeEvent("Machine Level Up");
         ButtonScaleEffect(Owner);
+        KitchenSound.Emit(SoundEffect.Purchase);
         if (counts[line] >= MaxCount)
         {
             CurrentCashPrice.Text = coins.ChangeCurrency(economy.AddCost) ?? "";

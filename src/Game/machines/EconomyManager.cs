@@ -208,6 +208,7 @@ public sealed class EconomyManager : Script
                 {
                     continue;
                 }
+                KitchenSound.Emit(SoundEffect.Tap);
                 if (!priceBoosted[line])
                 {
                     priceBoosted[line] = true;

@@ -384,6 +384,7 @@ public sealed class MergingMachinesManager : Script
             GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
         }
         economy.SaveDetails();
+        KitchenSound.EmitOnLine(SoundEffect.Merge, line);
         var levels = SlicerPricingManager.instance!;
         levels.ButtonScaleEffect(levels.upgradeButton);
         AnalyticsManager.LogLevelCompleteEvent("Slicer Level Up");

@@ -193,6 +193,7 @@ public sealed class CoinsManager : Script
     {
         coin.SetActive(false);
         coinsQueue.Enqueue(coin);
+        KitchenSound.Emit(SoundEffect.Coin);
         int line = CameraMovement.LineOnView;
         if (line >= 0)
         {

@@ -93,6 +93,9 @@ public sealed class ParticleDetector : Script
     public Template? particleVapour3;
     public Template? BoilingParticle;
 
+    /// <summary>The line whose oil this is: its sizzle is heard while that line is on view.</summary>
+    public int line;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Owner;
@@ -101,6 +104,7 @@ public sealed class ParticleDetector : Script
             return;
         }
         detector.hasCollided = true;
+        KitchenSound.EmitOnLine(SoundEffect.Sizzle, line);
         foreach (var template in new[] { BoilingParticle, particleVapour3 })
         {
             if (template == null)

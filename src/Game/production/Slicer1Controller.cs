@@ -118,6 +118,7 @@ public sealed class Slicer1Controller : Script
 
     public void SpawnUnfriedDonut()
     {
+        CutSound();
         for (int k = 0; k < donutUnfry.Count; k++)
         {
             var at = donutUnfrySpawnPos[k].Transform;
@@ -130,7 +131,17 @@ public sealed class Slicer1Controller : Script
     {
         if (template != null && at != null)
         {
+            CutSound();
             Spawn(template, at.Position, at.Rotation);
+        }
+    }
+
+    /// <summary>Heard only from the line on view; a machine outside the 24 slots belongs to no line.</summary>
+    private void CutSound()
+    {
+        if (MachineToUpgradeNumber is >= 1 and <= EconomyManager.SlotCount)
+        {
+            KitchenSound.EmitOnLine(SoundEffect.Cut, EconomyManager.LineOfSlot(MachineToUpgradeNumber));
         }
     }
 }

@@ -40,6 +40,10 @@ public sealed class Kitchen
 
     public CrowdManager Crowd { get; private set; } = null!;
 
+    public KitchenSound Sound { get; private set; } = null!;
+
+    public StatisticsPanel Statistics { get; private set; } = null!;
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
@@ -73,8 +77,13 @@ public sealed class Kitchen
         k.BuildWorld(props);
         var ui = k.BuildCanvas();
         k.BuildManagers(props, ui);
+        k.BuildSoundAndStatistics();
         return k;
     }
+
+    /// <summary>The mute and statistics buttons and the statistics panel, over everything else on the canvas.</summary>
+    private void BuildSoundAndStatistics() =>
+        (Sound, Statistics) = SoundAndStatistics.Build(Scene, Canvas.Owner, Scene.Find("Managers")!, CustomerManagers);
 
     private void BuildWorld(Props props)
     {

@@ -162,4 +162,16 @@ public static class KitchenTuning
     public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);
     public static readonly Rgba TextColor = Rgba.White;
     public static readonly Rgba CoinColor = Rgba.FromHex("#FFC400");
+
+    // Sounds, by effect (coin, cut, sizzle, purchase, merge, tap): how loud, and the shortest real
+    // time between two of the same, so that many machines at once still sound like a kitchen.
+    public static readonly float[] SoundVolume = [0.45f, 0.3f, 0.25f, 0.7f, 0.8f, 0.5f];
+    public static readonly float[] SoundGap = [0.06f, 0.12f, 0.35f, 0f, 0f, 0.04f];
+
+    // The statistics panel: a line's colour in the plot and the table (fries yellow, donuts pink,
+    // chicken orange, all bright on the dark card), the card, its dim backdrop and its softer text.
+    public static readonly Rgba[] StatsLineColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FF7EB9"), Rgba.FromHex("#FF8A3D")];
+    public static readonly Rgba StatsCardColor = new(0.11f, 0.09f, 0.17f, 0.96f);
+    public static readonly Rgba StatsDimColor = new(0.03f, 0.02f, 0.06f, 0.6f);
+    public static readonly Rgba StatsSoftText = new(1f, 1f, 1f, 0.72f);
 }

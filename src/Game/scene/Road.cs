@@ -192,7 +192,7 @@ internal sealed class Road
 
         var detector = props.Empty(fryer, "OilSurface", new Vector3(0, MainTop + 0.2f, 1.7f));
         detector.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 0.3f) });
-        detector.AddComponent(new ParticleDetector { BoilingParticle = Effects.Boiling, particleVapour3 = Effects.Vapour });
+        detector.AddComponent(new ParticleDetector { BoilingParticle = Effects.Boiling, particleVapour3 = Effects.Vapour, line = line });
     }
 
     private void BuildPacker()

@@ -101,6 +101,7 @@ public sealed class ChipsPricingManager : Script
             fx.Play();
         }
         ButtonScaleEffect(Owner);
+        KitchenSound.Emit(SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

@@ -47,6 +47,7 @@ public sealed class LevelUpGift : Script
         }
         readyAt = DeviceClock.LocalTicks + (ulong)(CooldownSeconds * TimeSpan.TicksPerSecond);
         Store.SetString(ReadyAtKey, readyAt.ToString(CultureInfo.InvariantCulture));
+        KitchenSound.Emit(SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

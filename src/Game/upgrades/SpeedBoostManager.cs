@@ -100,6 +100,7 @@ public sealed class SpeedBoostManager : Script
             economy.ButtonScaleEffect(button);
         }
         l.PriceText?.Color = economy.boostedTextColor;
+        KitchenSound.Emit(SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

@@ -9,6 +9,8 @@ public enum Key
     Left,
     Right,
     Escape,
+    M,
+    Tab,
 }
 
 /// <summary>

@@ -7,9 +7,9 @@ namespace IdleKitchen.Tests.Game;
 internal sealed class KitchenFixture
 {
     /// <param name="openLines">Open the donuts and chicken lines at once instead of after their countdowns.</param>
-    public KitchenFixture(MemoryPreferenceStore? store = null, bool iPhone = false, int seed = 7, bool openLines = true)
+    public KitchenFixture(MemoryPreferenceStore? store = null, bool iPhone = false, int seed = 7, bool openLines = true, ISound? sound = null)
     {
-        World = new TestWorld(store, seed);
+        World = new TestWorld(store, seed, sound);
         World.Services.Platform.IsIPhone = iPhone;
         Kitchen = Kitchen.Build(World.Scene);
         Kitchen.GameManager.SkipWaitForDonuts = openLines;
@@ -23,6 +23,8 @@ internal sealed class KitchenFixture
     public Scene Scene => World.Scene;
 
     public MemoryPreferenceStore Store => World.Store;
+
+    public RecordingSound Sound => World.Sound;
 
     public KitchenFixture Begin()
     {
