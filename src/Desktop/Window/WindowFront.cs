@@ -10,6 +10,9 @@ namespace IdleKitchen.Desktop;
 /// </summary>
 internal static class WindowFront
 {
+    /// <summary>Where the mouse, the keys and the close button are read.</summary>
+    public static IWindowInput Desk { get; set; } = new DesktopInput();
+
     /// <summary>Why no window can open here, or null; asked before the run writes anything.</summary>
     public static string? NoDisplay() =>
         OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -62,21 +65,25 @@ internal static class WindowFront
                 return 0;
             }
             // Closing the window or a polite signal ends the loop; the session then saves the store.
-            while (!Raylib.WindowShouldClose() && !session.StopRequested)
+            while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
             {
-                int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+                // A replay keeps its own pace (the recorded one, or none).
+                int wanted = session.Drive.Replay != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
                 if (wanted != fps)
                 {
                     fps = wanted;
                     Raylib.SetTargetFPS(fps);
                 }
                 var view = Letterbox(canvas);
-                if (!session.Script.IsTapping)
+                if (session.Drive.TakesWindowInput)
                 {
-                    FeedPointer(scene.Services.Input, view, canvas);
+                    if (!session.Script.IsTapping)
+                    {
+                        FeedPointer(session.Drive.Feed, view, canvas);
+                    }
+                    FeedKeys(session.Drive.Feed);
                 }
-                FeedKeys(scene.Services.Input);
-                session.Frame(session.Drive.FixedStep ?? Raylib.GetFrameTime());
+                session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
 
                 float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
                 Raylib.BeginDrawing();
@@ -103,31 +110,31 @@ internal static class WindowFront
         return (new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh), s);
     }
 
-    private static void FeedPointer(InputState input, (Rectangle Rect, float Scale) view, Canvas canvas)
+    private static void FeedPointer(InputFeed input, (Rectangle Rect, float Scale) view, Canvas canvas)
     {
-        var m = Raylib.GetMousePosition();
+        var m = Desk.MousePosition();
         float x = (m.X - view.Rect.X) / view.Scale;
         float y = canvas.Height - ((m.Y - view.Rect.Y) / view.Scale);
-        input.SetPointer(new Vector2(x, y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.Pointer(new Vector2(x, y), Desk.MouseDown());
     }
 
-    private static void FeedKeys(InputState input)
+    private static void FeedKeys(InputFeed input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (Desk.KeyPressed(KeyboardKey.Space))
         {
-            input.PressKey(Key.Space);
+            input.Key(Key.Space);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.R))
+        if (Desk.KeyPressed(KeyboardKey.R))
         {
-            input.PressKey(Key.R);
+            input.Key(Key.R);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Left))
+        if (Desk.KeyPressed(KeyboardKey.Left))
         {
-            input.PressKey(Key.Left);
+            input.Key(Key.Left);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Right))
+        if (Desk.KeyPressed(KeyboardKey.Right))
         {
-            input.PressKey(Key.Right);
+            input.Key(Key.Right);
         }
     }
 }
