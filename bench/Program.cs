@@ -9,6 +9,7 @@ namespace IdleKitchen.Bench;
 /// Timings of the hot paths, each a median of many samples. Run in Release:
 /// dotnet run -c Release --project bench [samples]
 /// The window's frame times: dotnet run -c Release --project bench -- window [frames] (under xvfb-run).
+/// What recording costs a frame: dotnet run -c Release --project bench -- record [samples].
 /// </summary>
 internal static class Program
 {
@@ -31,6 +32,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "stages")
         {
             return StepStages.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "record")
+        {
+            return RecordBench.Run(args);
         }
         if (args.Length > 0 && args[0] == "where")
         {

@@ -26,6 +26,18 @@ public sealed record Options
 
     public string? LogFile { get; init; }
 
+    /// <summary>Where the session is recorded, frame by frame.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>A recording to play back instead of a session.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>With a replay: show it in the window instead of running it headless.</summary>
+    public bool Window { get; init; }
+
+    /// <summary>With a replay: true to keep the recorded pace, false to go as fast as the machine allows; null for the default.</summary>
+    public bool? Paced { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>The longest run of game time an option may ask for: a week.</summary>
@@ -55,6 +67,18 @@ public sealed record Options
           --at S                the game time of the screenshot (at most 604800)
           --log FILE            every log line of the game (default: idle-kitchen.log in the data folder);
                                 the previous log is kept as FILE.1
+          --record FILE         record the session (window, or headless) into FILE as it goes: the
+                                starting store, the seed, every frame's time step, pointer, keys,
+                                device clock and a state check, and at the end the summary and the
+                                store's hash; a previous FILE is kept as FILE.1
+          --replay FILE         play a recording back from its own starting store in a new temporary
+                                data folder (never yours), then print one line: exit 0 when it
+                                matched, 1 when it did not (naming the first frame that differs),
+                                2 when the file is damaged or comes from another version
+            --window            show the replay in the window (default: headless)
+            --pace recorded|fast  keep the recorded pace, or go as fast as the machine allows
+                                (default: fast headless, recorded in the window)
+            --data-dir DIR      keep what the replay wrote in DIR, a new or empty folder
           --help                this text
 
         Headless, scripted and screenshot runs read the device clock as a steady clock that starts
@@ -87,6 +111,10 @@ public sealed record Options
                 "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
                 "--at" => o with { ScreenshotAt = SecondsValue(a, Value()) },
                 "--log" => o with { LogFile = NonEmpty(a, Value()) },
+                "--record" => o with { RecordFile = NonEmpty(a, Value()) },
+                "--replay" => o with { ReplayFile = NonEmpty(a, Value()) },
+                "--window" => o with { Window = true },
+                "--pace" => o with { Paced = Pace(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
@@ -94,6 +122,14 @@ public sealed record Options
         if (o.Help)
         {
             return o;
+        }
+        if (o.ReplayFile != null)
+        {
+            return CheckReplay(o);
+        }
+        if (o.Window || o.Paced != null)
+        {
+            throw new UsageException($"{(o.Window ? "--window" : "--pace")} goes with --replay FILE");
         }
         if (o.Headless && o.Seconds is null)
         {
@@ -117,6 +153,37 @@ public sealed record Options
         }
         return o;
     }
+
+    /// <summary>A replay takes its store, seed, input and length from the recording; nothing may say otherwise.</summary>
+    private static Options CheckReplay(Options o)
+    {
+        (bool Given, string Name, string Why)[] clashes =
+        [
+            (o.RecordFile != null, "--record", "a replay is not recorded again"),
+            (o.Fresh, "--fresh", "a replay starts from the recording's store"),
+            (o.Seed != null, "--seed", "a replay takes the recording's seed"),
+            (o.Headless, "--headless", "a replay runs headless unless --window is given"),
+            (o.Seconds != null, "--seconds", "a replay runs as long as the recording"),
+            (o.ScriptFile != null, "--script", "a replay feeds the recorded input"),
+            (o.Screenshot != null, "--screenshot", "it is for sessions, not replays"),
+            (o.ScreenshotAt != null, "--at", "it goes with --screenshot, which is for sessions"),
+        ];
+        foreach (var (given, name, why) in clashes)
+        {
+            if (given)
+            {
+                throw new UsageException($"{name} does not go with --replay: {why}");
+            }
+        }
+        return o;
+    }
+
+    private static bool Pace(string option, string v) => v switch
+    {
+        "recorded" => true,
+        "fast" => false,
+        _ => throw new UsageException($"option {option} wants recorded or fast, not '{v}'"),
+    };
 
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;

@@ -22,6 +22,10 @@ internal static class Program
                 Console.WriteLine(Options.Usage);
                 return 0;
             }
+            if (options.ReplayFile != null)
+            {
+                return ReplayRun.Run(options);
+            }
             var plan = Session.Prepare(options);
             if (!options.Headless && WindowFront.NoDisplay() is { } noDisplay)
             {
@@ -48,6 +52,7 @@ internal static class Program
             {
                 code = options.Headless ? RunHeadless(session, options.Seconds!.Value) : WindowFront.Run(session, options);
             }
+            session.FinishRecording(session.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
             if (session.StopReason is { } reason)
             {
                 Session.Say(Console.Error, string.Create(CultureInfo.InvariantCulture,

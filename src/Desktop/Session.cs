@@ -8,7 +8,8 @@ namespace IdleKitchen.Desktop;
 
 /// <summary>
 /// What moves a run from outside the game: the device clock, the input feed and the frame step.
-/// They are chosen here and nowhere else, so a run can be driven by something else entirely.
+/// They are chosen here and nowhere else, so a run can be driven by something else entirely: a
+/// recording being replayed gives all three.
 /// </summary>
 public sealed class RunDrive
 {
@@ -19,27 +20,54 @@ public sealed class RunDrive
 
     public required TimedScript Input { get; init; }
 
+    /// <summary>The one way pointer and keys reach the game, from the window, the script or a replay.</summary>
+    public required InputFeed Feed { get; init; }
+
     /// <summary>Real seconds per frame; null leaves it to the window's own frame time.</summary>
     public float? FixedStep { get; init; }
 
     /// <summary>Whether the run is heard. Only a window played by hand is; every run that is to repeat exactly is silent.</summary>
     public bool Audible { get; init; }
 
+    /// <summary>The clock as a recorded session reads it (once a frame), or null when nothing is recorded.</summary>
+    public FrameClock? RecordedClock { get; init; }
+
+    /// <summary>The recording being played, or null.</summary>
+    public ReplayDrive? Replay { get; init; }
+
+    /// <summary>False when the window's mouse and keys must not reach the game (a replay feeds its own).</summary>
+    public bool TakesWindowInput => Replay == null;
+
+    /// <summary>True when a replay has played its last frame (or crashed where it was).</summary>
+    public bool Finished => Replay is { } r && (r.Finished || r.Crash != null);
+
+    /// <summary>The real seconds of the next frame: a fixed step, or what the window measured.</summary>
+    public float Step(float measured) => FixedStep ?? measured;
+
     /// <summary>
     /// Headless, scripted and screenshot runs read a steady clock, so that a countdown or the free
     /// level-up's wait runs the same in every run; headless and screenshot runs also step frames
-    /// of a fixed length. Only a window played by hand reads the real clock and frame time.
+    /// of a fixed length. Only a window played by hand reads the real clock and frame time. A
+    /// recorded session reads its clock once a frame; a replay reads the recorded one.
     /// </summary>
-    public static RunDrive For(Options options, TimedScript script, GameClock time)
+    public static RunDrive For(Options options, TimedScript script, GameClock time, InputState input, ReplayDrive? replay = null)
     {
+        if (replay != null)
+        {
+            return new RunDrive { Clock = replay, Input = TimedScript.Empty(), Feed = new InputFeed(input), Replay = replay };
+        }
         bool fixedStep = options.Headless || options.Screenshot != null;
         bool steady = fixedStep || options.ScriptFile != null;
+        IDeviceClock clock = steady ? new SteadyDeviceClock(SteadyStart, time) : new SystemDeviceClock();
+        var recorded = options.RecordFile != null ? new FrameClock(clock) : null;
         return new RunDrive
         {
-            Clock = steady ? new SteadyDeviceClock(SteadyStart, time) : new SystemDeviceClock(),
+            Clock = recorded ?? clock,
             Input = script,
+            Feed = new InputFeed(input),
             FixedStep = fixedStep ? Program.HeadlessFrame : null,
             Audible = !steady,
+            RecordedClock = recorded,
         };
     }
 }
@@ -58,17 +86,20 @@ public sealed class Session : IDisposable
     private readonly LogFile logFile;
     private readonly FileAnalytics analytics;
     private readonly InstanceLock instanceLock;
+    private readonly RecordingWriter? recorder;
+    private readonly StateHash? stateHash;
     private volatile string? stopReason;
     private bool disposed;
 
-    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held)
+    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay)
     {
         DataDir = dataDir;
         var log = new GameLog { Keep = false };
         Store = new FilePreferenceStore(Path.Combine(dataDir, StoreName), log, read: false);
         analytics = new FileAnalytics(Path.Combine(dataDir, AnalyticsName), log);
         var time = new GameClock();
-        Drive = RunDrive.For(options, script, time);
+        var input = new InputState();
+        Drive = RunDrive.For(options, script, time, input, replay);
         Services = new HostServices
         {
             Time = time,
@@ -79,6 +110,7 @@ public sealed class Session : IDisposable
             DeviceClock = Drive.Clock,
             // The window opens the device; until then, and in every other run, nothing is heard.
             Sound = Drive.Audible ? new WindowSound() : new SilentSound(),
+            Input = input,
         };
         Scene = new Scene(Services) { CatchScriptErrors = true };
         Kitchen = Kitchen.Build(Scene);
@@ -89,6 +121,10 @@ public sealed class Session : IDisposable
         instanceLock = held ?? InstanceLock.Take(dataDir);
         try
         {
+            if (options.RecordFile is { } recordPath)
+            {
+                recorder = OpenRecording(recordPath);
+            }
             if (options.Fresh)
             {
                 SetAsideForFresh(Path.Combine(dataDir, StoreName));
@@ -106,10 +142,19 @@ public sealed class Session : IDisposable
                 }
             });
             Store.Read();
+            // What the game starts from, before its first calls write anything.
+            var startingStore = options.RecordFile != null ? new List<KeyValuePair<string, StoredValue>>(Store.Values) : null;
             Scene.Begin();
+            if (options.RecordFile != null || replay != null)
+            {
+                stateHash = new StateHash(Scene, Kitchen, Store);
+            }
+            // A reading made while the scene began is the one the replay must give back before its first frame.
+            recorder?.Start(Services.Random.Seed, window: !options.Headless, Drive.RecordedClock!.LocalTicks, startingStore!);
         }
         catch
         {
+            recorder?.Dispose();
             instanceLock.Dispose();
             throw;
         }
@@ -129,6 +174,9 @@ public sealed class Session : IDisposable
 
     public TimedScript Script => Drive.Input;
 
+    /// <summary>The recording this session writes, or null.</summary>
+    public RecordingWriter? Recorder => recorder;
+
     /// <summary>Why the run was asked to end early (a signal's name), or null.</summary>
     public string? StopReason => stopReason;
 
@@ -143,6 +191,10 @@ public sealed class Session : IDisposable
     /// <summary>The checks that need no scene: the script read, the data folder found, every path looked at.</summary>
     public static Plan Prepare(Options options)
     {
+        if (options.ReplayFile != null)
+        {
+            throw new UsageException("a replay opens its own session (ReplayRun)");
+        }
         var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
         string dataDir = ResolveDataDir(options.DataDir);
         CheckPaths(options, dataDir);
@@ -155,7 +207,7 @@ public sealed class Session : IDisposable
         var held = InstanceLock.TakeExisting(dataDir);
         try
         {
-            return new Session(options, dataDir, script, held);
+            return new Session(options, dataDir, script, held, plan.Replay);
         }
         catch
         {
@@ -198,20 +250,69 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>A run that passed the checks that need no scene.</summary>
-    public sealed record Plan(Options Options, string DataDir, TimedScript Script);
+    public sealed record Plan(Options Options, string DataDir, TimedScript Script)
+    {
+        /// <summary>The recording to play instead of the window's or the script's input.</summary>
+        public ReplayDrive? Replay { get; init; }
+    }
 
     /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>
     public void RequestStop(string reason) => stopReason ??= reason;
 
-    /// <summary>Advances the game by one frame: the script's input first, then the scene, then what goes to disk.</summary>
+    /// <summary>
+    /// Advances the game by one frame: the script's input first (or a replay's frame, with its own
+    /// time step), then the scene, then what goes to disk, then the frame's line in the recording.
+    /// </summary>
     public void Frame(float realDelta)
     {
-        Script.Feed(Scene);
-        Scene.Tick(realDelta);
+        var drive = Drive;
+        var replay = drive.Replay;
+        if (replay != null)
+        {
+            realDelta = replay.BeginFrame(drive.Feed);
+        }
+        else
+        {
+            Script.Feed(Scene, drive.Feed);
+        }
+        var input = drive.Feed.Take();
+        var clock = drive.RecordedClock;
+        clock?.NextFrame();
+        try
+        {
+            Scene.Tick(realDelta);
+        }
+        catch (Exception e) when (recorder != null || replay != null)
+        {
+            // The frame the program fell over in is kept, so that its replay falls over the same way.
+            if (replay != null)
+            {
+                replay.Crashed(e);
+                return;
+            }
+            recorder!.Crash(Scene.Time.FrameCount, realDelta, input, clock!.WasRead(out ulong at), at, e);
+            throw;
+        }
         double now = Scene.Time.UnscaledTime;
         Store.Tick(now);
         analytics.Tick(now);
         logFile.Write(now);
+        if (stateHash != null)
+        {
+            ulong hash = stateHash.Compute();
+            if (recorder != null)
+            {
+                bool read = clock!.WasRead(out ulong ticks);
+                recorder.Frame(Scene.Time.FrameCount, realDelta, input, read, ticks, hash);
+            }
+            replay?.EndFrame(hash);
+        }
+    }
+
+    /// <summary>Ends the recording, if there is one, with how the session ended, its summary and its store's hash.</summary>
+    public void FinishRecording(string how)
+    {
+        recorder?.Finish(how, Summary(), StateHash.OfStore(Store));
     }
 
     /// <summary>One line of JSON: game seconds, frames, live objects and what each line did.</summary>
@@ -248,6 +349,7 @@ public sealed class Session : IDisposable
         }
         disposed = true;
         Store.Flush();
+        recorder?.Dispose();
         analytics.Dispose();
         logFile.Dispose();
         instanceLock.Dispose();
@@ -290,6 +392,22 @@ public sealed class Session : IDisposable
         {
             throw new UsageException($"cannot save the screenshot {Path.GetFullPath(shot)}: {cannot}");
         }
+        if (options.RecordFile is { } record)
+        {
+            string full = Path.GetFullPath(record);
+            string log = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, LogName));
+            foreach (string own in new[] { Path.Combine(dataDir, StoreName), Path.Combine(dataDir, AnalyticsName), Path.Combine(dataDir, InstanceLock.FileName), log })
+            {
+                if (string.Equals(full, Path.GetFullPath(own), StringComparison.Ordinal))
+                {
+                    throw new UsageException($"the recording {full} would write over the game's own {Path.GetFileName(own)}; choose another file");
+                }
+            }
+            if (PathCheck.WritableFile(record, devicesOk: false) is { } noRecord)
+            {
+                throw new UsageException($"cannot write the recording {full}: {noRecord}");
+            }
+        }
     }
 
     /// <summary>Keeps the last run's log as NAME.1; a device (/dev/null) is left alone.</summary>
@@ -307,6 +425,28 @@ public sealed class Session : IDisposable
         {
             // The new lines are appended to the old log instead; nothing is cut.
             Say(Console.Error, $"warning: could not keep the previous log as {path}.1 ({e.Message}); appending to it");
+        }
+    }
+
+    /// <summary>
+    /// Makes the recording's file, keeping an earlier one as NAME.1 as the log is kept. It comes
+    /// first after the folder's lock, so a recording that cannot be made refuses the run before
+    /// anything else is moved or written.
+    /// </summary>
+    private static RecordingWriter OpenRecording(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            if (PathCheck.Kind(full) == PathKind.Regular)
+            {
+                File.Move(full, full + ".1", overwrite: true);
+            }
+            return new RecordingWriter(full, text => Say(Console.Error, "warning: " + text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write the recording {full}: {e.Message}");
         }
     }
 

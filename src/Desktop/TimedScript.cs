@@ -152,12 +152,11 @@ public sealed class TimedScript
     /// Feeds the input that is due before the next frame. A tap holds the pointer down for one
     /// frame and lets it go on the next, as a quick click does.
     /// </summary>
-    public void Feed(Scene scene)
+    public void Feed(Scene scene, InputFeed input)
     {
-        var input = scene.Services.Input;
         if (releaseAt is { } point)
         {
-            input.SetPointer(point, false);
+            input.Pointer(point, false);
             releaseAt = null;
             return;
         }
@@ -168,7 +167,7 @@ public sealed class TimedScript
             switch (a.Verb)
             {
                 case ScriptVerb.Key:
-                    input.PressKey(a.Key);
+                    input.Key(a.Key);
                     break;
                 case ScriptVerb.Tap:
                     Tap(input, a.Point);
@@ -184,9 +183,9 @@ public sealed class TimedScript
         }
     }
 
-    private void Tap(InputState input, Vector2 point)
+    private void Tap(InputFeed input, Vector2 point)
     {
-        input.SetPointer(point, true);
+        input.Pointer(point, true);
         releaseAt = point;
     }
 

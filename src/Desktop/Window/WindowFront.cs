@@ -10,6 +10,9 @@ namespace IdleKitchen.Desktop;
 /// </summary>
 internal static class WindowFront
 {
+    /// <summary>Where the mouse, the keys and the close button are read.</summary>
+    public static IWindowInput Desk { get; set; } = new DesktopInput();
+
     /// <summary>Why no window can open here, or null; asked before the run writes anything.</summary>
     public static string? NoDisplay() =>
         OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -80,27 +83,31 @@ internal static class WindowFront
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
             sound?.Open(log);
             // Closing the window or a polite signal ends the loop; the session then saves the store.
-            while (!Raylib.WindowShouldClose() && !session.StopRequested)
+            while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
             {
-                int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
+                // A replay keeps its own pace (the recorded one, or none).
+                int wanted = session.Drive.Replay != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
                 if (wanted != fps)
                 {
                     fps = wanted;
                     Raylib.SetTargetFPS(fps);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                if (Desk.KeyPressed(KeyboardKey.F11))
                 {
                     // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
                     Raylib.ToggleBorderlessWindowed();
                 }
                 keeper.Track();
                 var view = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas.Width, canvas.Height);
-                if (!session.Script.IsTapping)
+                if (session.Drive.TakesWindowInput)
                 {
-                    FeedPointer(scene.Services.Input, view, canvas);
+                    if (!session.Script.IsTapping)
+                    {
+                        FeedPointer(session.Drive.Feed, view, canvas);
+                    }
+                    FeedKeys(session.Drive.Feed);
                 }
-                FeedKeys(scene.Services.Input);
-                session.Frame(session.Drive.FixedStep ?? Raylib.GetFrameTime());
+                session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
 
                 float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
                 Raylib.BeginDrawing();
@@ -176,10 +183,10 @@ internal static class WindowFront
         return saved;
     }
 
-    private static void FeedPointer(InputState input, (Rectangle Rect, float Scale) view, Canvas canvas) =>
-        input.SetPointer(ToCanvas(Raylib.GetMousePosition(), view, canvas.Height), Raylib.IsMouseButtonDown(MouseButton.Left));
+    private static void FeedPointer(InputFeed input, (Rectangle Rect, float Scale) view, Canvas canvas) =>
+        input.Pointer(ToCanvas(Desk.MousePosition(), view, canvas.Height), Desk.MouseDown());
 
-    private static void FeedKeys(InputState input)
+    private static void FeedKeys(InputFeed input)
     {
         Feed(input, KeyboardKey.Space, Key.Space);
         Feed(input, KeyboardKey.R, Key.R);
@@ -190,11 +197,11 @@ internal static class WindowFront
         Feed(input, KeyboardKey.Escape, Key.Escape);
     }
 
-    private static void Feed(InputState input, KeyboardKey from, Key to)
+    private static void Feed(InputFeed input, KeyboardKey from, Key to)
     {
-        if (Raylib.IsKeyPressed(from))
+        if (Desk.KeyPressed(from))
         {
-            input.PressKey(to);
+            input.Key(to);
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class Scene
     /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
     public bool CatchScriptErrors { get; set; }
 
+    /// <summary>Called after each physics step, below the scripts' error guard (tests stand in a fault there).</summary>
+    internal Action<float>? AfterPhysicsStep { get; set; }
+
     /// <summary>Where the frames' time goes, phase by phase (for the bench).</summary>
     public FrameTimings Timings { get; } = new();
 
@@ -248,6 +251,7 @@ public sealed class Scene
             RunScripts(physicsScripts, ScriptStep.PhysicsStep);
             Timings.End(FramePhase.PhysicsScripts);
             Physics.Step(time.FixedDeltaTime);
+            AfterPhysicsStep?.Invoke(time.FixedDeltaTime);
             Timings.End(FramePhase.PhysicsWorld);
             time.InFixedStep = false;
         }

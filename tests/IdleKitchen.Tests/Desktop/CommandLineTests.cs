@@ -42,6 +42,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--seconds", "1e15")]
     [InlineData("--headless", "--seconds", "604801")]
     [InlineData("--screenshot", "x.png", "--at", "Infinity")]
+    [InlineData("--window")]
+    [InlineData("--pace", "fast")]
+    [InlineData("--record")]
+    [InlineData("--replay", "x.ikrec", "--seed", "3")]
+    [InlineData("--replay", "x.ikrec", "--headless", "--seconds", "5")]
+    [InlineData("--replay", "x.ikrec", "--fresh")]
+    [InlineData("--replay", "x.ikrec", "--record", "y.ikrec")]
+    [InlineData("--replay", "x.ikrec", "--pace", "slow")]
+    [InlineData("--replay", "does-not-exist.ikrec")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -101,7 +110,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log" })
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace" })
         {
             Assert.Contains(option, stdout);
         }

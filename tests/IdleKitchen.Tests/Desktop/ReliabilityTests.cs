@@ -48,6 +48,10 @@ public sealed class ReliabilityTests : IDisposable
     [InlineData("a store that is a folder")]
     [InlineData("an analytics file that is a FIFO")]
     [InlineData("a screenshot in a folder that is a file")]
+    [InlineData("a recording that is a folder")]
+    [InlineData("a recording in a folder that is a file")]
+    [InlineData("a recording that is a FIFO")]
+    [InlineData("a recording over the game's own log")]
     public void A_refused_run_says_why_in_one_line_exits_2_and_leaves_the_folder_byte_identical(string refusal)
     {
         string data = PlayedFolder("data");
@@ -94,6 +98,19 @@ public sealed class ReliabilityTests : IDisposable
                 break;
             case "a screenshot in a folder that is a file":
                 args = ["--screenshot", Path.Combine(data, "prefs.json", "shot.png"), "--at", "1", "--data-dir", data];
+                break;
+            case "a recording that is a folder":
+                args = [.. args, "--record", dir];
+                break;
+            case "a recording in a folder that is a file":
+                args = [.. args, "--record", Path.Combine(data, "prefs.json", "session.ikrec")];
+                break;
+            case "a recording that is a FIFO":
+                MakeFifo(Path.Combine(dir, "session.ikrec"));
+                args = [.. args, "--record", Path.Combine(dir, "session.ikrec")];
+                break;
+            case "a recording over the game's own log":
+                args = [.. args, "--fresh", "--record", Path.Combine(data, "idle-kitchen.log")];
                 break;
         }
         var before = Snapshot(data);
@@ -329,7 +346,7 @@ public sealed class ReliabilityTests : IDisposable
     }
 
     /// <summary>Every entry below a folder: its name, kind, time and (for files) its bytes.</summary>
-    private static List<string> Snapshot(string root)
+    internal static List<string> Snapshot(string root)
     {
         var entries = new List<string>();
         foreach (string path in Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

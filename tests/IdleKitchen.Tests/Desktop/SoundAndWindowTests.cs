@@ -84,7 +84,7 @@ public sealed class SoundAndWindowTests : IDisposable
         RunDrive Drive(params string[] args)
         {
             var options = Options.Parse(args);
-            return RunDrive.For(options, TimedScript.Empty(), new GameClock());
+            return RunDrive.For(options, TimedScript.Empty(), new GameClock(), new InputState());
         }
     }
 
