@@ -226,6 +226,7 @@ internal static class StepStages
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
         Kitchen.Build(scene);
         scene.Begin();
+        if (args.Contains("noaux")) scene.Physics.Engine.EnableAuxiliaryContactPoints = false;
         while (scene.Time.TimeAsDouble < 300)
         {
             scene.Tick(1f / 60f);
@@ -245,6 +246,7 @@ internal static class StepStages
             }
             frames++;
         }
+        Console.WriteLine($"pair hash set {world.DynamicTree.HashSetInfo}, proxies {world.DynamicTree.Proxies.Count}, active {world.DynamicTree.Proxies.ActiveCount}, aux {world.EnableAuxiliaryContactPoints}, persistent {world.PersistentContactManifold}");
         var names = Enum.GetNames<Jitter2.World.Timings>();
         for (int i = 0; i < names.Length - 1; i++)
         {
@@ -272,5 +274,70 @@ internal static class StepStages
         }
         Console.WriteLine($"bodies: {dyn} dynamic, {kin} kinematic, {stat} static; contacts {world.RawData.ActiveContacts.Length} active");
         return 0;
+    }
+}
+
+/// <summary>
+/// Hours of the kitchen with every line open, one line on view: per ten minutes, the boxes each
+/// line released and sold, live objects and bodies. dotnet run -c Release --project bench -- hours LINE HOURS [MACHINES LEVEL]
+/// </summary>
+internal static class Hours
+{
+    public static int Run(string[] args)
+    {
+        int onView = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        double hours = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 8;
+        int machines = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1;
+        int level = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 0;
+        var clock = new FakeDeviceClock();
+        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
+        store.SetInt("PlayerType", onView);
+        var log = new GameLog { Keep = false };
+        int warnings = 0;
+        log.AddSink(l =>
+        {
+            if (l.Level != LogLevel.Debug)
+            {
+                warnings++;
+                Console.WriteLine("  " + l);
+            }
+        });
+        var scene = new Scene(new HostServices { Log = log, Store = store, DeviceClock = clock, Random = new GameRandom(7) });
+        var k = Kitchen.Build(scene);
+        scene.Begin();
+        var last = new int[3, 2];
+        int stalled = 0;
+        int minObjects = int.MaxValue, maxObjects = 0;
+        var sw = Stopwatch.StartNew();
+        for (double t = 600; t <= (hours * 3600) + 1e-6; t += 600)
+        {
+            while (scene.Time.TimeAsDouble + 1e-9 < t)
+            {
+                scene.Tick(1f / 60f);
+                clock.Advance(TimeSpan.FromSeconds(scene.Time.UnscaledDeltaTime));
+            }
+            var row = string.Create(CultureInfo.InvariantCulture, $"{t / 3600,5:0.00} h |");
+            for (int line = 0; line < 3; line++)
+            {
+                int rel = k.Packer(line).BoxesReleased;
+                int sold = k.CustomerManagers[line].BoxesSold;
+                row += string.Create(CultureInfo.InvariantCulture, $" {rel - last[line, 0],4} {sold - last[line, 1],4} |");
+                if (rel == last[line, 0])
+                {
+                    stalled++;
+                }
+                last[line, 0] = rel;
+                last[line, 1] = sold;
+            }
+            if (t > 1800)
+            {
+                minObjects = Math.Min(minObjects, scene.ObjectCount);
+                maxObjects = Math.Max(maxObjects, scene.ObjectCount);
+            }
+            row += string.Create(CultureInfo.InvariantCulture, $" objects {scene.ObjectCount,5} bodies {scene.Physics.BodyCount,4} | wall {sw.Elapsed.TotalSeconds,6:0}s");
+            Console.WriteLine(row);
+        }
+        Console.WriteLine($"line {onView} on view: windows with a line that released nothing: {stalled}; objects after 30 min from {minObjects} to {maxObjects}; warnings {warnings}");
+        return stalled == 0 ? 0 : 1;
     }
 }

@@ -29,6 +29,10 @@ internal static class Program
         {
             return BuyEverything.Run(args);
         }
+        if (args.Length > 0 && args[0] == "hours")
+        {
+            return Hours.Run(args);
+        }
         if (args.Length > 0 && args[0] == "stages")
         {
             return StepStages.Run(args);
@@ -36,6 +40,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "record")
         {
             return RecordBench.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "allocations")
+        {
+            return Allocations.Run(args);
         }
         if (args.Length > 0 && args[0] == "where")
         {

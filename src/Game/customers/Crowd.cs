@@ -96,14 +96,17 @@ public sealed class CrowdReatction : Script
 
     public IEnumerator UpdateFace()
     {
-        yield return new WaitSeconds(Random.Range(1f, 2.6f));
-        int pick = Random.Range(0, gameObjectsToActivate.Count);
-        for (int k = 0; k < gameObjectsToActivate.Count; k++)
+        // Each round ends by letting the next frame start another; it runs as one loop instead.
+        while (true)
         {
-            gameObjectsToActivate[k].SetActive(k == pick);
+            yield return Wait(Random.Range(1f, 2.6f));
+            int pick = Random.Range(0, gameObjectsToActivate.Count);
+            for (int k = 0; k < gameObjectsToActivate.Count; k++)
+            {
+                gameObjectsToActivate[k].SetActive(k == pick);
+            }
+            yield return Wait(Random.Range(1.6f, 3.6f));
         }
-        yield return new WaitSeconds(Random.Range(1.6f, 3.6f));
-        updatedFaces = false;
     }
 
     public IEnumerator updateColliderSize()
@@ -115,7 +118,7 @@ public sealed class CrowdReatction : Script
         }
         updatedSize = true;
         navMeshAgent?.Radius = Random.Range(0.4f, 0.5f);
-        yield return new WaitSeconds(Random.Range(1f, 2.2f));
+        yield return Wait(Random.Range(1f, 2.2f));
         updatedSize = false;
     }
 
@@ -126,9 +129,9 @@ public sealed class CrowdReatction : Script
             yield break;
         }
         updatedAnimator = true;
-        yield return new WaitSeconds(Random.Range(1f, 2.6f));
+        yield return Wait(Random.Range(1f, 2.6f));
         Owner.GetComponent<Animator>()?.Enabled = false;
-        yield return new WaitSeconds(Random.Range(1f, 2.6f));
+        yield return Wait(Random.Range(1f, 2.6f));
         updatedAnimator = false;
     }
 }

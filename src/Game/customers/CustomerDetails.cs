@@ -117,35 +117,37 @@ public sealed class CustomerDetails : Script
     /// <summary>Takes one listed box every 0.9 s while the customer still wants boxes.</summary>
     public IEnumerator StartTheProcess()
     {
+        // Each pass ends by starting the next at once, so the passes run as one loop.
         var list = customerManager.preparedFires;
-        var head = Head;
-        if (list.Count == 0 || head == null || head.taskCompleted || head.CustomerReceived >= head.CustomerRequirments)
+        while (true)
         {
-            yield break;
-        }
-        yield return ShortWait;
-        head = Head;
-        if (list.Count == 0 || head == null || head.taskCompleted)
-        {
-            yield break;
-        }
-        Log.Debug("t16");
-        if (list[0] is null or { IsDestroyed: true })
-        {
-            list.RemoveAt(0);
-            StartRoutine(StartTheProcess());
-            yield break;
-        }
-        yield return LongWait;
-        if (list.Count > 0)
-        {
-            if (list[0] is { IsDestroyed: false } box)
+            var head = Head;
+            if (list.Count == 0 || head == null || head.taskCompleted || head.CustomerReceived >= head.CustomerRequirments)
             {
-                box.SetActive(true);
+                yield break;
             }
-            list.RemoveAt(0);
+            yield return ShortWait;
+            head = Head;
+            if (list.Count == 0 || head == null || head.taskCompleted)
+            {
+                yield break;
+            }
+            Log.Debug("t16");
+            if (list[0] is null or { IsDestroyed: true })
+            {
+                list.RemoveAt(0);
+                continue;
+            }
+            yield return LongWait;
+            if (list.Count > 0)
+            {
+                if (list[0] is { IsDestroyed: false } box)
+                {
+                    box.SetActive(true);
+                }
+                list.RemoveAt(0);
+            }
         }
-        StartRoutine(StartTheProcess());
     }
 
     public void CheckRequirmentProcess()

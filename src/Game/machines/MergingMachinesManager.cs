@@ -29,7 +29,7 @@ public sealed class MergingMachinesManager : Script
     /// <summary>Seconds between the press and the bookkeeping, while the machines fly together.</summary>
     public const float MergeDelay = 0.7f;
 
-    private static readonly WaitSeconds Wait = new(MergeDelay);
+    private static readonly WaitSeconds MergeWait = new(MergeDelay);
 
     public List<SceneObject> allLevelMachinesContainerFries { get => variants[0]; set => variants[0] = value; }
     public List<SceneObject> allLevelMachinesContainerDonuts { get => variants[1]; set => variants[1] = value; }
@@ -283,7 +283,7 @@ public sealed class MergingMachinesManager : Script
                 }
             });
         }
-        yield return Wait;
+        yield return MergeWait;
 
         var economy = EconomyManager.instance;
         var adds = AddMachinePricingManager.instance!;

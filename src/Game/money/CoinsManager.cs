@@ -66,6 +66,10 @@ public sealed class CoinsManager : Script
     // The coin's running shrink tween; a new one replaces it (the newest would win anyway).
     private readonly Dictionary<SceneObject, TweenHandle> shrinking = [];
 
+    // Each coin's flight callbacks, made once with the pool so a flight allocates nothing.
+    private readonly Dictionary<SceneObject, (Action Shrink, Action Landed)> flights = [];
+    private Action? panelBack;
+
     public int _cForFries { get => wallets[0]; set => wallets[0] = value; }
     public int _cForDonut { get => wallets[1]; set => wallets[1] = value; }
     public int _cForChicken { get => wallets[2]; set => wallets[2] = value; }
@@ -146,6 +150,7 @@ public sealed class CoinsManager : Script
             coin.Transform.LocalScale = Vector3.One;
             coin.SetActive(false);
             coinsQueue.Enqueue(coin);
+            flights[coin] = (() => Shrink(coin), () => Landed(coin));
         }
     }
 
@@ -163,10 +168,11 @@ public sealed class CoinsManager : Script
             float r = Random.Range(-spread, spread);
             coin.Transform.LocalPosition = new Vector3(collectedCoinPosition.X + r, collectedCoinPosition.Y, collectedCoinPosition.Z);
             float d = Random.Range(minAnimDuration, maxAnimDuration);
+            var flight = flights[coin];
             Tweens.Move(coin.Transform, targetPosition, d)
                 .SetEase(easeType)
-                .OnUpdate(() => Shrink(coin))
-                .OnComplete(() => Landed(coin));
+                .OnUpdate(flight.Shrink)
+                .OnComplete(flight.Landed);
         }
     }
 
@@ -200,7 +206,7 @@ public sealed class CoinsManager : Script
             coinUIText.Text = "" + ChangeCurrency(wallets[line]);
         }
         Tweens.Scale(CoinsPanel.Transform, new Vector3(1.1f), 0.01f)
-            .OnComplete(() => Tweens.Scale(CoinsPanel.Transform, Vector3.One, 0.01f));
+            .OnComplete(panelBack ??= () => Tweens.Scale(CoinsPanel.Transform, Vector3.One, 0.01f));
     }
 
     private double Threshold(int i) => i switch

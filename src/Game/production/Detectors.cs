@@ -118,8 +118,11 @@ public sealed class DisableObjectsOnTagCount : Script
             body.IsKinematic = true; // it sinks by tween, through the belt
         }
         // Each update starts another shrink; the first to finish, a second in, hides the piece.
-        Tweens.MoveAxis(o.Transform, Axis.Y, -1f, 1f).SetRelative().OnUpdate(() =>
-            Tweens.Scale(o.Transform, Vector3.Zero, 1f).OnComplete(() => o.SetActive(false)));
+        Tweens.MoveAxis(o.Transform, Axis.Y, -1f, 1f).SetRelative().OnUpdate(static sinking =>
+        {
+            var piece = (SceneObject)sinking;
+            piece.Scene.Tweens.Scale(piece.Transform, Vector3.Zero, 1f).OnComplete(static gone => ((SceneObject)gone).SetActive(false), piece);
+        }, o);
         objectsInTrigger.Remove(o);
     }
 

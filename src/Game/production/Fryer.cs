@@ -105,15 +105,18 @@ public sealed class ParticleDetector : Script
         }
         detector.hasCollided = true;
         KitchenSound.EmitOnLine(SoundEffect.Sizzle, line);
-        foreach (var template in new[] { BoilingParticle, particleVapour3 })
+        Splash(BoilingParticle, piece);
+        Splash(particleVapour3, piece);
+    }
+
+    private void Splash(Template? template, SceneObject piece)
+    {
+        if (template == null)
         {
-            if (template == null)
-            {
-                continue;
-            }
-            var fx = Spawn(template, piece.Transform.Position, piece.Transform.Rotation);
-            Tweens.Rotate(fx.Transform, new Vector3(-90, 0, 0), 0.001f);
+            return;
         }
+        var fx = Spawn(template, piece.Transform.Position, piece.Transform.Rotation);
+        Tweens.Rotate(fx.Transform, new Vector3(-90, 0, 0), 0.001f);
     }
 }
 
@@ -141,8 +144,15 @@ public sealed class PackingMachine : Script
     /// <summary>Full packs waiting for their box at this number or more hold the line's generators back; the rest wait out the walk of the next customer to the counter.</summary>
     public int backedUpAt = 10;
 
-    // Per box: put out and not yet back from a customer; and the place it waits at while free.
+    /// <summary>
+    /// A box put out that has not reached a customer this many seconds later is lost (it fell
+    /// off, or stands wedged at the output) and is taken back, so the line cannot stay blocked.
+    /// </summary>
+    public float lostAfterSeconds = 90f;
+
+    // Per box: put out and not yet back from a customer; when it went out; and its place while free.
     private bool[] inUse = [];
+    private double[] outSince = [];
     private Vector3[] home = [];
     private int waitingPacks;
 
@@ -175,6 +185,7 @@ public sealed class PackingMachine : Script
     protected override void OnCreate()
     {
         inUse = new bool[friesBoxs.Length];
+        outSince = new double[friesBoxs.Length];
         home = new Vector3[friesBoxs.Length];
         for (int b = 0; b < friesBoxs.Length; b++)
         {
@@ -192,9 +203,29 @@ public sealed class PackingMachine : Script
 
     protected override void OnFrame()
     {
+        BringBackLostBoxes();
         if (waitingPacks > 0)
         {
             PutOutWaitingBoxes();
+        }
+    }
+
+    /// <summary>Boxes lost on the way, taken back so that they do not block the output or the round.</summary>
+    public int BoxesLost { get; private set; }
+
+    private void BringBackLostBoxes()
+    {
+        double now = Time.TimeAsDouble;
+        for (int b = 0; b < friesBoxs.Length; b++)
+        {
+            var box = friesBoxs[b];
+            if (inUse[b] && box.ActiveSelf && now - outSince[b] > lostAfterSeconds && (allFriesContainer == null || box.Parent == allFriesContainer.Owner))
+            {
+                BoxesLost++;
+                Log.Warning($"box {box.Name} of the packer '{Owner.Name}' was lost on its way and is taken back");
+                TakeBack(box);
+                box.SetActive(false);
+            }
         }
     }
 
@@ -332,6 +363,7 @@ public sealed class PackingMachine : Script
             rb.Velocity = Vector3.Zero;
         }
         inUse[b] = true;
+        outSince[b] = Time.TimeAsDouble;
         BoxesReleased++;
     }
 }

@@ -62,17 +62,31 @@ public sealed class PotatoGenerator : Script
 
     public void ShufflePotatos()
     {
-        var item = potatosForShuffle[Random.Range(0, potatosForShuffle.Count)];
-        var s = item.Transform.LocalScale;
-        Tweens.Scale(item.Transform, Vector3.Zero, 0.01f).OnComplete(() =>
-        {
-            Tweens.Move(item.Transform, potatoSpawnPos.Position, 0.0001f);
-            Tweens.Scale(item.Transform, s, 0.01f);
-        });
-        float g = Random.Range(0.35f, 0.58f);
+        shuffled = potatosForShuffle[Random.Range(0, potatosForShuffle.Count)];
+        shuffledScale = shuffled.Transform.LocalScale;
+        Tweens.Scale(shuffled.Transform, Vector3.Zero, 0.01f).OnComplete(static g => ((PotatoGenerator)g).PutShuffledBack(), this);
+        pileGrowth = Random.Range(0.35f, 0.58f);
         var pile = potatoScaleRef.Transform;
-        Tweens.Scale(pile, pile.LocalScale + new Vector3(g), 0.1f)
-            .OnComplete(() => Tweens.Scale(pile, pile.LocalScale - new Vector3(g), 0.1f));
+        Tweens.Scale(pile, pile.LocalScale + new Vector3(pileGrowth), 0.1f).OnComplete(static g => ((PotatoGenerator)g).ShrinkPile(), this);
+    }
+
+    // What the last shuffle moves, kept here so its tweens' calls need no closure (drops come
+    // seconds apart, the shuffle takes a hundredth of one).
+    private SceneObject? shuffled;
+    private Vector3 shuffledScale;
+    private float pileGrowth;
+
+    private void PutShuffledBack()
+    {
+        var t = shuffled!.Transform;
+        Tweens.Move(t, potatoSpawnPos.Position, 0.0001f);
+        Tweens.Scale(t, shuffledScale, 0.01f);
+    }
+
+    private void ShrinkPile()
+    {
+        var pile = potatoScaleRef.Transform;
+        Tweens.Scale(pile, pile.LocalScale - new Vector3(pileGrowth), 0.1f);
     }
 
     /// <summary>
@@ -100,27 +114,44 @@ public sealed class PotatoGenerator : Script
         return false;
     }
 
+    /// <summary>The generation loop: a pass, a wait of the interval, then the next pass, while the object is on.</summary>
     private IEnumerator GeneratePotatoes()
     {
-        while (MustWait())
+        while (true)
         {
-            yield return null;
+            while (MustWait())
+            {
+                yield return null;
+            }
+            Log.Debug(SpeedLine());
+            ShakePosition();
+            ShufflePotatos();
+            var item = potatos[i];
+            item.Transform.Position = startPos.Position;
+            item.Transform.Rotation = startPos.Rotation;
+            if (item.GetComponent<Rigidbody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+            }
+            item.SetActive(true);
+            droppedAt[i] = Time.TimeAsDouble;
+            Drops++;
+            i = i < potatos.Length - 1 ? i + 1 : 0;
+            yield return Wait(PotatoGenerationSpeed);
         }
-        Log.Debug(PotatoGenerationSpeed.ToString(CultureInfo.InvariantCulture) + " PotatoGenerationSpeed2as");
-        ShakePosition();
-        ShufflePotatos();
-        var item = potatos[i];
-        item.Transform.Position = startPos.Position;
-        item.Transform.Rotation = startPos.Rotation;
-        if (item.GetComponent<Rigidbody>() is { } body)
+    }
+
+    private float lineSpeed = float.NaN;
+    private string line = "";
+
+    /// <summary>The pass's log line; made anew only when the interval changes.</summary>
+    private string SpeedLine()
+    {
+        if (PotatoGenerationSpeed != lineSpeed)
         {
-            body.Velocity = Vector3.Zero;
+            lineSpeed = PotatoGenerationSpeed;
+            line = PotatoGenerationSpeed.ToString(CultureInfo.InvariantCulture) + " PotatoGenerationSpeed2as";
         }
-        item.SetActive(true);
-        droppedAt[i] = Time.TimeAsDouble;
-        Drops++;
-        i = i < potatos.Length - 1 ? i + 1 : 0;
-        yield return new WaitSeconds(PotatoGenerationSpeed);
-        StartRoutine(GeneratePotatoes());
+        return line;
     }
 }

@@ -200,7 +200,7 @@ public sealed class Animator : Behaviour
             call = Resolve(operation);
             eventCalls[operation] = call;
         }
-        Scene.Guard(call, $"animation event '{operation}' on '{Name}'");
+        Scene.Guard(call, operation, Owner);
     }
 
     private Action Resolve(string operation)

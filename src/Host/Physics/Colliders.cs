@@ -33,6 +33,20 @@ public abstract class Collider : Behaviour
 
     internal abstract Jitter2.Collision.Shapes.RigidBodyShape MakeShape(Vector3 lossyScale);
 
+    /// <summary>Sets a shape this collider made to a new scale; false if it cannot be (made anew then).</summary>
+    internal abstract bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 lossyScale);
+
+    private protected static bool ResizeBox(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 size)
+    {
+        if (shape is not Jitter2.Collision.Shapes.BoxShape box)
+        {
+            return false;
+        }
+        size = Vector3.Max(Vector3.Abs(size), new Vector3(0.001f));
+        box.Size = new Jitter2.LinearMath.JVector(size.X, size.Y, size.Z);
+        return true;
+    }
+
     /// <summary>Where the shape's centre sits in the object's own units.</summary>
     internal virtual Vector3 ShapeCenter => Center;
 
@@ -60,6 +74,8 @@ public sealed class BoxCollider : Collider
         var size = Vector3.Max(Vector3.Abs(Size * s), new Vector3(0.001f));
         return new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z);
     }
+
+    internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s) => ResizeBox(shape, Size * s);
 }
 
 public sealed class SphereCollider : Collider
@@ -70,6 +86,16 @@ public sealed class SphereCollider : Collider
 
     internal override Jitter2.Collision.Shapes.RigidBodyShape MakeShape(Vector3 s) =>
         new Jitter2.Collision.Shapes.SphereShape(MathF.Max(0.001f, Radius * MaxAbs(s)));
+
+    internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s)
+    {
+        if (shape is not Jitter2.Collision.Shapes.SphereShape sphere)
+        {
+            return false;
+        }
+        sphere.Radius = MathF.Max(0.001f, Radius * MaxAbs(s));
+        return true;
+    }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
@@ -89,6 +115,9 @@ public sealed class MeshCollider : Collider
         var size = Vector3.Max(Vector3.Abs((m.BoundsMax - m.BoundsMin) * s), new Vector3(0.001f));
         return new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z);
     }
+
+    internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s) =>
+        ResizeBox(shape, (UsedMesh.BoundsMax - UsedMesh.BoundsMin) * s);
 
     internal override Vector3 ShapeCenter => Center + ((UsedMesh.BoundsMax + UsedMesh.BoundsMin) * 0.5f);
 }

@@ -337,6 +337,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             return body;
         }
+        if (enabledColliders.Count == 0)
+        {
+            // Its colliders are off for a while (a box riding in a trolley): it stays at rest.
+            parked[o] = body;
+            return null;
+        }
         world.Remove(body.Body);
         return null;
     }
@@ -366,6 +372,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     private void Reshape(PhysicsBody body)
     {
+        if (ResizeInPlace(body))
+        {
+            return;
+        }
         foreach (var shape in body.Shapes)
         {
             body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -373,6 +383,48 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         body.Shapes.Clear();
         body.BuiltScale = body.Owner.Transform.LossyScale;
         AddShapes(body);
+    }
+
+    /// <summary>
+    /// A moving body's shapes take the new scale as they are: a trolley grows every frame of its
+    /// call, and new shapes each frame are garbage. A resting or static body is not refreshed in
+    /// the broad phase on its own, so its shapes are made anew instead.
+    /// </summary>
+    private static bool ResizeInPlace(PhysicsBody body)
+    {
+        if (!body.Body.IsActive || body.Shapes.Count != body.Colliders.Count)
+        {
+            return false;
+        }
+        var scale = body.Owner.Transform.LossyScale;
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var col = body.Colliders[i];
+            bool offset = (col.ShapeCenter * scale).LengthSquared() > 1e-10f;
+            if (body.Shapes[i] is TransformedShape moved != offset)
+            {
+                return false;
+            }
+        }
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var col = body.Colliders[i];
+            var shape = body.Shapes[i];
+            if (shape is TransformedShape moved)
+            {
+                if (!col.Resize(moved.OriginalShape, scale))
+                {
+                    return false;
+                }
+                moved.Translation = ToJ(col.ShapeCenter * scale);
+            }
+            else if (!col.Resize(shape, scale))
+            {
+                return false;
+            }
+        }
+        body.BuiltScale = scale;
+        return true;
     }
 
     /// <summary>

@@ -367,6 +367,24 @@ public sealed class Scene
     }
 
     /// <summary>Runs a callback of the game (a press, a tween callback) under the scene's error policy.</summary>
+    /// <summary>Runs an animation event's call under the scene's error policy (the message is made only on failure).</summary>
+    internal void Guard(Action action, string operation, SceneObject owner)
+    {
+        if (!CatchScriptErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"animation event '{operation}' on '{owner.Name}' failed: {e}");
+        }
+    }
+
     internal void Guard(Action action, string what)
     {
         if (!CatchScriptErrors)

@@ -97,9 +97,20 @@ public abstract class Script : Behaviour
     }
 
     /// <summary>Starts a timed routine; its first part runs now, up to its first wait.</summary>
-    public Routine? StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopRoutine(RoutineHandle routine) => routine.Stop();
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/> game seconds to yield at once (<c>yield return
+    /// Wait(s)</c>): one shared object, read when yielded, so a routine's waits make no garbage.
+    /// </summary>
+    protected WaitSeconds Wait(float seconds)
+    {
+        var w = Scene.Routines.SharedWait;
+        w.Seconds = seconds;
+        return w;
+    }
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 

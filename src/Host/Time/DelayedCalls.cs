@@ -4,6 +4,7 @@ namespace IdleKitchen.Host;
 internal sealed class DelayedCalls(Scene scene)
 {
     private readonly List<Entry> entries = [];
+    private readonly Stack<Entry> spare = new();
     private bool compactNeeded;
 
     /// <summary>At most this many catch-up calls of one repeating call in one frame.</summary>
@@ -17,7 +18,9 @@ internal sealed class DelayedCalls(Scene scene)
         {
             return;
         }
-        entries.Add(new Entry(owner, operation, call, scene.Time.TimeAsDouble + Math.Max(0f, delay), interval));
+        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        entry.Set(owner, operation, call, scene.Time.TimeAsDouble + Math.Max(0f, delay), interval);
+        entries.Add(entry);
     }
 
     public void Cancel(Script owner, string? operation)
@@ -81,7 +84,20 @@ internal sealed class DelayedCalls(Scene scene)
         }
         if (compactNeeded)
         {
-            entries.RemoveAll(static e => e.Cancelled);
+            int w = 0;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.Cancelled)
+                {
+                    spare.Push(e);
+                }
+                else
+                {
+                    entries[w++] = e;
+                }
+            }
+            entries.RemoveRange(w, entries.Count - w);
             compactNeeded = false;
         }
     }
@@ -103,18 +119,28 @@ internal sealed class DelayedCalls(Scene scene)
         }
     }
 
-    private sealed class Entry(Script owner, string operation, Action<object> call, double due, float interval)
+    private sealed class Entry
     {
-        public Script Owner { get; } = owner;
+        public Script Owner { get; private set; } = null!;
 
-        public string Operation { get; } = operation;
+        public string Operation { get; private set; } = "";
 
-        public Action<object> Call { get; } = call;
+        public Action<object> Call { get; private set; } = null!;
 
-        public double Due { get; set; } = due;
+        public double Due { get; set; }
 
-        public float Interval { get; } = interval;
+        public float Interval { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Script owner, string operation, Action<object> call, double due, float interval)
+        {
+            Owner = owner;
+            Operation = operation;
+            Call = call;
+            Due = due;
+            Interval = interval;
+            Cancelled = false;
+        }
     }
 }

@@ -2,10 +2,13 @@ using System.Collections;
 
 namespace IdleKitchen.Host;
 
-/// <summary>Yield this from a routine to wait game seconds; immutable, so a script may keep one.</summary>
+/// <summary>
+/// Yield this from a routine to wait game seconds. One made with <c>new</c> is never changed, so a
+/// script may keep one; <see cref="Script.Wait"/> hands out a shared one read at once when yielded.
+/// </summary>
 public sealed class WaitSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; internal set; } = seconds;
 }
 
 /// <summary>Yield this to wait real seconds, whatever the time scale.</summary>
@@ -23,25 +26,59 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>
 /// A timed routine: an iterator that yields null (next frame), a <see cref="WaitSeconds"/>, a
 /// <see cref="WaitRealSeconds"/>, a <see cref="WaitUntil"/>, another iterator (run it to its end)
-/// or a <see cref="Routine"/> (wait for it).
+/// or a <see cref="RoutineHandle"/> (wait for it). Routines are pooled: hold a handle, not one.
 /// </summary>
-public sealed class Routine
+internal sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal double WakeTime;
     internal bool WakeOnRealTime;
     internal Func<bool>? Until;
-    internal Routine? WaitingFor;
+    internal RoutineHandle WaitingFor;
+    internal int Version;
 
-    internal Routine(Script owner) => Owner = owner;
-
-    public Script Owner { get; }
+    public Script Owner { get; set; } = null!;
 
     public bool IsDone { get; private set; }
 
     public void Stop() => IsDone = true;
 
     internal void Finish() => IsDone = true;
+
+    internal void Reset(Script owner)
+    {
+        Owner = owner;
+        Frames.Clear();
+        WakeTime = 0;
+        WakeOnRealTime = false;
+        Until = null;
+        WaitingFor = default;
+        IsDone = false;
+    }
+}
+
+/// <summary>A safe reference to a routine that may since have ended and been reused.</summary>
+public readonly struct RoutineHandle
+{
+    private readonly Routine? routine;
+    private readonly int version;
+
+    internal RoutineHandle(Routine routine)
+    {
+        this.routine = routine;
+        version = routine.Version;
+    }
+
+    /// <summary>True once it ended (or was never started).</summary>
+    public bool IsDone => routine == null || routine.Version != version || routine.IsDone;
+
+    public void Stop()
+    {
+        if (!IsDone)
+        {
+            routine!.Stop();
+        }
+    }
 }
 
 /// <summary>Runs the timed routines once a frame, after the per-frame calls.</summary>
@@ -50,18 +87,25 @@ internal sealed class Routines(Scene scene)
     private readonly List<Routine> running = [];
     private bool compactNeeded;
 
-    public Routine? Start(Script owner, IEnumerator body)
+    private readonly Stack<Routine> pool = new();
+
+    /// <summary>The wait <see cref="Script.Wait"/> hands out: read as soon as it is yielded.</summary>
+    public WaitSeconds SharedWait { get; } = new(0);
+
+    public RoutineHandle Start(Script owner, IEnumerator body)
     {
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             scene.Services.Log.Warning($"routine not started: '{owner.Owner.Name}' is inactive");
-            return null;
+            return default;
         }
-        var r = new Routine(owner);
+        var r = pool.Count > 0 ? pool.Pop() : new Routine();
+        r.Reset(owner);
         r.Frames.Push(body);
         running.Add(r);
+        var handle = new RoutineHandle(r);
         Step(r);
-        return r;
+        return handle;
     }
 
     public void StopAll(Script owner)
@@ -107,7 +151,24 @@ internal sealed class Routines(Scene scene)
         }
         if (compactNeeded)
         {
-            running.RemoveAll(static r => r.IsDone);
+            // Ended routines go back to the pool, the others keep their order.
+            int w = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var r = running[i];
+                if (r.IsDone)
+                {
+                    r.Version++;
+                    r.Frames.Clear();
+                    r.Until = null;
+                    pool.Push(r);
+                }
+                else
+                {
+                    running[w++] = r;
+                }
+            }
+            running.RemoveRange(w, running.Count - w);
             compactNeeded = false;
         }
     }
@@ -115,13 +176,9 @@ internal sealed class Routines(Scene scene)
     private bool IsWaiting(Routine r)
     {
         var time = scene.Time;
-        if (r.WaitingFor is { } other)
+        if (!r.WaitingFor.IsDone)
         {
-            if (!other.IsDone)
-            {
-                return true;
-            }
-            r.WaitingFor = null;
+            return true;
         }
         if (r.Until is { } until)
         {
@@ -174,7 +231,7 @@ internal sealed class Routines(Scene scene)
                     r.WakeTime = 0;
                     r.Until = w.Condition;
                     return;
-                case Routine other:
+                case RoutineHandle other:
                     r.WakeTime = 0;
                     r.WaitingFor = other;
                     return;

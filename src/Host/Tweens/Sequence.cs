@@ -132,10 +132,12 @@ public sealed class Sequence : Tween
         float local = done ? Duration : position - (loop * Duration);
         Run(local);
         UpdateCall?.Invoke();
+        UpdateWith?.Invoke(UpdateState!);
         if (done && State == TweenState.Playing)
         {
             State = TweenState.Completed;
             CompleteCall?.Invoke();
+            CompleteWith?.Invoke(CompleteState!);
         }
     }
 

@@ -87,6 +87,10 @@ public class Tween
     internal TweenState State;
     internal Action? UpdateCall;
     internal Action? CompleteCall;
+    internal Action<object>? UpdateWith;
+    internal Action<object>? CompleteWith;
+    internal object? UpdateState;
+    internal object? CompleteState;
     internal Action? StartCall;
 
     /// <summary>Playing: not yet completed or killed.</summary>
@@ -146,6 +150,25 @@ public class Tween
     public Tween OnComplete(Action action)
     {
         CompleteCall = action;
+        return this;
+    }
+
+    /// <summary>
+    /// A completion call given its state: with a lambda that captures nothing (static), a tween
+    /// made on every frame makes no garbage for its callback.
+    /// </summary>
+    public Tween OnComplete(Action<object> action, object state)
+    {
+        CompleteWith = action;
+        CompleteState = state;
+        return this;
+    }
+
+    /// <summary>An update call given its state (see <see cref="OnComplete(Action{object}, object)"/>).</summary>
+    public Tween OnUpdate(Action<object> action, object state)
+    {
+        UpdateWith = action;
+        UpdateState = state;
         return this;
     }
 
@@ -209,6 +232,8 @@ public class Tween
         LoopKind = LoopType.Restart;
         State = TweenState.Playing;
         UpdateCall = CompleteCall = StartCall = null;
+        UpdateWith = CompleteWith = null;
+        UpdateState = CompleteState = null;
     }
 
     /// <summary>Moves the tween on by <paramref name="dt"/> seconds (its delay first).</summary>
@@ -279,10 +304,12 @@ public class Tween
         }
         Apply(p);
         UpdateCall?.Invoke();
+        UpdateWith?.Invoke(UpdateState!);
         if (done && State == TweenState.Playing)
         {
             State = TweenState.Completed;
             CompleteCall?.Invoke();
+            CompleteWith?.Invoke(CompleteState!);
         }
     }
 

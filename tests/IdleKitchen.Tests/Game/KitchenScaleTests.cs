@@ -22,6 +22,7 @@ public class KitchenScaleTests
         var k = Grown(8, 3);
         float worstModelOffset = 0;
         var pieces = new List<CollisionDetector>();
+        var counts = new List<(double At, int Objects, int Bodies)>();
         int frame = 0;
         void Watch()
         {
@@ -30,6 +31,7 @@ public class KitchenScaleTests
             {
                 return;
             }
+            counts.Add((k.Scene.Time.TimeAsDouble, k.Scene.ObjectCount, k.Scene.Physics.BodyCount));
             pieces.Clear();
             k.Scene.FindAll(pieces);
             foreach (var p in pieces)
@@ -41,10 +43,7 @@ public class KitchenScaleTests
                 }
             }
         }
-        k.World.RunWithClock(300, Frame, Watch);
-        int objectsAt5 = k.Scene.ObjectCount;
-        int bodiesAt5 = k.Scene.Physics.BodyCount;
-        k.World.RunWithClock(600, Frame, Watch);
+        k.World.RunWithClock(900, Frame, Watch);
 
         for (int line = 0; line < ProductLines.Count; line++)
         {
@@ -55,11 +54,39 @@ public class KitchenScaleTests
             Assert.True(sold >= 0.9 * released, $"line {line} sold {sold} of {released} boxes");
             Assert.Equal(0, k.Kitchen.Roads[line].PileLimit.Removed); // nothing heaped up where the belts meet
         }
-        Assert.InRange(k.Scene.ObjectCount, objectsAt5 * 0.9, objectsAt5 * 1.1);
-        Assert.InRange(k.Scene.Physics.BodyCount, bodiesAt5 * 0.9, bodiesAt5 * 1.1);
+        // Bodies come and go with the customers (a swing of a sixth over a minute and a half); what
+        // matters is that the last five minutes hold no more than minutes two to five did.
+        var early = counts.Where(c => c.At is >= 120 and < 300).ToList();
+        var late = counts.Where(c => c.At >= 600).ToList();
+        Assert.InRange(late.Max(c => c.Objects), early.Max(c => c.Objects) * 0.9, early.Max(c => c.Objects) * 1.1);
+        Assert.InRange(late.Max(c => c.Bodies), early.Max(c => c.Bodies) * 0.9, early.Max(c => c.Bodies) * 1.1);
         Assert.InRange(worstModelOffset, 0, 0.05f);
         AssertEverythingInTheKitchen(k);
         Assert.DoesNotContain(k.World.Log.Lines, l => l.Level != LogLevel.Debug);
+    }
+
+    /// <summary>
+    /// Once the full kitchen has run for a while, a frame like most others makes no garbage: its
+    /// pieces, boxes, splashes, routines, waits and delayed calls are all reused. Frames where a
+    /// customer or an onlooker is built still allocate; the median frame must not.
+    /// </summary>
+    [Fact]
+    public void A_steady_frame_of_the_full_kitchen_allocates_nothing()
+    {
+        var k = Grown(8, 3);
+        k.World.Log.Keep = false; // a kept log line is memory by design
+        k.World.RunWithClock(90, 1f / 60f);
+        var frames = new List<long>(1300);
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        k.World.RunWithClock(20, 1f / 60f, () =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            frames.Add(now - last);
+            last = GC.GetAllocatedBytesForCurrentThread();
+        });
+        frames.Sort();
+        long median = frames[frames.Count / 2];
+        Assert.True(median == 0, $"the median frame allocated {median} bytes; the worst tenth {frames[frames.Count * 9 / 10]} bytes or more");
     }
 
     /// <summary>Every piece and free box on its line's floor, and every box in use either there or in a trolley.</summary>

@@ -422,6 +422,23 @@ public class ProductionTests
     }
 
     [Fact]
+    public void A_box_that_never_reaches_a_customer_is_taken_back_and_the_output_goes_on()
+    {
+        var k = new PackerFixture();
+        k.Pack(); // box 0 out, and wedged there: it never moves
+        k.Pack();
+        Assert.Equal(1, k.Packer.WaitingPacks);
+        k.W.RunFor(k.Packer.lostAfterSeconds - 1);
+        Assert.Equal(1, k.Packer.BoxesReleased);
+        k.W.RunFor(2);
+        Assert.Equal(1, k.Packer.BoxesLost);
+        Assert.Equal(1, k.W.Log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.False(k.Boxes[0].ActiveSelf);
+        Assert.Equal(new Vector3(5, 0, 0), k.Boxes[0].Transform.Position); // back in its place
+        Assert.Equal(2, k.Packer.BoxesReleased); // the waiting pack went out
+    }
+
+    [Fact]
     public void The_round_skips_boxes_still_out_and_takes_a_box_back_whole()
     {
         var k = new PackerFixture();

@@ -123,17 +123,23 @@ public class ColliderScaleTests
     /// to full size by a tween, as a customer's trolley does when it is called to the counter.
     /// </summary>
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    public void A_collider_follows_its_objects_scale_whenever_it_changes(bool trigger, bool scaledByParent)
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void A_collider_follows_its_objects_scale_whenever_it_changes(bool trigger, bool scaledByParent, bool kinematic)
     {
         var w = new TestWorld();
         var holder = w.Scene.Create("Holder");
         var shape = w.Scene.Create("Shape", holder);
         var scaled = scaledByParent ? holder : shape;
         scaled.Transform.LocalScale = new Vector3(0.01f);
+        if (kinematic)
+        {
+            shape.AddComponent(new Rigidbody { IsKinematic = true });
+        }
         shape.AddComponent(new BoxCollider { IsTrigger = trigger });
         var counter = shape.AddComponent<TriggerCounter>();
         var item = w.Scene.Create("Item");
@@ -176,10 +182,51 @@ public class ColliderScaleTests
         w.RunFor(0.1); // the bodies are made on the first physics step
         shrinking.Require<Rigidbody>().Velocity = new Vector3(2, 0, 0);
         kept.Require<Rigidbody>().Velocity = new Vector3(2, 0, 0);
+        w.Scene.Tweens.Scale(kept.Transform, 1f, 0.1f); // the tweens' pool has one to hand out
+        w.RunFor(0.2);
         w.Scene.Tweens.Scale(shrinking.Transform, 0.5f, 0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         w.RunFor(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(kept.Transform.Position.X > 1);
         Assert.Equal(kept.Transform.Position.X, shrinking.Transform.Position.X, 3);
+        Assert.True(allocated == 0, $"shrinking made {allocated} bytes of garbage"); // its shapes take the size as they are
+    }
+
+    /// <summary>A box riding in a trolley has its collider off for a while; back, it is the body it was.</summary>
+    [Fact]
+    public void A_body_whose_collider_was_off_for_a_while_comes_back_without_garbage_and_still_collides()
+    {
+        var w = new TestWorld();
+        var floor = w.Scene.Create("Floor");
+        floor.Transform.Position = new Vector3(0, -0.1f, 0);
+        floor.Transform.LocalScale = new Vector3(4, 0.2f, 4);
+        floor.AddComponent(new BoxCollider());
+        var item = w.Scene.Create("Item");
+        item.Transform.Position = new Vector3(0, 0.15f, 0);
+        item.AddComponent(new Rigidbody { FreezeRotation = true });
+        var collider = item.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        w.Scene.Begin();
+        void OffAndOn()
+        {
+            collider.Enabled = false;
+            item.Require<Rigidbody>().IsKinematic = true;
+            w.RunFor(0.2);
+            collider.Enabled = true;
+            item.Require<Rigidbody>().IsKinematic = false;
+            w.RunFor(0.2);
+        }
+        w.RunFor(0.2);
+        OffAndOn();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            OffAndOn();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.RunFor(1);
+        Assert.True(allocated == 0, $"five rides made {allocated} bytes of garbage");
+        Assert.InRange(item.Transform.Position.Y, 0.1f, 0.2f); // resting on the floor, not fallen through
     }
 }
 
