@@ -216,17 +216,21 @@ internal static class BuyEverything
     }
 }
 
-/// <summary>Where a physics step of the full kitchen goes, by the physics engine's own stages.</summary>
+/// <summary>
+/// Where a physics step goes, by the physics engine's own stages, and the bodies by kind.
+/// dotnet run -c Release --project bench -- stages [MACHINES LEVEL]
+/// </summary>
 internal static class StepStages
 {
     public static int Run(string[] args)
     {
         var clock = new FakeDeviceClock();
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, 8, 3);
+        int machines = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+        int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
         Kitchen.Build(scene);
         scene.Begin();
-        if (args.Contains("noaux")) scene.Physics.Engine.EnableAuxiliaryContactPoints = false;
         while (scene.Time.TimeAsDouble < 300)
         {
             scene.Tick(1f / 60f);

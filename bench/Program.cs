@@ -41,6 +41,10 @@ internal static class Program
         {
             return RecordBench.Run(args);
         }
+        if (args.Length > 0 && args[0] == "speed")
+        {
+            return SpeedChild(args);
+        }
         if (args.Length > 0 && args[0] == "allocations")
         {
             return Allocations.Run(args);
@@ -85,53 +89,32 @@ internal static class Program
     /// </summary>
     private static void KitchenSideBySide(int samples)
     {
-        (string Name, int Machines, int Level)[] kitchens = [("one machine a line", 1, 0), ("full kitchen (8 x level 3)", 8, 3)];
-        var speed = new double[kitchens.Length];
+        (string Name, int Machines, int Level)[] specs = [("one machine a line", 1, 0), ("full kitchen (8 x level 3)", 8, 3)];
+        SpeedSideBySide(specs, samples);
         var lines = new List<string>();
-        for (int i = 0; i < kitchens.Length; i++)
+        for (int i = 0; i < specs.Length; i++)
         {
-            var (name, machines, level) = kitchens[i];
+            var (name, machines, level) = specs[i];
             var (k, clock) = Grown(machines, level);
             // Warm up to a kitchen in full swing: belts loaded, customers served, the crowd at 100.
             Run(k, clock, 300, Frame);
             lines.Add($"{name}: at 5 game minutes {k.Scene.Physics.BodyCount} bodies, {k.Scene.ObjectCount} objects, {k.Crowd.AudianceCrowd.Count} onlookers");
 
-            // Headless: game seconds per wall second, in batches of 20 game seconds.
-            var perSecond = new double[samples];
-            for (int s = 0; s < samples; s++)
-            {
-                var sw = Stopwatch.StartNew();
-                Run(k, clock, 20, Frame);
-                perSecond[s] = 20 / sw.Elapsed.TotalSeconds;
-            }
-            speed[i] = Median(perSecond);
-            Report($"{name}: headless game seconds per wall second", perSecond, "x");
-
-            // The frame at the 300 frames a second the game asks for (1500 frames hold their share of physics steps).
-            var frames = new double[samples];
-            for (int s = 0; s < samples; s++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int f = 0; f < 1500; f++)
-                {
-                    k.Scene.Tick(1f / 300f);
-                }
-                frames[s] = sw.Elapsed.TotalMicroseconds / 1500;
-            }
-            Report($"{name}: frame at 300 frames/s", frames, "us", budgetUs: 1_000_000.0 / 300);
-
-            // Allocation of steady frames, on this thread.
-            var bytes = new double[samples];
-            for (int s = 0; s < samples; s++)
+            // Allocation, on this thread: each frame of a minute on its own, and the mean.
+            var perFrame = new double[3600];
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < perFrame.Length; f++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int f = 0; f < 600; f++)
-                {
-                    k.Scene.Tick(Frame);
-                }
-                bytes[s] = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+                k.Scene.Tick(Frame);
+                clock.Advance(TimeSpan.FromSeconds(Frame));
+                perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            Report($"{name}: bytes allocated per frame", bytes, "B");
+            double mean = (GC.GetAllocatedBytesForCurrentThread() - start) / (double)perFrame.Length;
+            int none = perFrame.Count(b => b == 0);
+            Array.Sort(perFrame);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}: bytes allocated by a frame, over a minute    median {perFrame[perFrame.Length / 2],6:0} B  (p90 {perFrame[perFrame.Length * 9 / 10]:0}, mean {mean:0.0}; {none * 100 / perFrame.Length}% of frames none)"));
 
             // Phases of a 1/60 s frame.
             var t = k.Scene.Timings;
@@ -156,6 +139,23 @@ internal static class Program
             }
             Console.WriteLine(alloc.ToString());
 
+            if (machines == 8)
+            {
+                // The frame at the 300 frames a second the game asks for (1500 frames hold their share of physics steps).
+                var frames = new double[samples];
+                for (int s = 0; s < samples; s++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    for (int f = 0; f < 1500; f++)
+                    {
+                        k.Scene.Tick(1f / 300f);
+                        clock.Advance(TimeSpan.FromSeconds(1f / 300f));
+                    }
+                    frames[s] = sw.Elapsed.TotalMicroseconds / 1500;
+                }
+                Report($"{name}: frame at 300 frames/s", frames, "us", budgetUs: 1_000_000.0 / 300);
+            }
+
             if (args30Minutes)
             {
                 Run(k, clock, 1800 - k.Scene.Time.TimeAsDouble, Frame);
@@ -166,7 +166,100 @@ internal static class Program
         {
             Console.WriteLine(l);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"full kitchen costs {speed[0] / speed[1]:0.00}x the one-machine kitchen per game second"));
+    }
+
+    /// <summary>
+    /// Headless speed of both kitchens: each runs in a process of its own (the game's managers are
+    /// one per process), both warmed, then measured in turns over one-second windows of wall time,
+    /// so that a busy stretch of the machine falls on both alike. The cost ratio is the median of
+    /// the ratios of neighbouring windows.
+    /// </summary>
+    private static void SpeedSideBySide((string Name, int Machines, int Level)[] specs, int samples)
+    {
+        int windows = Math.Max(10, samples * 2);
+        var children = new Process[specs.Length];
+        for (int i = 0; i < specs.Length; i++)
+        {
+            var start = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+            string self = Environment.ProcessPath!;
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            {
+                start.FileName = self;
+                start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            }
+            else
+            {
+                start.FileName = self;
+            }
+            foreach (var a in new[] { "speed", specs[i].Machines.ToString(CultureInfo.InvariantCulture), specs[i].Level.ToString(CultureInfo.InvariantCulture), windows.ToString(CultureInfo.InvariantCulture) })
+            {
+                start.ArgumentList.Add(a);
+            }
+            children[i] = Process.Start(start)!;
+        }
+        foreach (var c in children)
+        {
+            if (c.StandardOutput.ReadLine() != "ready")
+            {
+                throw new InvalidOperationException("a speed run did not start");
+            }
+        }
+        // In turns, window by window: never both at once, each next to the other in time.
+        var rates = new double[specs.Length][];
+        for (int i = 0; i < specs.Length; i++)
+        {
+            rates[i] = new double[windows];
+        }
+        for (int w = 0; w < windows; w++)
+        {
+            for (int i = 0; i < specs.Length; i++)
+            {
+                children[i].StandardInput.WriteLine("go");
+                children[i].StandardInput.Flush();
+                rates[i][w] = double.Parse(children[i].StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
+            }
+        }
+        foreach (var c in children)
+        {
+            c.StandardInput.Close();
+            c.WaitForExit();
+        }
+        var ratios = new double[windows];
+        for (int w = 0; w < windows; w++)
+        {
+            ratios[w] = rates[0][w] / rates[1][w];
+        }
+        for (int i = 0; i < specs.Length; i++)
+        {
+            Report($"{specs[i].Name}: headless game seconds per wall second", rates[i], "x");
+        }
+        Array.Sort(ratios);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"full kitchen costs {ratios[windows / 2]:0.00}x the one-machine kitchen per game second (median of {windows} one-second windows; p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00})"));
+    }
+
+    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds per wall second.</summary>
+    private static int SpeedChild(string[] args)
+    {
+        int machines = int.Parse(args[1], CultureInfo.InvariantCulture);
+        int level = int.Parse(args[2], CultureInfo.InvariantCulture);
+        int windows = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var (k, clock) = Grown(machines, level);
+        Run(k, clock, 300, Frame);
+        Console.WriteLine("ready");
+        for (int w = 0; w < windows && Console.In.ReadLine() == "go"; w++)
+        {
+            double game = 0;
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < 1)
+            {
+                k.Scene.Tick(Frame);
+                clock.Advance(TimeSpan.FromSeconds(Frame));
+                game += Frame;
+            }
+            Console.WriteLine((game / sw.Elapsed.TotalSeconds).ToString("R", CultureInfo.InvariantCulture));
+        }
+        return 0;
     }
 
     /// <summary>Off with "quick" on the command line: the 30-minute counts take a while.</summary>

@@ -19,7 +19,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly Scene scene;
     private readonly World world;
     private readonly Dictionary<SceneObject, PhysicsBody> bodies = [];
-    private readonly HashSet<SceneObject> dirty = [];
+    // Objects whose body must be made again before the next step, in the order they changed; an
+    // object is listed once (its flag), and one taken out meanwhile is skipped by its flag.
+    private readonly List<SceneObject> dirty = [];
     private readonly List<PhysicsBody> moving = [];
     private readonly Dictionary<SceneObject, PhysicsBody> parked = [];
     private readonly List<Collider> enabledColliders = [];
@@ -65,15 +67,22 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         set => world.Gravity = ToJ(value);
     }
 
-    internal void ObjectChanged(SceneObject o) => dirty.Add(o);
+    internal void ObjectChanged(SceneObject o)
+    {
+        if (!o.PhysicsDirty)
+        {
+            o.PhysicsDirty = true;
+            dirty.Add(o);
+        }
+    }
 
     internal void ObjectRemoved(SceneObject o)
     {
-        dirty.Remove(o);
+        o.PhysicsDirty = false;
         RemoveBody(o);
     }
 
-    internal void ColliderSwitched(Collider c) => dirty.Add(c.Owner);
+    internal void ColliderSwitched(Collider c) => ObjectChanged(c.Owner);
 
     internal void MoveKinematic(Rigidbody rb, Vector3 target) => Moving(rb)?.MoveTarget = target;
 
@@ -94,8 +103,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Bring one object's body up to date now (a script is about to move it).</summary>
     private void Sync(SceneObject o)
     {
-        if (dirty.Remove(o))
+        if (o.PhysicsDirty)
         {
+            o.PhysicsDirty = false;
             Rebuild(o);
         }
     }
@@ -165,9 +175,14 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (dirty.Count > 0)
         {
-            foreach (var o in dirty)
+            for (int i = 0; i < dirty.Count; i++)
             {
-                Rebuild(o);
+                var o = dirty[i];
+                if (o.PhysicsDirty)
+                {
+                    o.PhysicsDirty = false;
+                    Rebuild(o);
+                }
             }
             dirty.Clear();
         }
@@ -754,17 +769,20 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     private void Place(Vector3 pos, Quaternion rot)
     {
-        // A body moved by script that only shifts a little (a belt put back after its step, a
-        // box riding in a walking customer's trolley) keeps its contacts: the engine's setters
-        // would throw them away and make the next step find them all again.
-        if (Rigidbody is { IsKinematic: true } && rot == syncedRotation)
+        // A body moved by script that only shifts or turns a little (a belt put back after its
+        // step, a box riding in a walking customer's trolley, an onlooker turning its head)
+        // keeps its contacts: the engine's setters would throw them away and make the next step
+        // find them all again. Its bounds catch up at the end of the step.
+        if (Rigidbody is { IsKinematic: true })
         {
             ref var data = ref Body.Data;
             var now = PhysicsWorld.ToNum(data.Position);
-            if (Vector3.DistanceSquared(now, pos) < NudgeSquared)
+            if (Vector3.DistanceSquared(now, pos) < NudgeSquared && MathF.Abs(Quaternion.Dot(rot, syncedRotation)) > NudgeCosine)
             {
                 data.Position = PhysicsWorld.ToJ(pos);
+                data.Orientation = PhysicsWorld.ToJ(rot);
                 syncedPosition = pos;
+                syncedRotation = rot;
                 syncedStamp = Owner.Transform.WorldStamp;
                 return;
             }
@@ -778,4 +796,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     /// <summary>Shifts up to this far (squared) count as a nudge, not a jump.</summary>
     private const float NudgeSquared = 0.2f * 0.2f;
+
+    /// <summary>Turns of up to 20° (the cosine of half of it, as quaternions compare) count as a nudge.</summary>
+    private const float NudgeCosine = 0.9848f;
 }

@@ -46,6 +46,9 @@ public sealed class SceneObject
     /// <summary>Destroyed, and kept in a pool to be handed out again.</summary>
     internal bool InPool { get; set; }
 
+    /// <summary>Listed for its physics body to be made again before the next step.</summary>
+    internal bool PhysicsDirty { get; set; }
+
     /// <summary>Sets the active flag alone, with no calls: for a pooled copy being put back.</summary>
     internal void SetActiveFlag(bool value) => activeSelf = value;
 
