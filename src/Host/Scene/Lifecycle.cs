@@ -126,6 +126,31 @@ internal sealed class Lifecycle(Scene scene)
         DestroyTree(obj);
     }
 
+    /// <summary>One component leaves a live object: as if its object were switched off and destroyed, for it alone.</summary>
+    public void Removing(Component c)
+    {
+        if (Begun && c.Owner.ActiveInHierarchy)
+        {
+            c.OwnerActivityChanged(false);
+        }
+        if (c is Script s)
+        {
+            scene.Routines.StopAll(s);
+            scene.DelayedCalls.Cancel(s, null);
+            if (s.Running)
+            {
+                s.Running = false;
+                scene.Call(s, ScriptStep.Disable);
+            }
+            if (s.Created)
+            {
+                scene.Call(s, ScriptStep.Destroy);
+            }
+        }
+        c.Detached();
+        c.MarkRemoved();
+    }
+
     private void DestroyTree(SceneObject obj)
     {
         for (int i = obj.ChildCount - 1; i >= 0; i--)

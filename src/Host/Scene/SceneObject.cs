@@ -126,6 +126,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        component.Attached();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -206,6 +207,8 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     internal void RemoveChildLink(SceneObject child) => children.Remove(child);
+
+    internal void RemoveComponentLink(Component component) => components.Remove(component);
 
     internal void ClearParentLink() => Parent = null;
 
