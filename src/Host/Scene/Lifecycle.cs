@@ -67,7 +67,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             ActivateTree(obj);
         }
-        else
+        else if (obj.Live)
         {
             DeactivateTree(obj);
         }
@@ -119,7 +119,7 @@ internal sealed class Lifecycle(Scene scene)
 
     public void Destroying(SceneObject obj)
     {
-        if (Begun && obj.ActiveInHierarchy)
+        if (Begun && obj.Live)
         {
             DeactivateTree(obj);
         }
@@ -129,7 +129,7 @@ internal sealed class Lifecycle(Scene scene)
     /// <summary>One component leaves a live object: as if its object were switched off and destroyed, for it alone.</summary>
     public void Removing(Component c)
     {
-        if (Begun && c.Owner.ActiveInHierarchy)
+        if (Begun && c.Owner.Live)
         {
             c.OwnerActivityChanged(false);
         }
@@ -175,6 +175,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             return;
         }
+        obj.Live = true;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -192,6 +193,7 @@ internal sealed class Lifecycle(Scene scene)
 
     private void DeactivateTree(SceneObject obj)
     {
+        obj.Live = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -207,10 +209,12 @@ internal sealed class Lifecycle(Scene scene)
                 }
             }
         }
+        // By what the children's components were told, not by their flags: a disable call in this
+        // pass may switch off a child after its parent's flag fell, and it must still be told.
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (child.ActiveSelf)
+            if (child.Live)
             {
                 DeactivateTree(child);
             }

@@ -40,6 +40,9 @@ public sealed class SceneObject
     /// <summary>True once a destroy has been asked for; the object goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its components have been told it is active and not yet that it is not.</summary>
+    internal bool Live { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -72,7 +75,8 @@ public sealed class SceneObject
         }
         bool parentActive = Parent?.ActiveInHierarchy ?? true;
         activeSelf = value;
-        if (parentActive)
+        // Switching off goes by whether the object was live: its parent may be on its way off.
+        if (parentActive || !value)
         {
             Scene.Lifecycle.ActivityChanged(this, value);
         }

@@ -82,3 +82,40 @@ public class ComponentTests
         }
     }
 }
+
+/// <summary>Switches another object off when its own object goes off.</summary>
+internal sealed class SwitchOffOnDisable : Script
+{
+    public SceneObject? other;
+
+    protected override void OnDisable() => other?.SetActive(false);
+}
+
+public class SwitchingOffTests
+{
+    [Fact]
+    public void An_object_a_disable_call_switches_off_while_its_parent_goes_off_is_no_longer_drawn()
+    {
+        var w = new TestWorld();
+        var parent = w.Scene.Create("Machines");
+        var generator = w.Scene.Create("Generator", parent);
+        var item = w.Scene.Create("Item", parent);
+        var renderer = item.AddComponent(new MeshRenderer());
+        var agent = item.AddComponent(new NavAgent());
+        generator.AddComponent(new SwitchOffOnDisable { other = item });
+        w.Scene.Begin();
+        Assert.Equal(1, w.Scene.Renderers.Count);
+        Assert.Equal(1, w.Scene.Navigation.AgentCount);
+
+        parent.SetActive(false);
+        Assert.False(item.ActiveSelf);
+        Assert.Equal(0, w.Scene.Renderers.Count);
+        Assert.Equal(0, w.Scene.Navigation.AgentCount);
+
+        parent.SetActive(true);
+        Assert.Equal(0, w.Scene.Renderers.Count); // it stays off on its own
+        item.SetActive(true);
+        Assert.Equal(1, w.Scene.Renderers.Count);
+        Assert.Same(renderer, w.Scene.Renderers.Buckets[0].Moving[0]);
+    }
+}
