@@ -401,7 +401,7 @@ internal sealed class Road
         var cap = TwoMaterials(props.Box(body, "Cap", new Vector3(0, top + 0.07f, 0), new Vector3(0.96f * grow, 0.14f, 0.98f), look.Accent));
         var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.48f, -0.46f * grow), new Vector3(0.6f * grow, 0.16f, 0.04f), Rgba.FromHex("#BFE9FF")));
         var glass2 = TwoMaterials(props.Box(body, "Window2", new Vector3(0, 1.35f, 0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
-        var curve = props.Cylinder(body, "Dome", new Vector3(0, top + 0.22f, 0.1f), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
+        var curve = props.Cylinder(body, "Dome", new Vector3(0, top + 0.22f, 0.02f), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
         props.Box(body, "PillarLeft", new Vector3(-0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         props.Box(body, "PillarRight", new Vector3(0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         v.AddComponent(new MachineColorChanger
@@ -417,7 +417,7 @@ internal sealed class Road
         // One light per level, along the back of the cap where the view from above finds them.
         for (int star = 0; star <= level; star++)
         {
-            props.Sphere(body, "LevelLight" + star, new Vector3((star - (level * 0.5f)) * 0.2f, top + 0.16f, 0.36f), new Vector3(0.12f), Rgba.FromHex("#FFFDF2"));
+            props.Sphere(body, "LevelLight" + star, new Vector3((star - (level * 0.5f)) * 0.2f, top + 0.16f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#FFFDF2"));
         }
         // The front half of the housing, its cap and its dome is cut away, so the blade at work
         // and the raw item under it show; the cut faces are drawn as solid.
@@ -425,8 +425,12 @@ internal sealed class Road
         var opening = props.Empty(v, "HousingCut", new Vector3(0, (cutBottom + cutTop) / 2, (cutBack + cutFront) / 2));
         opening.Transform.LocalScale = new Vector3(0.8f * grow, cutTop - cutBottom, cutBack - cutFront);
         opening.AddComponent(new CuttingObject { cutType = CutType.Box, objectsToCut = [Own(housing), Own(cap), Own(curve), Own(glass)] }).AssignCuttingScript();
-        props.Box(v, "Blade", new Vector3(0, 1.1f, -0.35f), new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
-        var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 0.78f, -0.2f));
+        // Inside the housing, where the opening shows them: the item on its board and the blade over it.
+        var up = new Vector3(0, 1.45f, -0.28f);
+        var down = new Vector3(0, 1.12f, -0.28f);
+        props.Box(v, "Board", new Vector3(0, 0.84f, -0.25f), new Vector3(0.62f * grow, 0.05f, 0.46f), Rgba.FromHex("#8A5A2B"));
+        props.Box(v, "Blade", up, new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
+        var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 1.0f, -0.25f));
         sliceable.SetActive(false);
 
         var belt = Belt(v, "FeedBelt", new Vector3(0, FeederTop, 1.8f), 2.6f, 0.7f, 180, KitchenTuning.FeedBeltDistance);
@@ -449,8 +453,7 @@ internal sealed class Road
             spawnPosChicken = spawn.Transform,
         };
         var clip = new AnimationClip("Cut", 1.1f)
-            .Track("Blade", AnimatedChannel.Position, (0f, new(0, 1.1f, -0.35f)), (0.2f, new(0, 0.8f, -0.35f)), (0.35f, new(0, 1.1f, -0.35f)),
-                (0.5f, new(0, 0.8f, -0.35f)), (0.65f, new(0, 1.1f, -0.35f)), (0.8f, new(0, 0.8f, -0.35f)), (0.95f, new(0, 1.1f, -0.35f)))
+            .Track("Blade", AnimatedChannel.Position, (0f, up), (0.2f, down), (0.35f, up), (0.5f, down), (0.65f, up), (0.8f, down), (0.95f, up))
             .Track("SliceableItem", AnimatedChannel.Scale, (0f, sliceable.Transform.LocalScale), (0.4f, sliceable.Transform.LocalScale), (0.9f, Vector3.Zero))
             .Track("Body", AnimatedChannel.Scale, (0f, Vector3.One), (0.2f, new(1.04f, 0.97f, 1.04f)), (0.5f, new(1.04f, 0.97f, 1.04f)), (0.8f, new(1.04f, 0.97f, 1.04f)), (1.0f, Vector3.One))
             .Event(0.02f, nameof(Slicer1Controller.StopConveyor))
