@@ -9,6 +9,9 @@ internal sealed class Lifecycle(Scene scene)
 
     public bool Begun { get; private set; }
 
+    /// <summary>Lifecycle calls are made as things happen: the scene has begun and no template is being built.</summary>
+    public bool RunsNow => Begun && buildDepth == 0;
+
     /// <summary>While a template is being built nothing gets lifecycle calls.</summary>
     public void BeginBuild() => buildDepth++;
 

@@ -94,6 +94,11 @@ public sealed class Scene
         {
             o.SetParent(parent);
         }
+        // Made during play, outside a template's build: it is live at once, as what it gets will be.
+        if (Lifecycle.RunsNow && o.ActiveInHierarchy)
+        {
+            o.Live = true;
+        }
         return o;
     }
 

@@ -119,3 +119,25 @@ public class SwitchingOffTests
         Assert.Same(renderer, w.Scene.Renderers.Buckets[0].Moving[0]);
     }
 }
+
+public class SwitchingOffDuringPlayTests
+{
+    [Fact]
+    public void An_object_made_during_play_gets_its_disable_call_when_switched_off_and_so_do_its_children()
+    {
+        var w = new TestWorld();
+        w.Scene.Begin();
+        var parent = w.Scene.Create("Made");
+        var child = w.Scene.Create("Child", parent);
+        var a = parent.AddComponent(new Recorder());
+        var b = child.AddComponent(new Recorder());
+        var r = child.AddComponent(new MeshRenderer());
+        parent.SetActive(false);
+        Assert.Contains(":disable", a.Calls);
+        Assert.Contains(":disable", b.Calls);
+        Assert.Equal(0, w.Scene.Renderers.Count);
+        parent.SetActive(true);
+        Assert.Equal(1, w.Scene.Renderers.Count);
+        Assert.Same(r, w.Scene.Renderers.Buckets[0].Moving[0]);
+    }
+}
