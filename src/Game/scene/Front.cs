@@ -68,10 +68,11 @@ internal static class Front
             var spots = props.Empty(lineRoots[line].FindChild("Customers")!, "CrowdPlaces", Vector3.Zero);
             foreach (var p in new[]
                      {
-                         // A few in front of the counter beside the queue, the rest round the kitchen's
-                         // sides, so that a full crowd stays clear of the counter and the buttons.
-                         new Vector3(-2.6f, 0, -2.7f), new Vector3(-4.4f, 0, -2.9f), new Vector3(5.3f, 0, -2.7f), new Vector3(-6.9f, 0, -1.4f),
-                         new Vector3(6.9f, 0, -1.2f), new Vector3(-7.0f, 0, 2.2f), new Vector3(7.0f, 0, 2.0f), new Vector3(-7.0f, 0, 5.5f),
+                         // In front of the counter beside the queue and round the kitchen's front
+                         // corners: clear of the buttons, and (those drawn to the fight walk straight)
+                         // never behind a counter, where they would sweep the boxes away.
+                         new Vector3(-2.6f, 0, -2.7f), new Vector3(-4.2f, 0, -2.9f), new Vector3(-5.6f, 0, -3.2f), new Vector3(-3.4f, 0, -3.5f),
+                         new Vector3(5.3f, 0, -2.7f), new Vector3(6.6f, 0, -3.1f), new Vector3(-7.2f, 0, -2.5f), new Vector3(7.4f, 0, -2.4f),
                      })
             {
                 places.Add(props.Empty(spots, "CrowdPlace", p).Transform);
@@ -79,27 +80,27 @@ internal static class Front
         }
         var fries = lineRoots[0];
         var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -4f));
-        props.Empty(fries, "Target", new Vector3(-7.8f, 0, 0.8f));
+        props.Empty(fries, "Target", new Vector3(-8.4f, 0, -2.8f));
 
         // Where the first onlooker to come near the fight stands and watches.
-        var range = props.Empty(fries, "FightRange", new Vector3(-7.8f, 0.9f, 0.8f));
+        var range = props.Empty(fries, "FightRange", new Vector3(-8.4f, 0.9f, -2.8f));
         range.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.8f, 1.2f) });
-        var watch = props.Empty(fries, "WatchSpot", new Vector3(-6.9f, 0, -0.2f));
+        var watch = props.Empty(fries, "WatchSpot", new Vector3(-7.4f, 0, -2.2f));
         range.AddComponent(new FightRangeDetector { FirstCharacterPos = watch.Transform });
 
         var fight = props.Empty(fries, "FightCharacters", Vector3.Zero);
         var a = People.Fighter(props.Scene, fight, "FighterA", Rgba.FromHex("#D6453D"));
         var b = People.Fighter(props.Scene, fight, "FighterB", Rgba.FromHex("#3D6ED6"));
-        a.Transform.LocalPosition = new Vector3(-10f, 0, -1.0f);
-        b.Transform.LocalPosition = new Vector3(-11f, 0, 1.5f);
+        a.Transform.LocalPosition = new Vector3(-10.5f, 0, -3.6f);
+        b.Transform.LocalPosition = new Vector3(-11.5f, 0, -2.2f);
         b.AddComponent(new NavObstacle { Radius = 0.6f, Enabled = false });
         b.SetActive(false);
-        var myPos = props.Empty(fries, "FighterASpot", new Vector3(-8.9f, 0, 0.3f));
+        var myPos = props.Empty(fries, "FighterASpot", new Vector3(-9.5f, 0, -3.3f));
         myPos.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
-        var theirPos = props.Empty(fries, "FighterBSpot", new Vector3(-8.0f, 0, 0.8f));
+        var theirPos = props.Empty(fries, "FighterBSpot", new Vector3(-8.6f, 0, -2.8f));
         theirPos.Transform.LocalEulerAngles = new Vector3(0, -120, 0);
         var end = props.Empty(fries, "FighterBLeaves", new Vector3(-12f, 0, -4f));
-        var look = props.Empty(fries, "FighterALooks", new Vector3(-8.0f, 0, 0.8f));
+        var look = props.Empty(fries, "FighterALooks", new Vector3(-8.6f, 0, -2.8f));
         a.AddComponent(new RagdollForce
         {
             opponentFighter = b,
