@@ -34,6 +34,7 @@ internal sealed class CanvasDrawer : IDisposable
     {
         scale = pixelsPerUnit;
         shader.Begin();
+        DrawSprites(scene);
         DrawWorldCanvases(scene);
         // Index loops: a foreach over these read-only lists would allocate every frame.
         var canvases = scene.Ui.Canvases;
@@ -69,6 +70,7 @@ internal sealed class CanvasDrawer : IDisposable
         }
         var screen = scene.Ui.Canvases[0];
         float outer = scale;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var world = scene.Ui.WorldCanvases;
         for (int i = 0; i < world.Count; i++)
         {
@@ -82,7 +84,8 @@ internal sealed class CanvasDrawer : IDisposable
             {
                 continue;
             }
-            float k = canvas.WorldScale * 10f / v.Z;
+            // Canvas units of the screen per canvas unit of the panel, at the panel's distance.
+            float k = canvas.WorldScale * 0.01f * screen.Height * 0.5f / (v.Z * tanHalf);
             var origin = new Vector2(v.X * screen.Width, v.Y * screen.Height);
             height = screen.Height;
             foreach (var child in canvas.Owner.Children)
@@ -91,6 +94,38 @@ internal sealed class CanvasDrawer : IDisposable
             }
         }
         scale = outer;
+    }
+
+    /// <summary>
+    /// Pictures in the world, facing the camera: each centred where its object shows, as tall as
+    /// its size in world units at that distance.
+    /// </summary>
+    private void DrawSprites(Scene scene)
+    {
+        var camera = scene.MainCamera;
+        if (camera == null || scene.ActiveSprites.Count == 0 || scene.Ui.Canvases.Count == 0)
+        {
+            return;
+        }
+        var screen = scene.Ui.Canvases[0];
+        height = screen.Height;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        foreach (var sprite in scene.ActiveSprites)
+        {
+            if (sprite.Sprite is not { } picture)
+            {
+                continue;
+            }
+            var v = camera.WorldToViewport(sprite.Transform.Position);
+            if (v.Z <= 0.1f || v.X < -0.1f || v.X > 1.1f || v.Y < -0.1f || v.Y > 1.1f)
+            {
+                continue;
+            }
+            float size = sprite.Size * screen.Height * 0.5f / (v.Z * tanHalf);
+            var centre = new Vector2(v.X * screen.Width, v.Y * screen.Height);
+            var r = ToPixels(centre - new Vector2(size / 2), new Vector2(size));
+            Icons.Draw(picture.Name, r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
+        }
     }
 
     private void DrawWorldNode(SceneObject node, Vector2 origin, Vector2 offset, float k)

@@ -25,6 +25,18 @@ internal static class Icons
                 Machine(c, s * 0.8f, color);
                 Plus(c + new Vector2(s * 0.28f, -s * 0.28f), s * 0.42f, color);
                 break;
+            case "box-fries":
+                Carton(c, s, color, new Color((byte)217, (byte)54, (byte)43, color.A), new Color((byte)255, (byte)210, (byte)63, color.A), 0);
+                break;
+            case "box-donut":
+                Carton(c, s, color, new Color((byte)245, (byte)139, (byte)179, color.A), new Color((byte)255, (byte)255, (byte)255, color.A), 1);
+                break;
+            case "box-chicken":
+                Carton(c, s, color, new Color((byte)226, (byte)59, (byte)46, color.A), new Color((byte)255, (byte)255, (byte)255, color.A), 2);
+                break;
+            case "marker-add":
+                Pin(c, s, color);
+                break;
             case "icon-merge":
                 Merge(c, s, color);
                 break;
@@ -149,6 +161,57 @@ internal static class Icons
         var white = new Color((byte)255, (byte)255, (byte)255, color.A);
         Raylib.DrawRectangleRec(new Rectangle(c.X - (s * 0.25f), c.Y - (s * 0.07f), s * 0.5f, s * 0.14f), white);
         Raylib.DrawRectangleRec(new Rectangle(c.X - (s * 0.07f), c.Y - (s * 0.25f), s * 0.14f, s * 0.5f), white);
+    }
+
+    /// <summary>A line's box: a carton with its band, and what it holds showing over the top.</summary>
+    private static void Carton(Vector2 c, float s, Color color, Color carton, Color band, int product)
+    {
+        var edge = Dark(color);
+        var body = new Rectangle(c.X - (s * 0.34f), c.Y - (s * 0.08f), s * 0.68f, s * 0.52f);
+        switch (product)
+        {
+            case 0:
+                var stick = new Color((byte)255, (byte)210, (byte)70, color.A);
+                for (int i = -2; i <= 2; i++)
+                {
+                    var r = new Rectangle(c.X + (i * s * 0.12f) - (s * 0.05f), c.Y - (s * 0.44f) + (MathF.Abs(i) * s * 0.06f), s * 0.1f, s * 0.42f);
+                    Raylib.DrawRectangleRec(Grow(r, 1.5f), edge);
+                    Raylib.DrawRectangleRec(r, stick);
+                }
+                break;
+            case 1:
+                var dough = new Color((byte)201, (byte)120, (byte)46, color.A);
+                Raylib.DrawRing(c + new Vector2(0, -s * 0.14f), s * 0.07f, s * 0.26f, 180, 360, 20, edge);
+                Raylib.DrawRing(c + new Vector2(0, -s * 0.14f), s * 0.09f, s * 0.23f, 180, 360, 20, dough);
+                break;
+            default:
+                var meat = new Color((byte)217, (byte)138, (byte)43, color.A);
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.1f, -s * 0.12f), s * 0.22f, edge);
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.1f, -s * 0.12f), s * 0.19f, meat);
+                Raylib.DrawCircleV(c + new Vector2(s * 0.16f, -s * 0.16f), s * 0.16f, edge);
+                Raylib.DrawCircleV(c + new Vector2(s * 0.16f, -s * 0.16f), s * 0.13f, meat);
+                break;
+        }
+        Raylib.DrawRectangleRounded(Grow(body, 2), 0.2f, 4, edge);
+        Raylib.DrawRectangleRounded(body, 0.2f, 4, carton);
+        Raylib.DrawRectangleRec(new Rectangle(body.X, body.Y + (body.Height * 0.36f), body.Width, body.Height * 0.22f), band);
+    }
+
+    /// <summary>A pin over an empty place: a round badge with a plus and a point at the bottom.</summary>
+    private static void Pin(Vector2 c, float s, Color color)
+    {
+        var head = c + new Vector2(0, -s * 0.12f);
+        float r = s * 0.36f;
+        var tip = c + new Vector2(0, s * 0.48f);
+        var edge = Dark(color);
+        Raylib.DrawTriangle(head + new Vector2(r * 0.78f, r * 0.5f), head + new Vector2(-r * 0.78f, r * 0.5f), tip + new Vector2(0, s * 0.04f), edge);
+        Raylib.DrawCircleV(head, r + (s * 0.05f), edge);
+        var fill = new Color(color.R, color.G, color.B, color.A);
+        Raylib.DrawTriangle(head + new Vector2(r * 0.66f, r * 0.5f), head + new Vector2(-r * 0.66f, r * 0.5f), tip, fill);
+        Raylib.DrawCircleV(head, r, fill);
+        var white = new Color((byte)255, (byte)255, (byte)255, color.A);
+        Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.55f), head.Y - (r * 0.14f), r * 1.1f, r * 0.28f), white);
+        Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.14f), head.Y - (r * 0.55f), r * 0.28f, r * 1.1f), white);
     }
 
     private static void Merge(Vector2 c, float s, Color color)

@@ -135,8 +135,6 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const int GlFloat = 0x1406;
-
     private readonly Shader shader;
     private readonly int viewProjectionLoc;
     private readonly int lightDirLoc;
@@ -153,21 +151,7 @@ internal sealed unsafe class LitShader : IDisposable
         lightDirLoc = ShaderPrograms.Uniform(shader, "lightDir");
         lightColorLoc = ShaderPrograms.Uniform(shader, "lightColor");
         ambientLoc = ShaderPrograms.Uniform(shader, "ambient");
-        var list = new List<(uint, int, int)>();
-        int model = Attribute("instanceModel");
-        for (int c = 0; c < 4; c++)
-        {
-            list.Add(((uint)(model + c), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Model)) + (c * 16)));
-        }
-        int normal = Attribute("instanceNormal");
-        for (int c = 0; c < 3; c++)
-        {
-            list.Add(((uint)(normal + c), 3, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Normal0)) + (c * 12)));
-        }
-        list.Add(((uint)Attribute("instanceColor"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Color))));
-        list.Add(((uint)Attribute("instanceEmission"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Emission))));
-        list.Add(((uint)Attribute("instancePattern"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Pattern))));
-        attributes = [.. list];
+        attributes = InstanceLayout.Attributes(shader, "lit");
     }
 
     /// <summary>Starts a pass: the camera's view and projection (row vectors) and the scene's light.</summary>
@@ -187,7 +171,49 @@ internal sealed unsafe class LitShader : IDisposable
     /// Draws <paramref name="count"/> instances of a mesh, read from the instance buffer from
     /// instance <paramref name="first"/> on.
     /// </summary>
-    public void Draw(Raylib_cs.Mesh mesh, uint instanceBuffer, int first, int count)
+    public void Draw(Raylib_cs.Mesh mesh, uint instanceBuffer, int first, int count) =>
+        InstanceLayout.Draw(attributes, mesh, instanceBuffer, first, count);
+
+    public static void End() => Rlgl.DisableShader();
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
+
+/// <summary>Where the instance values sit for a program that reads them, and the instanced draw itself.</summary>
+internal static unsafe class InstanceLayout
+{
+    private const int GlFloat = 0x1406;
+
+    /// <summary>Attribute locations with their float counts and byte offsets in an instance.</summary>
+    public static (uint Location, int Size, int Offset)[] Attributes(Shader shader, string program)
+    {
+        int Attribute(string name)
+        {
+            int loc = Raylib.GetShaderLocationAttrib(shader, name);
+            if (loc < 0)
+            {
+                throw new InvalidOperationException($"the {program} shader has no attribute {name}");
+            }
+            return loc;
+        }
+        var list = new List<(uint, int, int)>();
+        int model = Attribute("instanceModel");
+        for (int c = 0; c < 4; c++)
+        {
+            list.Add(((uint)(model + c), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Model)) + (c * 16)));
+        }
+        int normal = Attribute("instanceNormal");
+        for (int c = 0; c < 3; c++)
+        {
+            list.Add(((uint)(normal + c), 3, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Normal0)) + (c * 12)));
+        }
+        list.Add(((uint)Attribute("instanceColor"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Color))));
+        list.Add(((uint)Attribute("instanceEmission"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Emission))));
+        list.Add(((uint)Attribute("instancePattern"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Pattern))));
+        return [.. list];
+    }
+
+    public static void Draw((uint Location, int Size, int Offset)[] attributes, Raylib_cs.Mesh mesh, uint instanceBuffer, int first, int count)
     {
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(instanceBuffer);
@@ -207,20 +233,6 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DisableVertexBufferElement();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
-    }
-
-    public static void End() => Rlgl.DisableShader();
-
-    public void Dispose() => Raylib.UnloadShader(shader);
-
-    private int Attribute(string name)
-    {
-        int loc = Raylib.GetShaderLocationAttrib(shader, name);
-        if (loc < 0)
-        {
-            throw new InvalidOperationException($"the lit shader has no attribute {name}");
-        }
-        return loc;
     }
 }
 

@@ -40,6 +40,7 @@ internal static unsafe class MeshFactory
             case MeshShape.Torus: b.Torus(18, 8, 0.375f, 0.125f); break;
             case MeshShape.Capsule: b.Sphere(10, 6, 0.5f, stretch: 0.5f); b.Cylinder(10, 0.5f, 0.5f, -0.5f, 0.5f, caps: false); break;
             case MeshShape.Plane: b.Plane(); break;
+            case MeshShape.Quad: b.Quad(); break;
             default: b.Custom(mesh); break;
         }
         return b.ToData();
@@ -103,6 +104,17 @@ internal static unsafe class MeshFactory
             Add(new(0.5f, 0, -0.5f), Vector3.UnitY, new(1, 1));
             Add(new(0.5f, 0, 0.5f), Vector3.UnitY, new(1, 0));
             Add(new(-0.5f, 0, 0.5f), Vector3.UnitY, new(0, 0));
+            Quad(s, s + 3, s + 2, s + 1);
+        }
+
+        /// <summary>An upright square facing -z.</summary>
+        public void Quad()
+        {
+            int s = pos.Count;
+            Add(new(-0.5f, -0.5f, 0), -Vector3.UnitZ, new(0, 0));
+            Add(new(0.5f, -0.5f, 0), -Vector3.UnitZ, new(1, 0));
+            Add(new(0.5f, 0.5f, 0), -Vector3.UnitZ, new(1, 1));
+            Add(new(-0.5f, 0.5f, 0), -Vector3.UnitZ, new(0, 1));
             Quad(s, s + 3, s + 2, s + 1);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using IdleKitchen.Host;
 using Raylib_cs;
@@ -19,6 +20,9 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader lit = new();
+    private readonly CrossSectionShader crossSection = new();
+    private readonly List<(CutValues Cut, HostMesh Mesh, Instance Instance)> cut = [];
+    private readonly List<CutValues> cutRuns = [];
     private readonly InstanceBuffer frameInstances = new();
     private readonly Dictionary<RenderBucket, (StaticBatch Batch, InstanceBuffer Buffer)> statics = [];
     private readonly List<RenderBucket> goneBuckets = [];
@@ -75,6 +79,13 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 batch.AddSeeThrough(transparent, eye);
                 drawn += batch.Drawn;
+                foreach (var r in batch.Cut)
+                {
+                    if (Collect(r, viewProjection, eye))
+                    {
+                        drawn++;
+                    }
+                }
             }
             foreach (var r in bucket.Moving)
             {
@@ -97,8 +108,33 @@ internal sealed class SceneDrawer : IDisposable
         // The view mirrors x (so +x is to the right), which turns the winding round on screen: the
         // outside of a shape shows clockwise, so the counter-clockwise faces are the ones to cull.
         Rlgl.SetCullFace(CullFront);
+        var viewProjectionGl = view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        bool cutting = false;
+        int cutSet = -1;
         foreach (var run in runs)
         {
+            if (run.CutIndex >= 0)
+            {
+                if (!cutting)
+                {
+                    crossSection.Begin(viewProjectionGl, scene.Lighting);
+                    cutting = true;
+                }
+                if (run.CutIndex != cutSet)
+                {
+                    crossSection.SetCut(cutRuns[run.CutIndex]);
+                    cutSet = run.CutIndex;
+                }
+                // Through the opening the far side shows from behind: no face is culled.
+                Rlgl.DisableBackfaceCulling();
+                crossSection.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count);
+                continue;
+            }
+            if (cutting)
+            {
+                lit.Begin(viewProjectionGl, scene.Lighting);
+                cutting = false;
+            }
             if (run.TwoSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -124,48 +160,67 @@ internal sealed class SceneDrawer : IDisposable
             buffer.Dispose();
         }
         frameInstances.Dispose();
+        crossSection.Dispose();
         lit.Dispose();
     }
 
-    /// <summary>Adds a renderer to its batch, or to the transparent list; false when it shows nothing.</summary>
+    /// <summary>Adds a renderer to its batch, the cut list or the transparent list; false when it shows nothing.</summary>
     private bool Collect(MeshRenderer r, Matrix4x4 viewProjection, Vector3 eye)
     {
         var materials = r.SharedMaterials;
-        if (!r.Enabled || materials.Length == 0)
+        var mesh = r.Mesh;
+        if (!r.Enabled || materials.Length == 0 || mesh.IsEmpty)
         {
             return false;
         }
         r.Transform.GetWorld(out var pos, out var rot, out var scale);
         float volume = scale.X * scale.Y * scale.Z;
-        if (volume == 0 && !r.Mesh.TwoSided)
+        if (volume == 0 && !mesh.TwoSided)
         {
             return false; // squashed flat (a piece shrinking away): nothing to see
         }
-        if (OutOfView(r.Mesh, pos, scale, viewProjection))
+        if (OutOfView(mesh, pos, scale, viewProjection))
         {
             return false;
         }
-        var instance = Instance.At(pos, rot, scale);
-        var m = materials[0];
-        instance.Paint(m);
+        var pose = Instance.At(pos, rot, scale);
         // A mirrored pose turns the winding round; such a copy shows both faces.
-        bool twoSided = r.Mesh.TwoSided || volume < 0;
-        if (m.Color.A < 0.999f)
+        bool twoSided = mesh.TwoSided || volume < 0;
+        if (CrossSectionShader.Uses(materials[0]))
         {
-            transparent.Add((Vector3.DistanceSquared(eye, pos), r.Mesh, twoSided, instance));
+            // Cut as a whole, by its first material's cut; its parts keep their own colours.
+            var values = CutValues.Of(materials[0]);
+            for (int p = 0, n = StaticBatch.Pieces(mesh); p < n; p++)
+            {
+                var instance = pose;
+                instance.Paint(StaticBatch.MaterialOf(materials, p));
+                cut.Add((values, StaticBatch.PieceOf(mesh, p), instance));
+            }
             return true;
         }
-        var key = (r.Mesh, twoSided);
-        if (!batches.TryGetValue(key, out var list))
+        for (int p = 0, n = StaticBatch.Pieces(mesh); p < n; p++)
         {
-            list = [];
-            batches[key] = list;
+            var m = StaticBatch.MaterialOf(materials, p);
+            var piece = StaticBatch.PieceOf(mesh, p);
+            var instance = pose;
+            instance.Paint(m);
+            if (m.Color.A < 0.999f)
+            {
+                transparent.Add((Vector3.DistanceSquared(eye, pos), piece, twoSided, instance));
+                continue;
+            }
+            var key = (piece, twoSided);
+            if (!batches.TryGetValue(key, out var list))
+            {
+                list = [];
+                batches[key] = list;
+            }
+            if (list.Count == 0)
+            {
+                usedBatches.Add(key);
+            }
+            list.Add(instance);
         }
-        if (list.Count == 0)
-        {
-            usedBatches.Add(key);
-        }
-        list.Add(instance);
         return true;
     }
 
@@ -221,10 +276,35 @@ internal sealed class SceneDrawer : IDisposable
         usedBatches.Clear();
         AddRun(HostMesh.Box, false, CollectionsMarshal.AsSpan(particles));
         particles.Clear();
+        // Cut objects go by their cut (what one cutter cuts is drawn together), then by mesh.
+        cutRuns.Clear();
+        cut.Sort(static (a, b) =>
+        {
+            int byCut = a.Cut.CompareTo(b.Cut);
+            return byCut != 0 ? byCut : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+        });
+        foreach (var (values, mesh, instance) in cut)
+        {
+            if (runs.Count > 0 && runs[^1] is { CutIndex: >= 0 } last && last.Mesh == mesh && last.First + last.Count == frameCount
+                && cutRuns[last.CutIndex].Equals(values))
+            {
+                runs[^1] = last with { Count = last.Count + 1 };
+            }
+            else
+            {
+                if (cutRuns.Count == 0 || !cutRuns[^1].Equals(values))
+                {
+                    cutRuns.Add(values);
+                }
+                runs.Add(new Run(mesh, true, 0, frameCount, 1, cutRuns.Count - 1));
+            }
+            Append(instance);
+        }
+        cut.Clear();
         foreach (var (_, mesh, twoSided, instance) in transparent)
         {
             // Neighbours in depth order that share a mesh go in one call; the order inside it holds.
-            if (runs.Count > 0 && runs[^1] is var last && last.Buffer == 0 && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
+            if (runs.Count > 0 && runs[^1] is var last && last.Buffer == 0 && last.CutIndex < 0 && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
             {
                 runs[^1] = last with { Count = last.Count + 1 };
                 Append(instance);

@@ -14,6 +14,7 @@ namespace IdleKitchen.Desktop;
 internal sealed class StaticBatch
 {
     private readonly List<Entry> entries = [];
+    private readonly List<MeshRenderer> cut = [];
     private readonly List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> seeThrough = [];
     private readonly List<Run> runs = [];
     private readonly Dictionary<(HostMesh Mesh, bool TwoSided), int> order = [];
@@ -35,6 +36,9 @@ internal sealed class StaticBatch
 
     /// <summary>How many static renderers are drawn.</summary>
     public int Drawn => count + seeThrough.Count;
+
+    /// <summary>Static renderers drawn cut open: their cut changes from frame to frame, so they are drawn one by one.</summary>
+    public List<MeshRenderer> Cut => cut;
 
     /// <summary>Brings the batch up to date with the bucket; cheap when nothing but a colour changed.</summary>
     public void Refresh(RenderBucket bucket)
@@ -59,11 +63,18 @@ internal sealed class StaticBatch
     private bool Repaint()
     {
         bool changed = false;
+        foreach (var r in cut)
+        {
+            if (r.SharedMaterials.Length == 0 || !CrossSectionShader.Uses(r.SharedMaterials[0]))
+            {
+                return false;
+            }
+        }
         foreach (ref var e in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries))
         {
             var r = e.Renderer;
             var materials = r.SharedMaterials;
-            if (materials.Length == 0 || materials[0] != e.Material || r.Mesh != e.Mesh)
+            if (materials.Length == 0 || MaterialOf(materials, e.Part) != e.Material || PieceOf(r.Mesh, e.Part) != e.Mesh)
             {
                 return false;
             }
@@ -72,7 +83,7 @@ internal sealed class StaticBatch
             {
                 continue;
             }
-            if (SeeThrough(m) != e.SeeThrough)
+            if (SeeThrough(m) != e.SeeThrough || CrossSectionShader.Uses(m))
             {
                 return false;
             }
@@ -103,22 +114,37 @@ internal sealed class StaticBatch
         keys.Clear();
         counts.Clear();
         next.Clear();
+        cut.Clear();
         // First pass: which meshes, and how many of each, so each mesh's instances sit together.
         foreach (var r in bucket.Static)
         {
-            if (!Drawable(r, out var m, out var twoSided) || SeeThrough(m))
+            if (!Drawable(r, out var twoSided))
             {
                 continue;
             }
-            var key = (r.Mesh, twoSided);
-            if (!order.TryGetValue(key, out int k))
+            if (IsCut(r))
             {
-                k = keys.Count;
-                order[key] = k;
-                keys.Add(key);
-                counts.Add(0);
+                cut.Add(r);
+                continue;
             }
-            counts[k]++;
+            int pieces = Pieces(r.Mesh);
+            for (int p = 0; p < pieces; p++)
+            {
+                var m = MaterialOf(r.SharedMaterials, p);
+                if (SeeThrough(m))
+                {
+                    continue;
+                }
+                var key = (PieceOf(r.Mesh, p), twoSided);
+                if (!order.TryGetValue(key, out int k))
+                {
+                    k = keys.Count;
+                    order[key] = k;
+                    keys.Add(key);
+                    counts.Add(0);
+                }
+                counts[k]++;
+            }
         }
         int total = 0;
         for (int k = 0; k < keys.Count; k++)
@@ -134,40 +160,57 @@ internal sealed class StaticBatch
         count = total;
         foreach (var r in bucket.Static)
         {
-            if (!Drawable(r, out var m, out var twoSided))
+            if (!Drawable(r, out var twoSided) || IsCut(r))
             {
                 continue;
             }
             r.Transform.GetWorld(out var pos, out var rot, out var scale);
-            var instance = Instance.At(pos, rot, scale);
-            instance.Paint(m);
-            bool clear = SeeThrough(m);
-            int index;
-            if (clear)
+            var pose = Instance.At(pos, rot, scale);
+            int pieces = Pieces(r.Mesh);
+            for (int p = 0; p < pieces; p++)
             {
-                index = seeThrough.Count;
-                seeThrough.Add((0, r.Mesh, twoSided, instance));
+                var m = MaterialOf(r.SharedMaterials, p);
+                var mesh = PieceOf(r.Mesh, p);
+                var instance = pose;
+                instance.Paint(m);
+                bool clear = SeeThrough(m);
+                int index;
+                if (clear)
+                {
+                    index = seeThrough.Count;
+                    seeThrough.Add((0, mesh, twoSided, instance));
+                }
+                else
+                {
+                    int k = order[(mesh, twoSided)];
+                    index = next[k];
+                    next[k] = index + 1;
+                    instances[index] = instance;
+                }
+                entries.Add(new Entry { Renderer = r, Part = r.Mesh.Parts.Length > 0 ? p : -1, Mesh = mesh, Material = m, MaterialVersion = m.Version, SeeThrough = clear, Index = index });
             }
-            else
-            {
-                int k = order[(r.Mesh, twoSided)];
-                index = next[k];
-                next[k] = index + 1;
-                instances[index] = instance;
-            }
-            entries.Add(new Entry { Renderer = r, Mesh = r.Mesh, Material = m, MaterialVersion = m.Version, SeeThrough = clear, Index = index });
         }
         Changed = true;
     }
 
-    private static bool Drawable(MeshRenderer r, out HostMaterial m, out bool twoSided)
+    /// <summary>How many pieces a mesh is drawn in: its parts, or itself.</summary>
+    public static int Pieces(HostMesh mesh) => mesh.Parts.Length > 0 ? mesh.Parts.Length : 1;
+
+    /// <summary>Piece <paramref name="part"/> of a mesh (-1 or 0 of a mesh without parts: the mesh itself).</summary>
+    public static HostMesh PieceOf(HostMesh mesh, int part) => part >= 0 && part < mesh.Parts.Length ? mesh.Parts[part] : mesh;
+
+    /// <summary>The material a piece is drawn with: its own, or the last one when there are fewer materials than parts.</summary>
+    public static HostMaterial MaterialOf(HostMaterial[] materials, int part) => materials[Math.Clamp(part, 0, materials.Length - 1)];
+
+    private static bool IsCut(MeshRenderer r) => CrossSectionShader.Uses(r.SharedMaterials[0]);
+
+    private static bool Drawable(MeshRenderer r, out bool twoSided)
     {
         var materials = r.SharedMaterials;
-        m = materials.Length > 0 ? materials[0] : MeshRenderer.DefaultMaterial;
         var scale = r.Transform.LossyScale;
         float volume = scale.X * scale.Y * scale.Z;
         twoSided = r.Mesh.TwoSided || volume < 0;
-        return materials.Length > 0 && (volume != 0 || r.Mesh.TwoSided);
+        return materials.Length > 0 && !r.Mesh.IsEmpty && (volume != 0 || r.Mesh.TwoSided);
     }
 
     public static bool SeeThrough(HostMaterial m) => m.Color.A < 0.999f;
@@ -175,6 +218,7 @@ internal sealed class StaticBatch
     private struct Entry
     {
         public MeshRenderer Renderer;
+        public int Part;
         public HostMesh Mesh;
         public HostMaterial Material;
         public int MaterialVersion;
@@ -183,5 +227,8 @@ internal sealed class StaticBatch
     }
 }
 
-/// <summary>One draw call: instances first..first+count of a buffer, of one mesh.</summary>
-internal readonly record struct Run(HostMesh Mesh, bool TwoSided, uint Buffer, int First, int Count);
+/// <summary>
+/// One draw call: instances first..first+count of a buffer, of one mesh; with a
+/// <paramref name="CutIndex"/> of 0 or more, drawn cut open by that cut of the frame.
+/// </summary>
+internal readonly record struct Run(HostMesh Mesh, bool TwoSided, uint Buffer, int First, int Count, int CutIndex = -1);

@@ -9,9 +9,11 @@ internal static class Front
     public const int QueueLength = 4;
 
     private static readonly Vector3 Pickup = new(0, 0, -3.6f);
-    private static readonly Vector3[] Stands = [new(1.5f, 0, -4.5f), new(2.7f, 0, -4.9f), new(3.9f, 0, -5.3f)];
-    private static readonly Vector3 Arrive = new(6.5f, 0, -6.5f);
-    private static readonly Vector3 Leave = new(-7f, 0, -6.5f);
+    // The queue runs sideways along the counter, and customers come and go by the sides, so that
+    // everyone stays clear of the buttons at the bottom of the view.
+    private static readonly Vector3[] Stands = [new(1.5f, 0, -3.8f), new(3.0f, 0, -3.9f), new(4.5f, 0, -4.0f)];
+    private static readonly Vector3 Arrive = new(7.5f, 0, -3.6f);
+    private static readonly Vector3 Leave = new(-7.5f, 0, -3.6f);
 
     /// <summary>A line's queue with its customers already in place.</summary>
     public static CustomerManager BuildQueue(Props props, SceneObject lineRoot, int line, Road road)
@@ -46,7 +48,7 @@ internal static class Front
         for (int k = 0; k < QueueLength; k++)
         {
             var c = scene.Spawn(templates[k % templates.Count], holder);
-            var at = k == 0 ? new Vector3(0.9f, 0, -4.3f) : Stands[k - 1];
+            var at = k == 0 ? new Vector3(0.8f, 0, -3.7f) : Stands[k - 1];
             c.Transform.Position = lineRoot.Transform.TransformPoint(at);
             c.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
             var details = c.Require<CustomerDetails>();
@@ -66,36 +68,39 @@ internal static class Front
             var spots = props.Empty(lineRoots[line].FindChild("Customers")!, "CrowdPlaces", Vector3.Zero);
             foreach (var p in new[]
                      {
-                         new Vector3(-3.2f, 0, -4.6f), new Vector3(-4.3f, 0, -5.1f), new Vector3(-2.4f, 0, -5.6f), new Vector3(-3.6f, 0, -6.4f),
-                         new Vector3(-4.8f, 0, -6.9f), new Vector3(4.9f, 0, -4.2f), new Vector3(5.2f, 0, -7.2f), new Vector3(-1.5f, 0, -7.2f),
+                         // In front of the counter beside the queue and round the kitchen's front
+                         // corners: clear of the buttons, and (those drawn to the fight walk straight)
+                         // never behind a counter, where they would sweep the boxes away.
+                         new Vector3(-2.6f, 0, -2.7f), new Vector3(-4.2f, 0, -2.9f), new Vector3(-5.6f, 0, -3.2f), new Vector3(-3.4f, 0, -3.5f),
+                         new Vector3(5.3f, 0, -2.7f), new Vector3(6.6f, 0, -3.1f), new Vector3(-7.2f, 0, -2.5f), new Vector3(7.4f, 0, -2.4f),
                      })
             {
                 places.Add(props.Empty(spots, "CrowdPlace", p).Transform);
             }
         }
         var fries = lineRoots[0];
-        var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -9f));
-        props.Empty(fries, "Target", new Vector3(-3.4f, 0, -5.8f));
+        var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -4f));
+        props.Empty(fries, "Target", new Vector3(-8.4f, 0, -2.8f));
 
         // Where the first onlooker to come near the fight stands and watches.
-        var range = props.Empty(fries, "FightRange", new Vector3(-3.4f, 0.9f, -5.8f));
+        var range = props.Empty(fries, "FightRange", new Vector3(-8.4f, 0.9f, -2.8f));
         range.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.2f, 1.8f, 1.2f) });
-        var watch = props.Empty(fries, "WatchSpot", new Vector3(-2.6f, 0, -6.6f));
+        var watch = props.Empty(fries, "WatchSpot", new Vector3(-7.4f, 0, -2.2f));
         range.AddComponent(new FightRangeDetector { FirstCharacterPos = watch.Transform });
 
         var fight = props.Empty(fries, "FightCharacters", Vector3.Zero);
         var a = People.Fighter(props.Scene, fight, "FighterA", Rgba.FromHex("#D6453D"));
         var b = People.Fighter(props.Scene, fight, "FighterB", Rgba.FromHex("#3D6ED6"));
-        a.Transform.LocalPosition = new Vector3(-8f, 0, -7.5f);
-        b.Transform.LocalPosition = new Vector3(-9f, 0, -5.5f);
+        a.Transform.LocalPosition = new Vector3(-10.5f, 0, -3.6f);
+        b.Transform.LocalPosition = new Vector3(-11.5f, 0, -2.2f);
         b.AddComponent(new NavObstacle { Radius = 0.6f, Enabled = false });
         b.SetActive(false);
-        var myPos = props.Empty(fries, "FighterASpot", new Vector3(-4.6f, 0, -6.6f));
+        var myPos = props.Empty(fries, "FighterASpot", new Vector3(-9.5f, 0, -3.3f));
         myPos.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
-        var theirPos = props.Empty(fries, "FighterBSpot", new Vector3(-3.7f, 0, -6.1f));
+        var theirPos = props.Empty(fries, "FighterBSpot", new Vector3(-8.6f, 0, -2.8f));
         theirPos.Transform.LocalEulerAngles = new Vector3(0, -120, 0);
-        var end = props.Empty(fries, "FighterBLeaves", new Vector3(-12f, 0, -8f));
-        var look = props.Empty(fries, "FighterALooks", new Vector3(-3.7f, 0, -6.1f));
+        var end = props.Empty(fries, "FighterBLeaves", new Vector3(-12f, 0, -4f));
+        var look = props.Empty(fries, "FighterALooks", new Vector3(-8.6f, 0, -2.8f));
         a.AddComponent(new RagdollForce
         {
             opponentFighter = b,

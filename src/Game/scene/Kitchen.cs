@@ -131,14 +131,14 @@ public sealed class Kitchen
         var tile = Rgba.FromHex("#FBF7EF");
 
         // The kitchen floor: light tiles with a border in the line's accent.
-        props.Box(root, "KitchenFloor", new Vector3(0, 0.02f, 9), new Vector3(11, 0.04f, 22), tile).Require<MeshRenderer>().SharedMaterial.SetFloat("_Checker", 1.1f);
-        props.Box(root, "FloorBorder", new Vector3(0, 0.01f, 9), new Vector3(11.6f, 0.02f, 22.6f), accent);
+        props.Box(root, "KitchenFloor", new Vector3(0, 0.02f, 7), new Vector3(11, 0.04f, 18), tile).Require<MeshRenderer>().SharedMaterial.SetFloat("_Checker", 1.1f);
+        props.Box(root, "FloorBorder", new Vector3(0, 0.01f, 7), new Vector3(11.6f, 0.02f, 18.6f), accent);
 
         // Back wall with a stripe, and two low side walls.
-        props.Box(root, "BackWall", new Vector3(0, 1.5f, 20.5f), new Vector3(12, 3, 0.5f), trim);
-        props.Box(root, "BackWallStripe", new Vector3(0, 2.2f, 20.2f), new Vector3(12, 0.5f, 0.2f), accent);
-        props.Box(root, "LeftWall", new Vector3(-6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
-        props.Box(root, "RightWall", new Vector3(6, 0.6f, 9), new Vector3(0.4f, 1.2f, 23), trim);
+        props.Box(root, "BackWall", new Vector3(0, 1.5f, 16.5f), new Vector3(12, 3, 0.5f), trim);
+        props.Box(root, "BackWallStripe", new Vector3(0, 2.2f, 16.2f), new Vector3(12, 0.5f, 0.2f), accent);
+        props.Box(root, "LeftWall", new Vector3(-6, 0.6f, 7), new Vector3(0.4f, 1.2f, 19), trim);
+        props.Box(root, "RightWall", new Vector3(6, 0.6f, 7), new Vector3(0.4f, 1.2f, 19), trim);
 
         // The counter where customers are served, open in the middle for the rollers.
         props.Box(root, "Counter", new Vector3(-2.45f, 0.55f, -1.2f), new Vector3(3.5f, 1.1f, 1.2f), accent);
@@ -154,18 +154,20 @@ public sealed class Kitchen
         var canvasObject = Scene.Create("Canvas");
         Canvas = canvasObject.AddComponent(new Canvas { Width = 540, Height = 960 });
         var parts = new CanvasParts();
-        var top = new Vector2(270, 960 - 58);
+        // The top of the view: the wallet in the middle, the line's name and its sale price under
+        // it; the corners stay free for small buttons.
+        var top = new Vector2(270, 960 - KitchenTuning.WalletFromTop);
 
         // The wallet: a rounded panel with the coin and the big short-form number.
-        var walletPanel = UiFactory.Image(Scene, canvasObject, "WalletPanel", top, new Vector2(230, 76), KitchenTuning.PanelColor, "panel");
+        var walletPanel = UiFactory.Image(Scene, canvasObject, "WalletPanel", top, new Vector2(230, 68), KitchenTuning.PanelColor, "panel");
         walletPanel.Roundness = 0.5f;
         parts.WalletPanel = walletPanel.Owner;
-        var coinIcon = UiFactory.Image(Scene, walletPanel.Owner, "CoinIcon", top + new Vector2(-78, 0), new Vector2(56, 56), KitchenTuning.CoinColor, "coin", blocksPointer: false);
+        var coinIcon = UiFactory.Image(Scene, walletPanel.Owner, "CoinIcon", top + new Vector2(-78, 0), new Vector2(52, 52), KitchenTuning.CoinColor, "coin", blocksPointer: false);
         parts.CoinTarget = coinIcon.Transform;
-        parts.WalletLabel = UiFactory.Label(Scene, walletPanel.Owner, "WalletLabel", top + new Vector2(26, 0), new Vector2(150, 60), "0", 44);
-        parts.SecondWalletLabel = UiFactory.Label(Scene, canvasObject, "SecondWalletLabel", top + new Vector2(0, -52), new Vector2(200, 24), "", 16);
+        parts.WalletLabel = UiFactory.Label(Scene, walletPanel.Owner, "WalletLabel", top + new Vector2(26, 0), new Vector2(150, 56), "0", 42);
+        parts.SecondWalletLabel = UiFactory.Label(Scene, canvasObject, "SecondWalletLabel", top + new Vector2(0, -88), new Vector2(200, 20), "", 16);
 
-        var lineTitle = UiFactory.Label(Scene, canvasObject, "LineTitle", new Vector2(270, 960 - 118), new Vector2(260, 34), KitchenTuning.LineTitles[0], 24);
+        var lineTitle = UiFactory.Label(Scene, canvasObject, "LineTitle", new Vector2(200, 960 - KitchenTuning.TitleFromTop), new Vector2(150, 28), KitchenTuning.LineTitles[0], 22);
         lineTitle.Owner.AddComponent(new LineTitle { titles = KitchenTuning.LineTitles });
 
         // The pool of flying coins lives in a container over the whole canvas, at its origin.
@@ -208,11 +210,11 @@ public sealed class Kitchen
         (Button Button, Image Icon, Label Price, UIparticleHandler Burst) Make(string name, int place, string icon, Rgba colour, string caption)
         {
             var at = new Vector2(KitchenTuning.ButtonSlotsX[place], KitchenTuning.ButtonY);
-            var button = UiFactory.Button(Scene, canvas, name, at, new Vector2(100, 116), colour, "panel");
+            var button = UiFactory.Button(Scene, canvas, name, at, KitchenTuning.ButtonSize, colour, "panel");
             button.TargetGraphic!.Roundness = 0.22f;
-            var iconImage = UiFactory.Image(Scene, button.Owner, name + "Icon", at + new Vector2(0, 18), new Vector2(58, 58), Rgba.White, icon, blocksPointer: false);
-            UiFactory.Label(Scene, button.Owner, name + "Caption", at + new Vector2(0, 44), new Vector2(92, 18), caption, 14);
-            var price = UiFactory.Label(Scene, button.Owner, name + "Price", at + new Vector2(0, -36), new Vector2(92, 30), "", 24);
+            var iconImage = UiFactory.Image(Scene, button.Owner, name + "Icon", at + new Vector2(0, 11), new Vector2(50, 50), Rgba.White, icon, blocksPointer: false);
+            UiFactory.Label(Scene, button.Owner, name + "Caption", at + new Vector2(0, 41), new Vector2(92, 18), caption, 14);
+            var price = UiFactory.Label(Scene, button.Owner, name + "Price", at + new Vector2(0, -33), new Vector2(92, 30), "", 24);
             var burstObject = UiFactory.Rect(Scene, button.Owner, name + "Burst", at, new Vector2(10, 10));
             var fx = burstObject.AddComponent(new ParticleEffect
             {
@@ -291,11 +293,15 @@ public sealed class Kitchen
         parts.LeftButton = Arrow("LeftButton", 36, "icon-fries");
         parts.RightButton = Arrow("RightButton", 504, "icon-donut");
 
+        // The sale price says what it is per: the amount, the slash, and a picture of the line's box.
         var prices = Scene.Create("PriceLabels", canvas);
         string[] names = ["PriceLabelFries", "PriceLabelDonuts", "PriceLabelChicken"];
+        string[] boxes = ["box-fries", "box-donut", "box-chicken"];
+        float y = 960 - KitchenTuning.TitleFromTop;
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            var label = UiFactory.Label(Scene, prices, names[line], new Vector2(448, 960 - 58), new Vector2(110, 50), "", 32, color: Rgba.White);
+            var label = UiFactory.Label(Scene, prices, names[line], new Vector2(316, y), new Vector2(92, 30), "", 26, TextAlign.Right, Rgba.White);
+            UiFactory.Image(Scene, label.Owner, names[line] + "Box", new Vector2(380, y + 1), new Vector2(34, 34), Rgba.White, boxes[line], blocksPointer: false);
             parts.PriceLabels[line] = label;
         }
         prices.AddComponent<LineOnView>();
@@ -429,6 +435,28 @@ public sealed class Kitchen
             startCoinsForDonut = KitchenTuning.StartingCash,
             startCoinsForChicken = KitchenTuning.StartingCash,
             CoinsPanel = ui.WalletPanel,
+        });
+
+        // Amounts that float up and coins that fly on every payment and purchase, over everything.
+        var feedback = Scene.Create("WalletFeedback", Canvas.Owner);
+        var markers = new List<Label>();
+        for (int i = 0; i < 4; i++)
+        {
+            markers.Add(UiFactory.Label(Scene, feedback, "AmountMarker" + i, Vector2.Zero, new Vector2(160, 36), "", 30));
+        }
+        var spent = new List<SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            spent.Add(UiFactory.Image(Scene, feedback, "SpentCoin" + i, Vector2.Zero, new Vector2(40, 40), KitchenTuning.CoinColor, "coin", blocksPointer: false).Owner);
+        }
+        List<Button> buttons = [ui.AddMachineButton, ui.MergeButton, ui.PriceUpButton, .. ui.Boosts.Select(b => b.Button)];
+        feedback.AddComponent(new WalletFeedback
+        {
+            purchaseButtons = buttons,
+            wallet = ui.CoinTarget,
+            walletPanel = ui.WalletPanel,
+            markers = markers,
+            coins = spent,
         });
     }
 

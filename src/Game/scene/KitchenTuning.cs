@@ -46,9 +46,11 @@ public static class KitchenTuning
 
     // Layout: lines stand side by side along x, each running from the counter (front) to the machines (back).
     public const float LineSpacing = 24f;
-    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 19.5f, -8.8f);
-    public const float CameraPitch = 59f;
-    public const float CameraFieldOfView = 54f;
+    // A narrow lens from far off keeps the machines at the back nearly as large as the counter at
+    // the front: the whole line, from the hoppers to the queue, fits between the wallet and the buttons.
+    public static readonly System.Numerics.Vector3 CameraOffset = new(0, 35.9f, -25.4f);
+    public const float CameraPitch = 50f;
+    public const float CameraFieldOfView = 26f;
 
     public static readonly string[] LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
 
@@ -142,20 +144,26 @@ public static class KitchenTuning
 
     /// <summary>
     /// The colour of one part of a machine (0 base, 1 top, 2 glass, 3 glass 2, 4 curve) for a line
-    /// and a level 1..4: the body tells the level, the top the line.
+    /// and a level 1..4: the body and the top, what the view from above sees most, tell the level;
+    /// the dome tells the line.
     /// </summary>
     public static Rgba MachinePartColor(int line, int level, int part) => part switch
     {
-        0 => LevelColors[level - 1],
-        1 => AccentColors[line].Scaled(0.85f + (0.05f * level)),
+        0 => LevelColors[level - 1].Scaled(0.88f),
+        1 => LevelColors[level - 1],
         2 => Rgba.Lerp(Rgba.FromHex("#BFE9FF"), LevelColors[level - 1], 0.25f),
         3 => Rgba.FromHex("#FFFFFF"),
-        _ => LevelColors[level - 1].Scaled(0.75f),
+        _ => AccentColors[line],
     };
 
     // Purchase buttons along the bottom of the canvas, centre x of each place.
     public static readonly float[] ButtonSlotsX = [58, 164, 270, 376, 482];
-    public const float ButtonY = 88;
+    public const float ButtonY = 70;
+    public static readonly System.Numerics.Vector2 ButtonSize = new(100, 104);
+
+    // The top of the canvas, in canvas units from its top edge: the wallet, then the line's name and price.
+    public const float WalletFromTop = 46;
+    public const float TitleFromTop = 100;
 
     // The interface.
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);

@@ -17,8 +17,19 @@ internal static class MeshBuilder
         (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
     ];
 
+    /// <summary>A mesh of parts, each part some boxes; part i is drawn with the renderer's material i.</summary>
+    public static Mesh Parts(string name, params (Vector3 Centre, Vector3 Size)[][] parts)
+    {
+        var meshes = new Mesh[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            meshes[i] = Boxes(name + "Part" + i, [.. parts[i].Select(b => (b.Centre, b.Size, 0f))], closed: true);
+        }
+        return Mesh.FromParts(name, meshes);
+    }
+
     /// <summary>Boxes given by centre, size and a turn about the vertical in degrees.</summary>
-    public static Mesh Boxes(string name, (Vector3 Centre, Vector3 Size, float YawDegrees)[] boxes)
+    public static Mesh Boxes(string name, (Vector3 Centre, Vector3 Size, float YawDegrees)[] boxes, bool closed = false)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -43,6 +54,6 @@ internal static class MeshBuilder
                 triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
             }
         }
-        return Mesh.FromTriangles(name, [.. vertices], [.. normals], [.. uvs], [.. triangles]);
+        return Mesh.FromTriangles(name, [.. vertices], [.. normals], [.. uvs], [.. triangles], closed);
     }
 }

@@ -12,6 +12,18 @@ internal static class People
     private static readonly Rgba[] Shirts = [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
     private static readonly Dictionary<Rgba, Material> Materials = [];
 
+    /// <summary>What the crowd wears: each onlooker draws its jacket's colour from these.</summary>
+    public static readonly Rgba[] Clothes =
+    [
+        Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"),
+        Rgba.FromHex("#8A63D2"), Rgba.FromHex("#1FB5AD"), Rgba.FromHex("#F25F3A"), Rgba.FromHex("#5468D4"),
+    ];
+
+    /// <summary>A jacket of two parts: the belt and collar (material 0), and the cloth (material 1).</summary>
+    private static readonly Mesh Jacket = MeshBuilder.Parts("Jacket",
+        [(new Vector3(0, -0.86f, 0), new Vector3(1.06f, 0.28f, 1.08f)), (new Vector3(0, 0.93f, 0), new Vector3(0.62f, 0.14f, 1.06f))],
+        [(Vector3.Zero, new Vector3(1f, 1.9f, 1f))]);
+
     private static Material M(Rgba c)
     {
         if (!Materials.TryGetValue(c, out var m))
@@ -78,7 +90,8 @@ internal static class People
         trolley.SetActive(false);
 
         var panel = scene.Create("InnerCanvas", root);
-        panel.AddComponent(new Canvas { WorldSpace = true, Width = 120, Height = 60 });
+        // Large enough that the number reads at the size the line is seen.
+        panel.AddComponent(new Canvas { WorldSpace = true, Width = 120, Height = 60, WorldScale = 1.35f });
         var back = scene.Create("PanelBack", panel);
         back.AddComponent(new UiRect { Size = new Vector2(120, 54), BlocksPointer = false });
         back.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0.92f), Roundness = 0.3f });
@@ -126,6 +139,11 @@ internal static class People
             face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(Rgba.FromHex("#7A2E3A")) });
             face.SetActive(false);
         }
+        // A jacket in a colour of its own, so the crowd does not look like a troop in uniform.
+        var torso = root.FindChild("Torso")!.Require<MeshRenderer>();
+        torso.Mesh = Jacket;
+        torso.SharedMaterials = [M(Pants.Scaled(0.8f)), M(Shirts[(look * 2) % Shirts.Length])];
+        torso.Owner.AddComponent(new ColorChanger { colors = Clothes });
         Animate(root);
         root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });
         if (drawnToFight)

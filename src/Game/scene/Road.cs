@@ -14,10 +14,33 @@ internal sealed class Road
     private const float CollectorTop = 0.55f;
     private const float MainTop = 0.3f;
     private const float DeliveryTop = 0.3f;
-    private const float CollectorZ = 14.3f;
+    // Along the line, from the back: generators, machines, the collecting belts, the fryer, the
+    // packer, then the rollers to the counter at the front. Kept close so one line fills the view.
+    private const float GeneratorZ = 14.6f;
+    private const float MachineZ = 11.4f;
+    private const float CollectorZ = 10.3f;
+    private const float FryerZ = 7.3f;
+    private const float PackerZ = 4.0f;
+
+    /// <summary>Where the rollers end at the counter's front edge.</summary>
+    private const float RollersFront = -0.7f;
 
     /// <summary>The main belt: wide enough for two pieces abreast, and the gap between the collecting belts' ends.</summary>
     private const float MainWidth = 1.5f;
+
+    /// <summary>Crates come in a few paints; each draws its own.</summary>
+    private static readonly Rgba[] CrateColors =
+        [Rgba.FromHex("#3E8ED0"), Rgba.FromHex("#4FB06D"), Rgba.FromHex("#E0533D"), Rgba.FromHex("#F2B134"), Rgba.FromHex("#8E6BD8")];
+
+    /// <summary>A crate: a wooden frame (material 0) round painted panels (material 1), in a unit cube.</summary>
+    private static readonly Mesh CrateMesh = MeshBuilder.Parts("Crate",
+        [
+            (new Vector3(-0.45f, 0, -0.45f), new Vector3(0.12f, 1f, 0.12f)), (new Vector3(0.45f, 0, -0.45f), new Vector3(0.12f, 1f, 0.12f)),
+            (new Vector3(-0.45f, 0, 0.45f), new Vector3(0.12f, 1f, 0.12f)), (new Vector3(0.45f, 0, 0.45f), new Vector3(0.12f, 1f, 0.12f)),
+            (new Vector3(0, 0.45f, -0.45f), new Vector3(1f, 0.12f, 0.12f)), (new Vector3(0, 0.45f, 0.45f), new Vector3(1f, 0.12f, 0.12f)),
+            (new Vector3(-0.45f, 0.45f, 0), new Vector3(0.12f, 0.12f, 1f)), (new Vector3(0.45f, 0.45f, 0), new Vector3(0.12f, 0.12f, 1f)),
+        ],
+        [(Vector3.Zero, new Vector3(0.94f))]);
 
     private readonly Props props;
     private readonly int line;
@@ -64,14 +87,14 @@ internal sealed class Road
             road.BuildSlot(k);
         }
         road.BuildCleanUp();
-        road.MergePoint = props.Empty(lineRoot, "MergePoint", new Vector3(0, 0.4f, 15.4f)).Transform;
+        road.MergePoint = props.Empty(lineRoot, "MergePoint", new Vector3(0, 0.4f, MachineZ)).Transform;
         return road;
     }
 
     private Scene Scene => props.Scene;
 
     /// <summary>Machines fill the row from the middle out, so the first ones feed the main belt directly.</summary>
-    private static float SlotX(int k) => (k % 2 == 0 ? -1 : 1) * (0.6f + ((k / 2) * 1.2f));
+    private static float SlotX(int k) => (k % 2 == 0 ? -1 : 1) * (0.625f + ((k / 2) * 1.25f));
 
     // ---- belts -------------------------------------------------------------------------------
 
@@ -135,7 +158,7 @@ internal sealed class Road
         Wall(belts, "CollectEndRight", new Vector3(outer + 0.05f, CollectorTop + 0.15f, CollectorZ), new Vector3(0.1f, 0.3f, 1.2f));
 
         float mainStart = CollectorZ + 0.6f;
-        float mainEnd = 4.6f;
+        float mainEnd = PackerZ - 0.4f;
         Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
         // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
         // piece on the belt can catch a rail's end.
@@ -145,18 +168,20 @@ internal sealed class Road
         Wall(belts, "MainRailRight", new Vector3(railX, MainTop + 0.15f, (railEnd + mainEnd) / 2), new Vector3(0.1f, 0.3f, railEnd - mainEnd));
 
         // Two delivery rollers: from the packer to the counter, and through it to the customer.
-        DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, 1.6f), 4.6f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
+        float rollersBack = PackerZ - 1.1f;
+        DeliveryBelt = Belt(belts, "DeliveryRollers", new Vector3(0, DeliveryTop, (rollersBack + RollersFront) / 2), rollersBack - RollersFront, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
         CounterBelt = Belt(belts, "CounterRollers", new Vector3(0, DeliveryTop, -1.45f), 1.5f, 1.0f, 180, KitchenTuning.DeliveryBeltDistance, rails: false);
         // Tall enough that a box jostled by the next one stays on the rollers.
-        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.3f, 0.9f), new Vector3(0.1f, 0.6f, 6.0f));
-        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.3f, 0.9f), new Vector3(0.1f, 0.6f, 6.0f));
+        float railsFront = RollersFront - 1.4f;
+        Wall(belts, "DeliveryRailLeft", new Vector3(-0.58f, DeliveryTop + 0.3f, (rollersBack + railsFront) / 2), new Vector3(0.1f, 0.6f, rollersBack - railsFront));
+        Wall(belts, "DeliveryRailRight", new Vector3(0.58f, DeliveryTop + 0.3f, (rollersBack + railsFront) / 2), new Vector3(0.1f, 0.6f, rollersBack - railsFront));
     }
 
     // ---- fryer and packer --------------------------------------------------------------------
 
     private void BuildFryer()
     {
-        var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, 9.4f));
+        var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, FryerZ));
         fryer.AddComponent<StaticGeometry>();
         props.Box(fryer, "TubLeft", new Vector3(-1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
         props.Box(fryer, "TubRight", new Vector3(1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
@@ -197,33 +222,44 @@ internal sealed class Road
 
     private void BuildPacker()
     {
-        var packer = props.Empty(root, "PackingMachine", new Vector3(0, 0, 5.0f));
+        var packer = props.Empty(root, "PackingMachine", new Vector3(0, 0, PackerZ));
         var body = props.Empty(packer, "PackerBody", Vector3.Zero);
-        props.Box(body, "PackerBase", new Vector3(0, 0.95f, 0), new Vector3(1.9f, 1.0f, 1.8f), look.Accent);
-        props.Box(body, "PackerTop", new Vector3(0, 1.6f, 0), new Vector3(1.5f, 0.3f, 1.4f), look.Trim);
-        props.Cylinder(body, "PackerLamp", new Vector3(0.55f, 1.85f, 0.4f), new Vector3(0.22f, 0.2f, 0.22f), Rgba.FromHex("#5BE07A"));
+        var packerBase = Own(props.Box(body, "PackerBase", new Vector3(0, 0.95f, 0), new Vector3(1.9f, 1.0f, 1.8f), look.Accent));
+        var packerTop = Own(props.Box(body, "PackerTop", new Vector3(0, 1.6f, 0), new Vector3(1.5f, 0.3f, 1.4f), look.Trim));
+        props.Cylinder(body, "PackerLamp", new Vector3(0.55f, 1.85f, -0.52f), new Vector3(0.22f, 0.2f, 0.22f), Rgba.FromHex("#5BE07A"));
+        // Open at the top and the back, so the fried pieces show dropping in to be packed.
+        var packerCut = props.Empty(body, "PackerCut", new Vector3(0, 1.5f, 0.3f));
+        packerCut.Transform.LocalScale = new Vector3(1.5f, 1.2f, 1.3f);
+        packerCut.AddComponent(new CuttingObject { cutType = CutType.Box, objectsToCut = [packerBase, packerTop] }).AssignCuttingScript();
         props.Box(body, "PackerMouth", new Vector3(0, 0.45f, 0.9f), new Vector3(1.2f, 0.05f, 0.05f), Rgba.FromHex("#2B2B33"));
 
         var trigger = props.Empty(packer, "PackerTrigger", new Vector3(0, MainTop + 0.2f, 0.4f));
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 0.4f) });
         var output = props.Empty(packer, "BoxOutput", new Vector3(0, DeliveryTop + 0.35f, -1.5f));
-        var shelf = props.Box(packer, "BoxShelf", new Vector3(1.8f, 0.15f, 0.6f), new Vector3(1.4f, 0.3f, 5.9f), look.Trim);
+        // Every box waits on the shelf between rounds, each at a place of its own: a box waiting
+        // off the shelf would drop to the floor or onto a belt and ride to a customer unpacked.
+        const int columns = 5;
+        var shelf = props.Box(packer, "BoxShelf", new Vector3(1.1f + (columns * 0.35f), 0.15f, 1.35f), new Vector3(columns * 0.7f, 0.3f, 7.0f), look.Trim);
         shelf.AddComponent(new BoxCollider());
         var boxes = props.Empty(root, "Boxes", Vector3.Zero);
         var list = new SceneObject[KitchenTuning.BoxesPerPacker];
         for (int b = 0; b < list.Length; b++)
         {
             var box = BuildBox(boxes, b);
-            box.Transform.Position = root.Transform.TransformPoint(new Vector3(b % 2 == 0 ? 1.45f : 2.15f, 0.56f, 3.2f + ((b / 2) * 0.7f)));
+            box.Transform.Position = root.Transform.TransformPoint(new Vector3(1.45f + ((b % columns) * 0.7f), 0.56f, PackerZ - 1.8f + ((b / columns) * 0.7f)));
             box.SetActive(false);
             list[b] = box;
         }
         // Spare crates beside the packer; R stacks the last five into a column (a keyboard aid).
-        var spares = props.Empty(root, "SpareCrates", new Vector3(-2.2f, 0.2f, 5.2f));
+        var spares = props.Empty(root, "SpareCrates", new Vector3(-2.2f, 0.2f, PackerZ + 0.2f));
         var crates = new SceneObject[6];
+        var wood = props.Material("CrateWood", Rgba.FromHex("#A8713C"));
+        var panel = props.Material("CratePanel", Rgba.FromHex("#C98A4B"));
         for (int c = 0; c < crates.Length; c++)
         {
-            crates[c] = props.Box(spares, "Crate" + c, new Vector3(-0.5f + ((c % 3) * 0.5f), 0, (c / 3) * 0.5f), new Vector3(0.4f), Rgba.FromHex("#C98A4B"));
+            crates[c] = props.Shape(spares, "Crate" + c, CrateMesh, new Vector3(-0.5f + ((c % 3) * 0.5f), 0, (c / 3) * 0.5f), new Vector3(0.4f), wood);
+            crates[c].Require<MeshRenderer>().SharedMaterials = [wood, panel];
+            crates[c].AddComponent(new ColorChanger { colors = CrateColors });
         }
         spares.AddComponent(new StackObjects { gameObjects = crates, jumpDistance = 0.42f });
 
@@ -274,9 +310,13 @@ internal sealed class Road
         float x = SlotX(k);
         var slotRoot = props.Empty(root, $"MachineRoot{k + 1}", new Vector3(x, 0, 0));
         SlotRoots[k] = slotRoot;
+        if (k > 0)
+        {
+            BuildMarker(k);
+        }
 
         // The generator: a hopper with the raw items, their pile and the drop point under it.
-        var gen = props.Empty(slotRoot, "Generator", new Vector3(0, 0, 18.6f));
+        var gen = props.Empty(slotRoot, "Generator", new Vector3(0, 0, GeneratorZ));
         props.Box(gen, "Hopper", new Vector3(0, 1.75f, 0), new Vector3(0.8f, 0.6f, 0.8f), look.Trim);
         props.Box(gen, "HopperMouth", new Vector3(0, 1.38f, -0.2f), new Vector3(0.5f, 0.16f, 0.5f), Rgba.FromHex("#8D96A3"));
         props.Box(gen, "HopperLeg", new Vector3(0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), Rgba.FromHex("#8D96A3"));
@@ -295,7 +335,7 @@ internal sealed class Road
         var items = new SceneObject[KitchenTuning.RawItemPool];
         for (int p = 0; p < items.Length; p++)
         {
-            var item = look.RawModel(props, pool, "RawItem" + p, new Vector3(0, 1, 18));
+            var item = look.RawModel(props, pool, "RawItem" + p, new Vector3(0, 1, GeneratorZ - 0.6f));
             item.Tag = look.RawTag;
             item.AddComponent(new Rigidbody { Mass = 1, FreezeRotation = true });
             item.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = 0.8f });
@@ -335,18 +375,33 @@ internal sealed class Road
         slotRoot.SetActive(k == 0);
     }
 
+    /// <summary>
+    /// A pin and a pad on the floor where the next machine of the line will stand. It lives under
+    /// the slot before, so only the first empty slot shows one; it hides the frame a machine
+    /// stands in its slot and shows again if the machine goes (a merge frees slots).
+    /// </summary>
+    private void BuildMarker(int k)
+    {
+        var marker = props.Empty(SlotRoots[k - 1], $"NextMachineMarker{k + 1}", new Vector3(SlotX(k) - SlotX(k - 1), 1.5f, MachineZ));
+        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite("marker-add"), Color = Rgba.FromHex("#3FA34D"), Size = 0.95f });
+        var pad = props.Box(marker, "MarkerPad", new Vector3(0, -1.45f, 0), new Vector3(1.0f, 0.03f, 1.0f), new Rgba(0.25f, 0.64f, 0.3f, 0.45f));
+        pad.SetActive(false);
+        marker.AddComponent(new IndicatorDetector { MachineToIndicate = SlotRoots[k] });
+    }
+
     private Slicer1Controller BuildVariant(SceneObject slotRoot, SceneObject generator, int slot, int level)
     {
-        var v = props.Empty(slotRoot, $"Machine{slot}_Level{level}", new Vector3(0, 0, 15.4f));
+        var v = props.Empty(slotRoot, $"Machine{slot}_Level{level}", new Vector3(0, 0, MachineZ));
         float grow = 1f + (level * 0.07f);
         var colour = KitchenTuning.LevelColors[level];
         var body = props.Empty(v, "Body", Vector3.Zero);
         // Five coloured parts: the colour manager paints them by line and level.
-        var housing = TwoMaterials(props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.95f * grow, 0.9f * grow, 0.9f), colour));
-        var cap = TwoMaterials(props.Box(body, "Cap", new Vector3(0, 1.72f * grow, 0), new Vector3(1.02f * grow, 0.14f, 0.98f), look.Accent));
-        var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.35f, -0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
+        float top = 1.2f + (0.45f * grow);
+        var housing = TwoMaterials(props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.9f * grow, 0.9f * grow, 0.9f), colour));
+        var cap = TwoMaterials(props.Box(body, "Cap", new Vector3(0, top + 0.07f, 0), new Vector3(0.96f * grow, 0.14f, 0.98f), look.Accent));
+        var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.48f, -0.46f * grow), new Vector3(0.6f * grow, 0.16f, 0.04f), Rgba.FromHex("#BFE9FF")));
         var glass2 = TwoMaterials(props.Box(body, "Window2", new Vector3(0, 1.35f, 0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
-        var curve = props.Cylinder(body, "Dome", new Vector3(0, 1.86f * grow, 0), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
+        var curve = props.Cylinder(body, "Dome", new Vector3(0, top + 0.22f, 0.02f), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
         props.Box(body, "PillarLeft", new Vector3(-0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         props.Box(body, "PillarRight", new Vector3(0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         v.AddComponent(new MachineColorChanger
@@ -359,12 +414,23 @@ internal sealed class Road
             machineTypeName = line switch { 0 => "Fries", 1 => "Donut", _ => "Chicken" },
             level = level + 1,
         });
+        // One light per level, along the back of the cap where the view from above finds them.
         for (int star = 0; star <= level; star++)
         {
-            props.Sphere(body, "LevelLight" + star, new Vector3(-0.3f + (star * 0.2f), 1.25f, -0.46f), new Vector3(0.1f), Rgba.FromHex("#FFF27A"));
+            props.Sphere(body, "LevelLight" + star, new Vector3((star - (level * 0.5f)) * 0.2f, top + 0.16f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#FFFDF2"));
         }
-        props.Box(v, "Blade", new Vector3(0, 1.1f, -0.35f), new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
-        var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 0.78f, -0.2f));
+        // The front half of the housing, its cap and its dome is cut away, so the blade at work
+        // and the raw item under it show; the cut faces are drawn as solid.
+        float cutBottom = 0.7f, cutTop = top + 0.4f, cutBack = 0.03f, cutFront = -0.62f;
+        var opening = props.Empty(v, "HousingCut", new Vector3(0, (cutBottom + cutTop) / 2, (cutBack + cutFront) / 2));
+        opening.Transform.LocalScale = new Vector3(0.8f * grow, cutTop - cutBottom, cutBack - cutFront);
+        opening.AddComponent(new CuttingObject { cutType = CutType.Box, objectsToCut = [Own(housing), Own(cap), Own(curve), Own(glass)] }).AssignCuttingScript();
+        // Inside the housing, where the opening shows them: the item on its board and the blade over it.
+        var up = new Vector3(0, 1.45f, -0.28f);
+        var down = new Vector3(0, 1.12f, -0.28f);
+        props.Box(v, "Board", new Vector3(0, 0.84f, -0.25f), new Vector3(0.62f * grow, 0.05f, 0.46f), Rgba.FromHex("#8A5A2B"));
+        props.Box(v, "Blade", up, new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
+        var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 1.0f, -0.25f));
         sliceable.SetActive(false);
 
         var belt = Belt(v, "FeedBelt", new Vector3(0, FeederTop, 1.8f), 2.6f, 0.7f, 180, KitchenTuning.FeedBeltDistance);
@@ -387,8 +453,7 @@ internal sealed class Road
             spawnPosChicken = spawn.Transform,
         };
         var clip = new AnimationClip("Cut", 1.1f)
-            .Track("Blade", AnimatedChannel.Position, (0f, new(0, 1.1f, -0.35f)), (0.2f, new(0, 0.8f, -0.35f)), (0.35f, new(0, 1.1f, -0.35f)),
-                (0.5f, new(0, 0.8f, -0.35f)), (0.65f, new(0, 1.1f, -0.35f)), (0.8f, new(0, 0.8f, -0.35f)), (0.95f, new(0, 1.1f, -0.35f)))
+            .Track("Blade", AnimatedChannel.Position, (0f, up), (0.2f, down), (0.35f, up), (0.5f, down), (0.65f, up), (0.8f, down), (0.95f, up))
             .Track("SliceableItem", AnimatedChannel.Scale, (0f, sliceable.Transform.LocalScale), (0.4f, sliceable.Transform.LocalScale), (0.9f, Vector3.Zero))
             .Track("Body", AnimatedChannel.Scale, (0f, Vector3.One), (0.2f, new(1.04f, 0.97f, 1.04f)), (0.5f, new(1.04f, 0.97f, 1.04f)), (0.8f, new(1.04f, 0.97f, 1.04f)), (1.0f, Vector3.One))
             .Event(0.02f, nameof(Slicer1Controller.StopConveyor))
@@ -431,6 +496,13 @@ internal sealed class Road
         return slicer;
     }
 
+    /// <summary>Gives the part its own materials: a cut writes its shape into them, which must touch this part alone.</summary>
+    private static SceneObject Own(SceneObject part)
+    {
+        _ = part.Require<MeshRenderer>().Materials;
+        return part;
+    }
+
     private SceneObject TwoMaterials(SceneObject part)
     {
         var r = part.Require<MeshRenderer>();
@@ -440,8 +512,8 @@ internal sealed class Road
 
     private void BuildCleanUp()
     {
-        var waste = props.Empty(root, "FloorWaste", new Vector3(0, 0.1f, 9f));
-        waste.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 0.16f, 24) });
+        var waste = props.Empty(root, "FloorWaste", new Vector3(0, 0.1f, 7f));
+        waste.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12, 0.16f, 20) });
         waste.AddComponent<WasteObjectDetector>();
 
         var pile = props.Empty(root, "JunctionPileLimit", new Vector3(0, MainTop + 0.3f, CollectorZ - 0.2f));

@@ -18,6 +18,7 @@ public sealed class Material
     private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
     private Rgba color;
     private string? texture;
+    private string shader = "Lit";
 
     public Material(string name, Rgba color, string shader = "Lit")
     {
@@ -28,7 +29,16 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public string Shader { get; set; }
+    /// <summary>The shader by name; the front end draws each name its own way.</summary>
+    public string Shader
+    {
+        get => shader;
+        set
+        {
+            shader = value;
+            Version++;
+        }
+    }
 
     public Rgba Color
     {

@@ -13,6 +13,9 @@ public enum MeshShape
     Capsule,
     Plane,
     Custom,
+
+    /// <summary>An upright unit square in x and y, facing -z, seen from both sides.</summary>
+    Quad,
 }
 
 /// <summary>
@@ -47,6 +50,15 @@ public sealed class Mesh
     /// <summary>An open sheet, seen from both sides; closed shapes show only their outside.</summary>
     public bool TwoSided { get; private init; }
 
+    /// <summary>
+    /// A mesh made of parts, each drawn with the renderer's material of the same index (a part
+    /// without its own material takes the last one); empty for a mesh of one part.
+    /// </summary>
+    public Mesh[] Parts { get; private init; } = [];
+
+    /// <summary>True when there is nothing to draw (no triangles, no parts).</summary>
+    public bool IsEmpty => Shape == MeshShape.Custom && Triangles.Length == 0 && Parts.Length == 0;
+
     public static readonly Mesh Box = new("Box", MeshShape.Box);
     public static readonly Mesh Cylinder = new("Cylinder", MeshShape.Cylinder);
     public static readonly Mesh Sphere = new("Sphere", MeshShape.Sphere);
@@ -54,6 +66,10 @@ public sealed class Mesh
     public static readonly Mesh Cone = new("Cone", MeshShape.Cone);
     public static readonly Mesh Capsule = new("Capsule", MeshShape.Capsule) { BoundsMin = new(-0.5f, -1f, -0.5f), BoundsMax = new(0.5f, 1f, 0.5f) };
     public static readonly Mesh Plane = new("Plane", MeshShape.Plane) { TwoSided = true, BoundsMin = new(-0.5f, 0, -0.5f), BoundsMax = new(0.5f, 0, 0.5f) };
+    public static readonly Mesh Quad = new("Quad", MeshShape.Quad) { TwoSided = true, BoundsMin = new(-0.5f, -0.5f, 0), BoundsMax = new(0.5f, 0.5f, 0) };
+
+    /// <summary>No geometry: what a mesh filter shows once its mesh is taken away.</summary>
+    public static readonly Mesh Empty = new("Empty", MeshShape.Custom) { TwoSided = true, BoundsMin = Vector3.Zero, BoundsMax = Vector3.Zero };
 
     /// <summary>The built-in mesh of a shape.</summary>
     public static Mesh Primitive(MeshShape shape) => shape switch
@@ -65,6 +81,7 @@ public sealed class Mesh
         MeshShape.Cone => Cone,
         MeshShape.Capsule => Capsule,
         MeshShape.Plane => Plane,
+        MeshShape.Quad => Quad,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "custom meshes are made with Mesh.FromTriangles"),
     };
 
@@ -103,6 +120,29 @@ public sealed class Mesh
             BoundsMax = max,
             TwoSided = !closed,
         };
+    }
+
+    /// <summary>A mesh of several parts (see <see cref="Parts"/>), bounded by all of them.</summary>
+    public static Mesh FromParts(string name, params Mesh[] parts)
+    {
+        if (parts.Length < 2)
+        {
+            throw new ArgumentException("a mesh of parts has at least two", nameof(parts));
+        }
+        var min = parts[0].BoundsMin;
+        var max = parts[0].BoundsMax;
+        bool twoSided = false;
+        foreach (var p in parts)
+        {
+            if (p.Parts.Length > 0)
+            {
+                throw new ArgumentException($"part '{p.Name}' has parts of its own", nameof(parts));
+            }
+            min = Vector3.Min(min, p.BoundsMin);
+            max = Vector3.Max(max, p.BoundsMax);
+            twoSided |= p.TwoSided;
+        }
+        return new Mesh(name, MeshShape.Custom) { Parts = parts, BoundsMin = min, BoundsMax = max, TwoSided = twoSided };
     }
 
     public override string ToString() => Name;

@@ -9,10 +9,33 @@ public sealed class MeshRenderer : Behaviour
     private bool ownCopies;
     private bool activated;
 
+    private Mesh mesh = Mesh.Box;
+
     /// <summary>What a renderer shows before the scene gives it a material.</summary>
     public static readonly Material DefaultMaterial = new("Default", new Rgba(0.8f, 0.8f, 0.8f));
 
-    public Mesh Mesh { get; set; } = Mesh.Box;
+    /// <summary>The mesh drawn: the mesh filter's on the same object when there is one, else the renderer's own.</summary>
+    public Mesh Mesh
+    {
+        get => Filter is { } f ? f.Mesh ?? Mesh.Empty : mesh;
+        set
+        {
+            if (Filter is { } f)
+            {
+                f.Mesh = value;
+            }
+            else
+            {
+                mesh = value;
+            }
+        }
+    }
+
+    /// <summary>The mesh filter on the same object, once there is one.</summary>
+    internal MeshFilter? Filter { get; set; }
+
+    /// <summary>The renderer's own mesh, which a mesh filter added later starts with.</summary>
+    internal Mesh OwnMesh => mesh;
 
     // Whether the list is this renderer's own (made here), so it may be written in place.
     private bool ownList = true;
@@ -118,6 +141,8 @@ public sealed class MeshRenderer : Behaviour
 
     internal int Slot { get; set; } = -1;
 
+    internal override void Attached() => Filter = Owner.GetComponent<MeshFilter>();
+
     internal override void OwnerActivityChanged(bool active)
     {
         activated = active;
@@ -164,6 +189,77 @@ public sealed class MeshRenderer : Behaviour
             materials[i] = materials[i].Copy(materials[i].Name + " (own)");
         }
         ownCopies = true;
+    }
+}
+
+/// <summary>Holds the mesh that the mesh renderer on the same object draws; without a mesh it draws nothing.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    internal override void Attached()
+    {
+        if (Owner.GetComponent<MeshRenderer>() is { } r)
+        {
+            // Added to an object that already draws: it keeps drawing the same.
+            Mesh ??= r.OwnMesh;
+            r.Filter = this;
+        }
+    }
+
+    internal override void Detached()
+    {
+        if (!Owner.IsDestroyed && Owner.GetComponent<MeshRenderer>() is { } r && r.Filter == this)
+        {
+            r.Filter = null;
+        }
+    }
+}
+
+/// <summary>
+/// A picture in the world (a marker, a badge) that always faces the camera, drawn over the scene
+/// at its object's position; <see cref="Size"/> is its height in world units.
+/// </summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    private bool activated;
+
+    public Sprite? Sprite { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public float Size { get; set; } = 1f;
+
+    internal override void OwnerActivityChanged(bool active)
+    {
+        activated = active;
+        Track();
+    }
+
+    private protected override void EnabledChanged()
+    {
+        if (activated && !IsDestroyed)
+        {
+            Track();
+        }
+    }
+
+    internal override void Detached()
+    {
+        activated = false;
+        Scene.Sprites.Remove(this);
+    }
+
+    private void Track()
+    {
+        if (activated && Enabled)
+        {
+            Scene.Sprites.Add(this);
+        }
+        else
+        {
+            Scene.Sprites.Remove(this);
+        }
     }
 }
 

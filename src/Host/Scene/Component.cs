@@ -14,8 +14,11 @@ public abstract class Component
 
     public string Name => Owner.Name;
 
-    /// <summary>True once the owner has been destroyed; a destroyed component must not be used.</summary>
-    public bool IsDestroyed => owner is null || owner.IsDestroyed;
+    /// <summary>True once the owner (or this component alone) has been destroyed; a destroyed component must not be used.</summary>
+    public bool IsDestroyed => owner is null || removed || owner.IsDestroyed;
+
+    /// <summary>Taken off its object on its own, the object staying.</summary>
+    private bool removed;
 
     /// <summary>Order of attachment within the scene; sorts what would otherwise come in hash or engine order.</summary>
     internal long Serial { get; private set; }
@@ -30,6 +33,13 @@ public abstract class Component
     internal bool IsAttached => owner is not null;
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    internal void MarkRemoved() => removed = true;
+
+    /// <summary>Called right after the component joined its object (other components may want to know it).</summary>
+    internal virtual void Attached()
+    {
+    }
 
     /// <summary>Called when the owner becomes active in the hierarchy or inactive again.</summary>
     internal virtual void OwnerActivityChanged(bool active)

@@ -9,6 +9,9 @@ internal sealed class Lifecycle(Scene scene)
 
     public bool Begun { get; private set; }
 
+    /// <summary>Lifecycle calls are made as things happen: the scene has begun and no template is being built.</summary>
+    public bool RunsNow => Begun && buildDepth == 0;
+
     /// <summary>While a template is being built nothing gets lifecycle calls.</summary>
     public void BeginBuild() => buildDepth++;
 
@@ -67,7 +70,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             ActivateTree(obj);
         }
-        else
+        else if (obj.Live)
         {
             DeactivateTree(obj);
         }
@@ -119,11 +122,36 @@ internal sealed class Lifecycle(Scene scene)
 
     public void Destroying(SceneObject obj)
     {
-        if (Begun && obj.ActiveInHierarchy)
+        if (Begun && obj.Live)
         {
             DeactivateTree(obj);
         }
         DestroyTree(obj);
+    }
+
+    /// <summary>One component leaves a live object: as if its object were switched off and destroyed, for it alone.</summary>
+    public void Removing(Component c)
+    {
+        if (Begun && c.Owner.Live)
+        {
+            c.OwnerActivityChanged(false);
+        }
+        if (c is Script s)
+        {
+            scene.Routines.StopAll(s);
+            scene.DelayedCalls.Cancel(s, null);
+            if (s.Running)
+            {
+                s.Running = false;
+                scene.Call(s, ScriptStep.Disable);
+            }
+            if (s.Created)
+            {
+                scene.Call(s, ScriptStep.Destroy);
+            }
+        }
+        c.Detached();
+        c.MarkRemoved();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -150,6 +178,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             return;
         }
+        obj.Live = true;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -167,6 +196,7 @@ internal sealed class Lifecycle(Scene scene)
 
     private void DeactivateTree(SceneObject obj)
     {
+        obj.Live = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -182,10 +212,12 @@ internal sealed class Lifecycle(Scene scene)
                 }
             }
         }
+        // By what the children's components were told, not by their flags: a disable call in this
+        // pass may switch off a child after its parent's flag fell, and it must still be told.
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (child.ActiveSelf)
+            if (child.Live)
             {
                 DeactivateTree(child);
             }

@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly List<Script> frameScripts = [];
     private readonly List<Script> physicsScripts = [];
     private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
     private long transformClock;
@@ -71,6 +72,15 @@ public sealed class Scene
     /// <summary>Live particle effects on active objects, for the front end.</summary>
     public SetItems<ParticleEffect> ActiveEffects => new(Effects);
 
+    /// <summary>Sprite renderers that are switched on, on active objects.</summary>
+    internal HashSet<SpriteRenderer> Sprites { get; } = [];
+
+    /// <summary>The sprites to draw, for the front end.</summary>
+    public SetItems<SpriteRenderer> ActiveSprites => new(Sprites);
+
+    /// <summary>Shared assets of the scene's project that scripts load by name (materials).</summary>
+    public ResourceLibrary Resources { get; } = new();
+
     internal Routines Routines { get; }
 
     internal DelayedCalls DelayedCalls { get; }
@@ -91,6 +101,39 @@ public sealed class Scene
         {
             o.SetParent(parent);
         }
+        // Made during play, outside a template's build: it is live at once, as what it gets will be.
+        if (Lifecycle.RunsNow && o.ActiveInHierarchy)
+        {
+            o.Live = true;
+        }
+        return o;
+    }
+
+    /// <summary>
+    /// A built-in primitive as an object of its own: named after the type, with a mesh filter, a
+    /// mesh renderer with the default material, and a collider of its shape.
+    /// </summary>
+    public SceneObject CreatePrimitive(PrimitiveType type, SceneObject? parent = null)
+    {
+        var o = Create(type.ToString(), parent);
+        var mesh = Mesh.Primitive(type switch
+        {
+            PrimitiveType.Sphere => MeshShape.Sphere,
+            PrimitiveType.Capsule => MeshShape.Capsule,
+            PrimitiveType.Cylinder => MeshShape.Cylinder,
+            PrimitiveType.Cube => MeshShape.Box,
+            PrimitiveType.Plane => MeshShape.Plane,
+            PrimitiveType.Quad => MeshShape.Quad,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such primitive"),
+        });
+        o.AddComponent(new MeshFilter { Mesh = mesh });
+        o.AddComponent(new MeshRenderer());
+        o.AddComponent<Collider>(type switch
+        {
+            PrimitiveType.Sphere => new SphereCollider(),
+            PrimitiveType.Cube => new BoxCollider(),
+            _ => new MeshCollider { Mesh = mesh },
+        });
         return o;
     }
 
@@ -180,6 +223,38 @@ public sealed class Scene
         Lifecycle.Destroying(target);
         target.Parent?.RemoveChildLink(target);
         target.ClearParentLink();
+    }
+
+    /// <summary>Takes one component off its object at the end of this frame; the object stays.</summary>
+    public void Destroy(Component target)
+    {
+        RemovableAlone(target);
+        if (target.IsDestroyed || componentDestroyQueue.Contains(target))
+        {
+            return;
+        }
+        componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Takes one component off its object at once: a script gets its disable and destroy calls.</summary>
+    public void DestroyNow(Component target)
+    {
+        RemovableAlone(target);
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        Lifecycle.Removing(target);
+        target.Owner.RemoveComponentLink(target);
+    }
+
+    // A body's shape is built from all its colliders at once; those are switched off, not taken off.
+    private static void RemovableAlone(Component target)
+    {
+        if (target is Collider or Rigidbody)
+        {
+            throw new NotSupportedException($"a {target.GetType().Name} cannot be taken off '{target.Name}' alone; switch it off instead");
+        }
     }
 
     /// <summary>The first live object with that name, active or not.</summary>
@@ -472,6 +547,11 @@ public sealed class Scene
                 }
             }
         }
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            DestroyNow(componentDestroyQueue[i]);
+        }
+        componentDestroyQueue.Clear();
         // A destroy call made by OnDestroy joins this same pass.
         for (int i = 0; i < destroyQueue.Count; i++)
         {

@@ -52,6 +52,9 @@ public sealed class SceneObject
     /// <summary>Sets the active flag alone, with no calls: for a pooled copy being put back.</summary>
     internal void SetActiveFlag(bool value) => activeSelf = value;
 
+    /// <summary>Its components have been told it is active and not yet that it is not.</summary>
+    internal bool Live { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -84,7 +87,8 @@ public sealed class SceneObject
         }
         bool parentActive = Parent?.ActiveInHierarchy ?? true;
         activeSelf = value;
-        if (parentActive)
+        // Switching off goes by whether the object was live: its parent may be on its way off.
+        if (parentActive || !value)
         {
             Scene.Lifecycle.ActivityChanged(this, value);
         }
@@ -138,6 +142,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        component.Attached();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -218,6 +223,8 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     internal void RemoveChildLink(SceneObject child) => children.Remove(child);
+
+    internal void RemoveComponentLink(Component component) => components.Remove(component);
 
     internal void ClearParentLink() => Parent = null;
 

@@ -19,7 +19,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool WorldSpace { get; set; }
 
-    /// <summary>Canvas units per world unit at a distance of 10 from the camera (world canvases).</summary>
+    /// <summary>How large a world canvas is in the world: one canvas unit is WorldScale / 100 world units.</summary>
     public float WorldScale { get; set; } = 1f;
 
     /// <summary>Canvas units from a viewport point (0..1 each way, y up).</summary>

@@ -16,6 +16,7 @@ public class MeshFactoryTests
     [InlineData(MeshShape.Torus)]
     [InlineData(MeshShape.Capsule)]
     [InlineData(MeshShape.Plane)]
+    [InlineData(MeshShape.Quad)]
     public void Every_triangle_winds_counter_clockwise_seen_from_outside(MeshShape shape)
     {
         var data = MeshFactory.Build(Mesh.Primitive(shape));
@@ -43,6 +44,7 @@ public class MeshFactoryTests
     private static Vector3 Outward(MeshShape shape, Vector3 p) => shape switch
     {
         MeshShape.Plane => Vector3.UnitY,
+        MeshShape.Quad => -Vector3.UnitZ,
         MeshShape.Torus => p - (Vector3.Normalize(new Vector3(p.X, 0, p.Z)) * 0.375f),
         _ => p,
     };

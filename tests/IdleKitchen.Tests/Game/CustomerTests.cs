@@ -248,6 +248,8 @@ public class CustomerTests
         k.World.RunFor(3); // at the counter and waiting for boxes
         var queue = k.Kitchen.CustomerManagers[1];
         queue.CurrentPlayer!.Require<CustomerDetails>().CustomerRequirments = 10;
+        // The line's own packer lists (and shows) its boxes too; it keeps them to itself here.
+        k.Kitchen.Packer(1).customerManager = null;
         var boxes = Enumerable.Range(0, 3).Select(i =>
         {
             var b = k.Scene.Create("Listed" + i);

@@ -1,0 +1,318 @@
+using System.Numerics;
+using IdleKitchen.Host;
+using Raylib_cs;
+using Material = IdleKitchen.Host.Material;
+
+namespace IdleKitchen.Desktop;
+
+/// <summary>
+/// "GenericCrossSection/GenericShader": the lit look, with the part of the object that lies on
+/// the cut side of a plane, inside a sphere or inside a box taken away (or, reversed, all but
+/// that part). Through the opening the object's far faces show from behind; they are drawn flat,
+/// darker and hatched, lit as a face of the cut, so the inside reads as solid rather than hollow.
+/// The cut comes from the material's values, as the game writes them; the light is worked out
+/// per pixel, since a cut face has no vertices of its own.
+/// </summary>
+internal sealed unsafe class CrossSectionShader : IDisposable
+{
+    public const string Name = "GenericCrossSection/GenericShader";
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        in vec4 instancePattern;
+        uniform mat4 viewProjection;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out float fragStripe;
+        out vec2 fragCell;
+        flat out vec4 fragColor;
+        flat out vec4 fragEmission;
+        flat out vec2 fragPatternOn;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = instanceNormal * vertexNormal;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            float stripes = instanceEmission.w;
+            fragStripe = (vertexTexCoord.y + instancePattern.y) * stripes;
+            fragCell = world.xz / max(instancePattern.z, 1e-4);
+            fragPatternOn = vec2(step(0.5, stripes), step(1e-6, instancePattern.z));
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in float fragStripe;
+        in vec2 fragCell;
+        flat in vec4 fragColor;
+        flat in vec4 fragEmission;
+        flat in vec2 fragPatternOn;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float _Stop;
+        uniform float _Reversed;
+        uniform int _CutType;
+        uniform vec3 _PlaneNormal;
+        uniform vec3 _PlanePosition;
+        uniform float _SphereRadius;
+        uniform vec3 _BoxPlanesNormal[6];
+        uniform vec3 _BoxPlanesPos[6];
+        out vec4 finalColor;
+
+        // True where the cut takes the object away.
+        bool removed(vec3 p)
+        {
+            bool inside;
+            if (_CutType == 1)
+            {
+                inside = dot(p - _PlanePosition, _PlaneNormal) > 0.0;
+            }
+            else if (_CutType == 2)
+            {
+                inside = distance(p, _PlanePosition) < _SphereRadius;
+            }
+            else if (_CutType == 3)
+            {
+                inside = true;
+                for (int i = 0; i < 6; i++)
+                {
+                    inside = inside && dot(p - _BoxPlanesPos[i], _BoxPlanesNormal[i]) <= 0.0;
+                }
+            }
+            else
+            {
+                return false;
+            }
+            return _Reversed > 0.5 ? !inside : inside;
+        }
+
+        vec3 light(vec3 n, vec3 colour)
+        {
+            float direct = max(dot(n, -lightDir), 0.0);
+            float sky = 0.8 + 0.2 * n.y;
+            return colour * (ambient * sky + lightColor * direct);
+        }
+
+        void main()
+        {
+            bool cutting = _Stop < 0.5;
+            if (cutting && removed(fragWorld))
+            {
+                discard;
+            }
+            vec3 n = normalize(fragNormal);
+            // The view mirrors x, so an outside face shows clockwise: GL's front is our back.
+            if (gl_FrontFacing)
+            {
+                // Seen from behind: only through an opening of the cut. Drawn as a face of the
+                // cut: flat, in a darker shade of the outside, with a fine hatch.
+                if (!cutting)
+                {
+                    discard;
+                }
+                vec3 face = _CutType == 1 ? (_Reversed > 0.5 ? -_PlaneNormal : _PlaneNormal) : -n;
+                float hatch = step(0.5, fract((gl_FragCoord.x + gl_FragCoord.y) * 0.125));
+                vec3 inside = fragColor.rgb * (0.58 + 0.06 * hatch);
+                finalColor = vec4(light(normalize(face), inside) + fragEmission.rgb * 0.3, 1.0);
+                return;
+            }
+            float k = 1.0;
+            if (fragPatternOn.x > 0.5)
+            {
+                k *= 0.82 + 0.18 * step(0.5, fract(fragStripe));
+            }
+            if (fragPatternOn.y > 0.5)
+            {
+                vec2 cell = floor(fragCell);
+                k *= 0.9 + 0.1 * mod(cell.x + cell.y, 2.0);
+            }
+            finalColor = vec4(light(n, fragColor.rgb) * k + fragEmission.rgb, fragColor.a);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly (uint Location, int Size, int Offset)[] attributes;
+    private readonly int viewProjectionLoc;
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientLoc;
+    private readonly int stopLoc;
+    private readonly int reversedLoc;
+    private readonly int cutTypeLoc;
+    private readonly int planeNormalLoc;
+    private readonly int planePositionLoc;
+    private readonly int sphereRadiusLoc;
+    private readonly int boxNormalsLoc;
+    private readonly int boxPositionsLoc;
+    private readonly Vector3[] boxNormals = new Vector3[6];
+    private readonly Vector3[] boxPositions = new Vector3[6];
+
+    public CrossSectionShader()
+    {
+        shader = ShaderPrograms.Load(Vertex, Fragment, "cross-section");
+        attributes = InstanceLayout.Attributes(shader, "cross-section");
+        viewProjectionLoc = ShaderPrograms.Uniform(shader, "viewProjection");
+        lightDirLoc = ShaderPrograms.Uniform(shader, "lightDir");
+        lightColorLoc = ShaderPrograms.Uniform(shader, "lightColor");
+        ambientLoc = ShaderPrograms.Uniform(shader, "ambient");
+        stopLoc = ShaderPrograms.Uniform(shader, "_Stop");
+        reversedLoc = ShaderPrograms.Uniform(shader, "_Reversed");
+        cutTypeLoc = ShaderPrograms.Uniform(shader, "_CutType");
+        planeNormalLoc = ShaderPrograms.Uniform(shader, "_PlaneNormal");
+        planePositionLoc = ShaderPrograms.Uniform(shader, "_PlanePosition");
+        sphereRadiusLoc = ShaderPrograms.Uniform(shader, "_SphereRadius");
+        boxNormalsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesNormal");
+        boxPositionsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesPos");
+    }
+
+    public static bool Uses(Material m) => string.Equals(m.Shader, Name, StringComparison.Ordinal);
+
+    /// <summary>Switches to the program with the camera and the light; the cut itself comes per material.</summary>
+    public void Begin(Matrix4x4 viewProjection, SceneLighting lighting)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        var dir = Vector3.Normalize(lighting.LightDirection);
+        var light = new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B);
+        var amb = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
+        Rlgl.SetUniform(lightDirLoc, &dir, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(lightColorLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ambientLoc, &amb, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>Sets the cut for the draws that follow.</summary>
+    public void SetCut(in CutValues cut)
+    {
+        float stop = cut.Stop;
+        float reversed = cut.Reversed;
+        int cutType = cut.Type;
+        var normal = cut.Normal;
+        var position = cut.Position;
+        float radius = cut.Radius;
+        for (int i = 0; i < 6; i++)
+        {
+            boxNormals[i] = cut.Box[i];
+            boxPositions[i] = cut.Box[i + 6];
+        }
+        Rlgl.SetUniform(stopLoc, &stop, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(reversedLoc, &reversed, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(cutTypeLoc, &cutType, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(planeNormalLoc, &normal, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(planePositionLoc, &position, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(sphereRadiusLoc, &radius, (int)ShaderUniformDataType.Float, 1);
+        fixed (Vector3* n = boxNormals)
+        {
+            Rlgl.SetUniform(boxNormalsLoc, n, (int)ShaderUniformDataType.Vec3, 6);
+        }
+        fixed (Vector3* p = boxPositions)
+        {
+            Rlgl.SetUniform(boxPositionsLoc, p, (int)ShaderUniformDataType.Vec3, 6);
+        }
+    }
+
+    public void Draw(Raylib_cs.Mesh mesh, uint instanceBuffer, int first, int count) =>
+        InstanceLayout.Draw(attributes, mesh, instanceBuffer, first, count);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
+
+/// <summary>
+/// A material's cut as the shader reads it. Objects cut by one cutter have equal values, so they
+/// are drawn together however many materials they have.
+/// </summary>
+internal struct CutValues : IEquatable<CutValues>
+{
+    private static readonly string[] BoxNormalNames = Names("_BoxPlanesNormal");
+    private static readonly string[] BoxPositionNames = Names("_BoxPlanesPos");
+
+    public float Stop;
+    public float Reversed;
+    public int Type;
+    public Vector3 Normal;
+    public Vector3 Position;
+    public float Radius;
+
+    /// <summary>The box's six plane normals, then its six plane points.</summary>
+    public Planes Box;
+
+    public static CutValues Of(Material m)
+    {
+        var v = new CutValues
+        {
+            Stop = m.GetFloat("_Stop"),
+            Reversed = m.GetFloat("_Reversed"),
+            Type = m.GetInt("_CutType"),
+            Normal = Xyz(m.GetVector("_PlaneNormal")),
+            Position = Xyz(m.GetVector("_PlanePosition")),
+            Radius = m.GetFloat("_SphereRadius"),
+        };
+        for (int i = 0; i < 6; i++)
+        {
+            v.Box[i] = Xyz(m.GetVector(BoxNormalNames[i]));
+            v.Box[i + 6] = Xyz(m.GetVector(BoxPositionNames[i]));
+        }
+        return v;
+    }
+
+    /// <summary>An order in which equal cuts sit side by side.</summary>
+    public readonly int CompareTo(in CutValues o)
+    {
+        int c = Position.X.CompareTo(o.Position.X);
+        c = c != 0 ? c : Position.Y.CompareTo(o.Position.Y);
+        c = c != 0 ? c : Position.Z.CompareTo(o.Position.Z);
+        c = c != 0 ? c : Type.CompareTo(o.Type);
+        c = c != 0 ? c : Stop.CompareTo(o.Stop);
+        c = c != 0 ? c : Reversed.CompareTo(o.Reversed);
+        c = c != 0 ? c : Radius.CompareTo(o.Radius);
+        c = c != 0 ? c : Compare(Normal, o.Normal);
+        for (int i = 0; i < 12 && c == 0; i++)
+        {
+            c = Compare(Box[i], o.Box[i]);
+        }
+        return c;
+    }
+
+    public readonly bool Equals(CutValues other) => CompareTo(other) == 0;
+
+    public override readonly bool Equals(object? obj) => obj is CutValues v && Equals(v);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Position, Type, Stop, Normal);
+
+    private static int Compare(Vector3 a, Vector3 b)
+    {
+        int c = a.X.CompareTo(b.X);
+        c = c != 0 ? c : a.Y.CompareTo(b.Y);
+        return c != 0 ? c : a.Z.CompareTo(b.Z);
+    }
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static string[] Names(string prefix)
+    {
+        var names = new string[6];
+        for (int i = 0; i < 6; i++)
+        {
+            names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return names;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(12)]
+    public struct Planes
+    {
+        private Vector3 first;
+    }
+}
