@@ -53,6 +53,11 @@ internal static class Program
         {
             return Where.Run(args);
         }
+        if (args.Length > 0 && args[0] == "ratio")
+        {
+            SpeedSideBySide(SideBySide, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 15);
+            return 0;
+        }
         args30Minutes = !args.Contains("quick");
         int samples = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out int n) ? n : 15;
         KitchenSideBySide(samples);
@@ -87,9 +92,11 @@ internal static class Program
     /// side by side: headless speed, the frame at 300 frames a second, bytes a steady frame
     /// allocates, the phases of a frame, and bodies and objects at 5 and 30 game minutes.
     /// </summary>
+    private static readonly (string Name, int Machines, int Level)[] SideBySide = [("one machine a line", 1, 0), ("full kitchen (8 x level 3)", 8, 3)];
+
     private static void KitchenSideBySide(int samples)
     {
-        (string Name, int Machines, int Level)[] specs = [("one machine a line", 1, 0), ("full kitchen (8 x level 3)", 8, 3)];
+        var specs = SideBySide;
         SpeedSideBySide(specs, samples);
         var lines = new List<string>();
         for (int i = 0; i < specs.Length; i++)
@@ -206,9 +213,11 @@ internal static class Program
         }
         // In turns, window by window: never both at once, each next to the other in time.
         var rates = new double[specs.Length][];
+        var cpuRates = new double[specs.Length][];
         for (int i = 0; i < specs.Length; i++)
         {
             rates[i] = new double[windows];
+            cpuRates[i] = new double[windows];
         }
         for (int w = 0; w < windows; w++)
         {
@@ -216,7 +225,9 @@ internal static class Program
             {
                 children[i].StandardInput.WriteLine("go");
                 children[i].StandardInput.Flush();
-                rates[i][w] = double.Parse(children[i].StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
+                var answer = children[i].StandardOutput.ReadLine()!.Split(' ');
+                rates[i][w] = double.Parse(answer[0], CultureInfo.InvariantCulture);
+                cpuRates[i][w] = double.Parse(answer[1], CultureInfo.InvariantCulture);
             }
         }
         foreach (var c in children)
@@ -227,18 +238,20 @@ internal static class Program
         var ratios = new double[windows];
         for (int w = 0; w < windows; w++)
         {
-            ratios[w] = rates[0][w] / rates[1][w];
+            // By processor time: the machine's other load stretches wall time, not the work.
+            ratios[w] = cpuRates[0][w] / cpuRates[1][w];
         }
         for (int i = 0; i < specs.Length; i++)
         {
             Report($"{specs[i].Name}: headless game seconds per wall second", rates[i], "x");
+            Report($"{specs[i].Name}: game seconds per processor second", cpuRates[i], "x");
         }
         Array.Sort(ratios);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"full kitchen costs {ratios[windows / 2]:0.00}x the one-machine kitchen per game second (median of {windows} one-second windows; p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00})"));
     }
 
-    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds per wall second.</summary>
+    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds per wall second and per processor second.</summary>
     private static int SpeedChild(string[] args)
     {
         int machines = int.Parse(args[1], CultureInfo.InvariantCulture);
@@ -250,6 +263,8 @@ internal static class Program
         for (int w = 0; w < windows && Console.In.ReadLine() == "go"; w++)
         {
             double game = 0;
+            var self = Process.GetCurrentProcess();
+            var cpu = self.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed.TotalSeconds < 1)
             {
@@ -257,7 +272,10 @@ internal static class Program
                 clock.Advance(TimeSpan.FromSeconds(Frame));
                 game += Frame;
             }
-            Console.WriteLine((game / sw.Elapsed.TotalSeconds).ToString("R", CultureInfo.InvariantCulture));
+            double wall = sw.Elapsed.TotalSeconds;
+            self.Refresh();
+            double used = (self.TotalProcessorTime - cpu).TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{game / wall:R} {game / used:R}"));
         }
         return 0;
     }

@@ -219,11 +219,45 @@ public sealed class ObjectToCut : Script
 
     protected override void OnFrame()
     {
+        if (cuttingGameObject != null && !CutterChanged())
+        {
+            return;
+        }
         if (cuttingGameObject != null)
         {
             ReadCuttingObjectProperties();
             UpdateShaderProperties();
+            Remember();
         }
+    }
+
+    // What the material was last written from. Most cutters never move, and writing twenty
+    // properties a frame into a hundred materials was a fifth of the full kitchen's frame.
+    private CuttingObject? writtenFor;
+    private long writtenStamp = -1;
+    private int writtenVersion = -1;
+    private (bool Enabled, CutType Type, bool Reversed, float Radius, bool EditMode) writtenState;
+
+    private bool CutterChanged()
+    {
+        var c = cuttingGameObject!;
+        return c != writtenFor || c.IsDestroyed || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0
+            || c.Transform.WorldStamp != writtenStamp || rend.SharedMaterial.Version != writtenVersion
+            || (c.Enabled, c.cutType, c.reversed, c.sphereRadius, c.cutInEditMode) != writtenState;
+    }
+
+    private void Remember()
+    {
+        var c = cuttingGameObject;
+        if (c == null || c.IsDestroyed || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0)
+        {
+            writtenFor = null;
+            return;
+        }
+        writtenFor = c;
+        writtenStamp = c.Transform.WorldStamp;
+        writtenVersion = rend.SharedMaterial.Version;
+        writtenState = (c.Enabled, c.cutType, c.reversed, c.sphereRadius, c.cutInEditMode);
     }
 
     /// <summary>Follows cutter <paramref name="co"/>, and so does every object below this one.</summary>

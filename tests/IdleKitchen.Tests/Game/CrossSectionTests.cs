@@ -107,6 +107,37 @@ public class CrossSectionTests
         Assert.Equal(1f, m.GetFloat("_Reversed"));
     }
 
+    [Fact]
+    public void A_cut_left_still_for_a_while_still_hears_of_a_parent_that_moves_a_rescale_and_a_stray_write()
+    {
+        var w = new TestWorld();
+        var holder = w.Scene.Create("Holder");
+        var c = w.Scene.Create("Cutter", holder);
+        var target = Solid(w, "Target");
+        var cutter = c.AddComponent(new CuttingObject { cutType = CutType.Box, objectsToCut = [target] });
+        cutter.AssignCuttingScript();
+        w.Scene.Begin();
+        w.Frames(10);
+        var m = MaterialOf(target);
+
+        holder.Transform.Position = new Vector3(4, 0, 0);
+        w.Frames(1);
+        Near(new Vector3(4.5f, 0, 0), m.GetVector("_BoxPlanesPos0"));
+
+        c.Transform.LocalScale = new Vector3(3, 1, 1);
+        w.Frames(1);
+        Near(new Vector3(5.5f, 0, 0), m.GetVector("_BoxPlanesPos0"));
+
+        // Someone else writes into the material: the cut is written again over it.
+        m.SetFloat("_Stop", 1);
+        w.Frames(1);
+        Assert.Equal(0f, m.GetFloat("_Stop"));
+
+        cutter.reversed = true;
+        w.Frames(1);
+        Assert.Equal(1f, m.GetFloat("_Reversed"));
+    }
+
     public static TheoryData<Vector3, Vector3[]> BoxCases => new()
     {
         // Unturned: the faces sit half the scale out along each axis, in the order +x, -x, +y, -y, +z, -z.
