@@ -171,7 +171,16 @@ public sealed class RagdollForce : Script
     public Transform InitialLookPos = null!;
     public SceneObject opponentFighter = null!;
 
-    private static readonly WaitSeconds[] Steps = [new(1), new(0.4f), new(1.5f), new(0.4f), new(1.5f), new(1), new(2), new(5), new(0.51f)];
+    // The beats of the fight, each named for what it waits for; shared, since a wait holds no state.
+    private static readonly WaitSeconds SquareUp = new(1);
+    private static readonly WaitSeconds KickBack = new(0.4f);
+    private static readonly WaitSeconds TillThePunch = new(1.5f);
+    private static readonly WaitSeconds PunchBack = new(0.4f);
+    private static readonly WaitSeconds TillTheBrawl = new(1.5f);
+    private static readonly WaitSeconds TillTheThrow = new(1);
+    private static readonly WaitSeconds Brawling = new(2);
+    private static readonly WaitSeconds BeforeTurningAway = new(5);
+    private static readonly WaitSeconds TurningAway = new(0.51f);
 
     protected override void OnFirstFrame()
     {
@@ -226,25 +235,25 @@ public sealed class RagdollForce : Script
     {
         var mine = Owner.GetComponent<Animator>();
         var theirs = opponentFighter.GetComponent<Animator>();
-        yield return Steps[0];
+        yield return SquareUp;
         theirs?.SetTrigger("legHit");
-        yield return Steps[1];
+        yield return KickBack;
         mine?.SetTrigger("legHit");
-        yield return Steps[2];
+        yield return TillThePunch;
         theirs?.SetTrigger("punchHit");
-        yield return Steps[3];
+        yield return PunchBack;
         mine?.SetTrigger("punchHit");
-        yield return Steps[4];
+        yield return TillTheBrawl;
         mine?.ApplyRootMotion = true;
         theirs?.ApplyRootMotion = true;
-        yield return Steps[5];
+        yield return TillTheThrow;
         theirs?.SetTrigger("fight");
         mine?.SetTrigger("fight");
-        yield return Steps[6];
+        yield return Brawling;
         opponentFighter.GetComponent<NavObstacle>()?.Enabled = false;
-        yield return Steps[7];
+        yield return BeforeTurningAway;
         Tweens.LookAt(opponentFighter.Transform, EndPos.Position, 0.4f);
-        yield return Steps[8];
+        yield return TurningAway;
         theirs?.SetTrigger("walk");
         Tweens.Move(opponentFighter.Transform, EndPos.Position, 20f);
     }

@@ -30,7 +30,7 @@ public sealed class Kitchen
     public SceneObject[] LineRoots { get; } = new SceneObject[ProductLines.Count];
 
     /// <summary>Each line's production road, by line.</summary>
-    internal Road[] Roads { get; } = new Road[ProductLines.Count];
+    internal ProductionRoad[] Roads { get; } = new ProductionRoad[ProductLines.Count];
 
     /// <summary>Each line's packing machine, by line.</summary>
     public PackingMachine Packer(int line) => Roads[line].Packer;
@@ -60,7 +60,7 @@ public sealed class Kitchen
         GameSlots.Clear();
         scene.Time.FixedDeltaTime = KitchenTuning.PhysicsStep;
         var k = new Kitchen(scene);
-        var props = new Props(scene);
+        var props = new ShapeMaker(scene);
         // The managers come first, so every manager is created before any machine is enabled.
         var managers = scene.Create("Managers");
         var colours = scene.Create("MachineColorManager", managers).AddComponent<MachineColorManager>();
@@ -85,7 +85,7 @@ public sealed class Kitchen
     private void BuildSoundAndStatistics() =>
         (Sound, Statistics) = SoundAndStatistics.Build(Scene, Canvas.Owner, Scene.Find("Managers")!, CustomerManagers);
 
-    private void BuildWorld(Props props)
+    private void BuildWorld(ShapeMaker props)
     {
         Scene.Lighting.Background = Rgba.FromHex("#9ED4F0");
         var world = props.Empty(null, "World", Vector3.Zero);
@@ -101,7 +101,7 @@ public sealed class Kitchen
         for (int line = 0; line < ProductLines.Count; line++)
         {
             LineRoots[line] = BuildLineArea(props, world, line);
-            Roads[line] = Road.Build(props, line, LineRoots[line].FindChild("Machines")!);
+            Roads[line] = ProductionRoad.Build(props, line, LineRoots[line].FindChild("Machines")!);
             if (line > 0)
             {
                 BuildConstructionSite(props, LineRoots[line], line);
@@ -115,7 +115,7 @@ public sealed class Kitchen
         Scene.MainCamera = Camera;
     }
 
-    private static SceneObject BuildLineArea(Props props, SceneObject world, int line)
+    private static SceneObject BuildLineArea(ShapeMaker props, SceneObject world, int line)
     {
         string title = ProductLines.All[line].ToString();
         var lineRoot = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
@@ -314,17 +314,17 @@ public sealed class Kitchen
         return hand.Owner;
     }
 
-    private void BuildManagers(Props props, CanvasParts ui)
+    private void BuildManagers(ShapeMaker props, CanvasParts ui)
     {
         var managers = Scene.Find("Managers")!;
 
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            CustomerManagers[line] = Front.BuildQueue(props, LineRoots[line].FindChild("Customers")!, line, Roads[line]);
+            CustomerManagers[line] = ServingFront.BuildQueue(props, LineRoots[line].FindChild("Customers")!, line, Roads[line]);
             Roads[line].Packer.customerManager = CustomerManagers[line];
         }
-        Crowd = Front.BuildCrowd(props, managers, LineRoots);
+        Crowd = ServingFront.BuildCrowd(props, managers, LineRoots);
 
         var cameraMovement = new CameraMovement { mainCamera = Scene.Find("CameraRig")!, currentLevel = 0 };
         for (int line = 0; line < ProductLines.Count; line++)
@@ -461,7 +461,7 @@ public sealed class Kitchen
     }
 
     /// <summary>The line camera, sale-price levels, 2x boosts, the tap boost's belts and the construction sites.</summary>
-    private void BuildUpgrades(Props props, SceneObject managers, CanvasParts ui, GameManager gm)
+    private void BuildUpgrades(ShapeMaker props, SceneObject managers, CanvasParts ui, GameManager gm)
     {
         var camera = CameraMovement;
         camera.leftButton = ui.LeftButton;
@@ -568,7 +568,7 @@ public sealed class Kitchen
     }
 
     /// <summary>A fenced site with cones and a board that counts down to the opening.</summary>
-    private void BuildConstructionSite(Props props, SceneObject lineRoot, int line)
+    private void BuildConstructionSite(ShapeMaker props, SceneObject lineRoot, int line)
     {
         var site = props.Empty(lineRoot, "Construction", Vector3.Zero);
         site.AddComponent<StaticGeometry>();

@@ -65,7 +65,7 @@ internal sealed class LineLook
     };
 
     /// <summary>The raw item's model: a potato, a dough ball or a plucked chicken.</summary>
-    public SceneObject RawModel(Props props, SceneObject parent, string name, Vector3 at)
+    public SceneObject RawModel(ShapeMaker props, SceneObject parent, string name, Vector3 at)
     {
         switch (Product)
         {

@@ -4,7 +4,7 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>The front of each line: the queue of customers at the counter, and the crowd around.</summary>
-internal static class Front
+internal static class ServingFront
 {
     public const int QueueLength = 4;
 
@@ -16,7 +16,7 @@ internal static class Front
     private static readonly Vector3 Leave = new(-7.5f, 0, -3.6f);
 
     /// <summary>A line's queue with its customers already in place.</summary>
-    public static CustomerManager BuildQueue(Props props, SceneObject lineRoot, int line, Road road)
+    public static CustomerManager BuildQueue(ShapeMaker props, SceneObject lineRoot, int line, ProductionRoad road)
     {
         var scene = props.Scene;
         // Turned so that the customers' "face along the queue" pose faces the counter.
@@ -60,7 +60,7 @@ internal static class Front
     }
 
     /// <summary>The one crowd of the kitchen: places round every counter, an exit, the fight.</summary>
-    public static CrowdManager BuildCrowd(Props props, SceneObject managers, SceneObject[] lineRoots)
+    public static CrowdManager BuildCrowd(ShapeMaker props, SceneObject managers, SceneObject[] lineRoots)
     {
         var places = new List<Transform>();
         for (int line = 0; line < lineRoots.Length; line++)

@@ -8,7 +8,7 @@ namespace IdleKitchen.Game;
 /// at the front to the machines at the back): eight slots with generators and machine variants,
 /// the collecting belts, the main belt through the fryer into the packer, and the delivery belt.
 /// </summary>
-internal sealed class Road
+internal sealed class ProductionRoad
 {
     private const float FeederTop = 0.75f;
     private const float CollectorTop = 0.55f;
@@ -42,12 +42,12 @@ internal sealed class Road
         ],
         [(Vector3.Zero, new Vector3(0.94f))]);
 
-    private readonly Props props;
+    private readonly ShapeMaker props;
     private readonly int line;
     private readonly SceneObject root;
     private readonly LineLook look;
 
-    private Road(Props props, int line, SceneObject root)
+    private ProductionRoad(ShapeMaker props, int line, SceneObject root)
     {
         this.props = props;
         this.line = line;
@@ -76,9 +76,9 @@ internal sealed class Road
     /// <summary>Where the three machines of a merge meet.</summary>
     public Transform MergePoint { get; private set; } = null!;
 
-    public static Road Build(Props props, int line, SceneObject lineRoot)
+    public static ProductionRoad Build(ShapeMaker props, int line, SceneObject lineRoot)
     {
-        var road = new Road(props, line, lineRoot);
+        var road = new ProductionRoad(props, line, lineRoot);
         road.BuildBelts();
         road.BuildFryer();
         road.BuildPacker();
