@@ -113,6 +113,8 @@ public sealed class Session : IDisposable
             Input = input,
         };
         Scene = new Scene(Services) { CatchScriptErrors = true };
+        // A new kitchen: whatever an earlier session in this process left in the managers' slots goes.
+        GameSlots.Clear();
         Kitchen = Kitchen.Build(Scene);
         script.Check(Scene, Kitchen.Canvas);
 

@@ -8,7 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class EconomyManager : Script
 {
-    public const int SlotCount = 24;
+    public const int SlotCount = KitchenTuning.SlotCount;
 
     /// <summary>The host's frame rate target that the game asks for.</summary>
     public const int TargetFrameRate = 300;

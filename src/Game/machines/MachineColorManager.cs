@@ -6,7 +6,9 @@ namespace IdleKitchen.Game;
 public sealed class MachineColorManager : Script
 {
     // [line, level 1..4 at 0..3, part]: base, top, glass, glass 2, curve.
-    private readonly Rgba[,,] colors = new Rgba[3, 4, 5];
+    public const int PartCount = 5;
+
+    private readonly Rgba[,,] colors = new Rgba[ProductLines.Count, KitchenTuning.LevelsPerSlot, PartCount];
 
     public Rgba baseColorFL1 { get => colors[0, 0, 0]; set => colors[0, 0, 0] = value; }
     public Rgba topColorFL1 { get => colors[0, 0, 1]; set => colors[0, 0, 1] = value; }

@@ -96,6 +96,12 @@ public static class KitchenTuning
     public const int SlotsPerLine = 8;
     public const int LevelsPerSlot = 4;
 
+    /// <summary>Machine slots of the whole kitchen, numbered 1.. line by line.</summary>
+    public const int SlotCount = ProductLines.Count * SlotsPerLine;
+
+    /// <summary>The kitchen-wide number (1..<see cref="SlotCount"/>) of a line's slot k (0..7).</summary>
+    public static int SlotNumber(int line, int k) => (line * SlotsPerLine) + k + 1;
+
     /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
     public const int RawItemPool = 4;
 
@@ -165,11 +171,45 @@ public static class KitchenTuning
     public const float WalletFromTop = 46;
     public const float TitleFromTop = 100;
 
-    // The interface.
+    // The interface: one canvas at a fixed reference size, letterboxed into the window.
+    public const float CanvasWidth = 540;
+    public const float CanvasHeight = 960;
+
+    // The purchase buttons, one colour each, and what sits on them.
+    public static readonly Rgba AddButtonColor = Rgba.FromHex("#3FA34D");
+    public static readonly Rgba MergeButtonColor = Rgba.FromHex("#7B4FD1");
+    public static readonly Rgba LevelUpButtonColor = Rgba.FromHex("#E0862A");
+    public static readonly Rgba PriceUpButtonColor = Rgba.FromHex("#D94A8C");
+    public static readonly Rgba BoostButtonColor = Rgba.FromHex("#2C7BE5");
+    public static readonly Rgba WaitRingColor = new(1, 1, 1, 0.45f);
+    public static readonly Rgba BoostFillColor = new(1, 1, 1, 0.5f);
+    public static readonly Rgba ArrowColor = new(0.13f, 0.11f, 0.2f, 0.7f);
+    public static readonly Rgba HintText = Rgba.FromHex("#FFE27A");
+
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);
     public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);
     public static readonly Rgba TextColor = Rgba.White;
     public static readonly Rgba CoinColor = Rgba.FromHex("#FFC400");
+
+    /// <summary>Warm gold: highlighted text and the bursts of the buttons and generators.</summary>
+    public static readonly Rgba Gold = Rgba.FromHex("#FFE066");
+
+    /// <summary>Where a particle ends: white, fully transparent.</summary>
+    public static readonly Rgba FadeOut = new(1, 1, 1, 0);
+
+    // The world.
+    public static readonly Rgba SkyColor = Rgba.FromHex("#9ED4F0");
+    public static readonly Rgba FloorTileColor = Rgba.FromHex("#FBF7EF");
+
+    // A construction site and its countdown board.
+    public static readonly Rgba SiteOrange = Rgba.FromHex("#F28C28");
+    public static readonly Rgba SiteWhite = Rgba.FromHex("#FFFFFF");
+    public static readonly Rgba SitePost = Rgba.FromHex("#6B6F78");
+    public static readonly Rgba SiteSand = Rgba.FromHex("#C9A36B");
+    public static readonly Rgba SiteBricks = Rgba.FromHex("#B5523B");
+    public static readonly Rgba SiteCrane = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba BoardColor = new(0.13f, 0.11f, 0.2f, 0.9f);
+    public static readonly Rgba BoardUnitText = new(1, 1, 1, 0.7f);
 
     // Sounds, by effect (coin, cut, sizzle, purchase, merge, tap): how loud, and the shortest real
     // time between two of the same, so that many machines at once still sound like a kitchen.

@@ -61,7 +61,13 @@ internal sealed class ProductionRoad
 
     public PotatoGenerator[] Generators { get; } = new PotatoGenerator[KitchenTuning.SlotsPerLine];
 
-    public List<LinearConveyor> Belts { get; } = [];
+    /// <summary>The two collecting belts that run from the row's ends to the middle.</summary>
+    public LinearConveyor CollectLeft { get; private set; } = null!;
+
+    public LinearConveyor CollectRight { get; private set; } = null!;
+
+    /// <summary>The belt under the collectors' ends, through the fryer into the packer.</summary>
+    public LinearConveyor MainBelt { get; private set; } = null!;
 
     public LinearConveyor DeliveryBelt { get; private set; } = null!;
 
@@ -109,7 +115,6 @@ internal sealed class ProductionRoad
         belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, IgnoredByTriggers = true });
         belt.AddComponent(new BoxCollider { Friction = 0.9f });
         var conveyor = belt.AddComponent(new LinearConveyor { distance = distance });
-        Belts.Add(conveyor);
         // Legs and a frame under it.
         props.Box(belt, "Frame", new Vector3(0, -0.9f, 0), new Vector3(0.9f, 1.6f, 0.96f), Rgba.FromHex("#9AA3B2"));
         if (rails)
@@ -148,8 +153,8 @@ internal sealed class ProductionRoad
         float inner = MainWidth / 2;
         float outer = 5.0f;
         float half = outer - inner;
-        Belt(belts, "CollectBeltLeft", new Vector3(-(inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
-        Belt(belts, "CollectBeltRight", new Vector3((inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
+        CollectLeft = Belt(belts, "CollectBeltLeft", new Vector3(-(inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
+        CollectRight = Belt(belts, "CollectBeltRight", new Vector3((inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
         Wall(belts, "CollectBackRail", new Vector3(0, CollectorTop + 0.15f, CollectorZ + 0.6f), new Vector3((2 * outer) + 0.2f, 0.3f, 0.1f));
         float frontRail = outer - inner - 0.1f;
         Wall(belts, "CollectFrontRailLeft", new Vector3(-(outer + inner + 0.1f) / 2, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(frontRail, 0.3f, 0.1f));
@@ -159,7 +164,7 @@ internal sealed class ProductionRoad
 
         float mainStart = CollectorZ + 0.6f;
         float mainEnd = PackerZ - 0.4f;
-        Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
+        MainBelt = Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
         // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
         // piece on the belt can catch a rail's end.
         float railEnd = CollectorZ - 0.55f;

@@ -60,12 +60,12 @@ internal static class ServingFront
     }
 
     /// <summary>The one crowd of the kitchen: places round every counter, an exit, the fight.</summary>
-    public static CrowdManager BuildCrowd(ShapeMaker props, SceneObject managers, SceneObject[] lineRoots)
+    public static CrowdManager BuildCrowd(ShapeMaker props, SceneObject managers, LineArea[] lines)
     {
         var places = new List<Transform>();
-        for (int line = 0; line < lineRoots.Length; line++)
+        for (int line = 0; line < lines.Length; line++)
         {
-            var spots = props.Empty(lineRoots[line].FindChild("Customers")!, "CrowdPlaces", Vector3.Zero);
+            var spots = props.Empty(lines[line].Customers, "CrowdPlaces", Vector3.Zero);
             foreach (var p in new[]
                      {
                          // In front of the counter beside the queue and round the kitchen's front
@@ -78,7 +78,7 @@ internal static class ServingFront
                 places.Add(props.Empty(spots, "CrowdPlace", p).Transform);
             }
         }
-        var fries = lineRoots[0];
+        var fries = lines[0].Root;
         var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -4f));
         props.Empty(fries, "Target", new Vector3(-8.4f, 0, -2.8f));
 
