@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 using HostImage = IdleKitchen.Host.Image;
@@ -177,7 +178,7 @@ internal sealed class CanvasDrawer : IDisposable
                 switch (c)
                 {
                     case HostImage { Enabled: true } image:
-                        DrawImage(image, r, Faded(node) ? alpha * 0.55f : alpha);
+                        DrawImage(image, r, alpha * ButtonLook.PanelAlpha(node));
                         break;
                     case Slider { Enabled: true } slider:
                         DrawSlider(slider, r, alpha);
@@ -221,8 +222,6 @@ internal sealed class CanvasDrawer : IDisposable
             Raylib.DrawCircleV(centre + (new Vector2(p.X, -p.Y) * scale), fx.Size * (1 - (0.5f * k)) * scale, colour);
         }
     }
-
-    private static bool Faded(SceneObject node) => node.GetComponent<Button>() is { Interactable: false };
 
     private Rectangle ToPixels(Vector2 min, Vector2 size) =>
         new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);

@@ -36,8 +36,6 @@ public sealed class CameraMovement : Script
     public Sprite? ChickenSprites;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
 
-    private static readonly Rgba Faded = new(1, 1, 1, 100f / 255f);
-
     protected override void OnCreate() => instance = this;
 
     public void MoveCameraLeft()
@@ -64,8 +62,8 @@ public sealed class CameraMovement : Script
 
     public void CheckButtonClickable()
     {
-        leftButton?.Interactable = currentLevel != 0;
-        rightButton?.Interactable = levelCameraPos.Count != currentLevel + 1;
+        ButtonLook.Show(leftButton, null, usable: currentLevel != 0);
+        ButtonLook.Show(rightButton, null, usable: levelCameraPos.Count != currentLevel + 1);
     }
 
     /// <summary>Steps 1 to 7 of a line switch: the line, its buttons, labels, ground and merge lists.</summary>
@@ -129,16 +127,14 @@ public sealed class CameraMovement : Script
             gm.addingTutorialCompleted = true;
             OpenTutorial(gm.cutterHandTutorial, "AddingTutorialCompleted");
         }
-        adds.upgradeButton.Require<Button>().Interactable = true;
-        adds.CutterIcon.Color = Rgba.White;
+        ButtonLook.Show(adds.upgradeButton.Require<Button>(), adds.CutterIcon, usable: true);
         adds.ButtonEnded = false;
     }
 
     public void DeactivateButton()
     {
         var adds = AddMachinePricingManager.instance!;
-        adds.upgradeButton.Require<Button>().Interactable = false;
-        adds.CutterIcon.Color = Faded;
+        ButtonLook.Show(adds.upgradeButton.Require<Button>(), adds.CutterIcon, usable: false);
         adds.ButtonEnded = true;
     }
 
@@ -190,7 +186,7 @@ public sealed class CameraMovement : Script
         }
         if (gm.mergingButtonReferance?.GetComponent<Button>() is { } merge)
         {
-            merge.Interactable = coins.Wallet(line) >= prices.MergeCost;
+            ButtonLook.Show(merge, null, usable: coins.Wallet(line) >= prices.MergeCost);
             var m = MergingMachinesManager.instance;
             if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line))
             {

@@ -137,19 +137,13 @@ public sealed class AddMachinePricingManager : Script
     /// <summary>The dimmed look: not interactable, the icon faded.</summary>
     public void Dim()
     {
-        upgradeButton.Require<Button>().Interactable = false;
-        CutterIcon.Color = new Rgba(1, 1, 1, 100f / 255f);
+        ButtonLook.Show(upgradeButton.Require<Button>(), CutterIcon, usable: false);
     }
 
     /// <summary>Restarts the machine effect of the generator on (or below) a slot root.</summary>
     public static void RestartGeneratorEffect(SceneObject root)
     {
-        if (root.GetComponentInChildren<PotatoGenerator>(includeInactive: true)?.MachineParticle is { } fx)
-        {
-            fx.Clear();
-            fx.SetTime(0);
-            fx.Play();
-        }
+        EffectRestart.Run(root.GetComponentInChildren<PotatoGenerator>(includeInactive: true)?.MachineParticle);
     }
 
     private static int? ViewedLine()

@@ -103,6 +103,14 @@ public sealed class Kitchen
     }
 
     /// <summary>The managers, each given the typed parts it drives, in the order they were always made.</summary>
+    /// <remarks>
+    /// The frame order of scripts is the order they are added to the scene, so the order here is
+    /// a contract: the camera fits the interface to the line on view (the add button usable when
+    /// the wallet covers it, the merge button, the arrows) before the buttons' own managers run,
+    /// and each of those has the last word on its button: the add manager fades a full line's add
+    /// button, the gift its button while it waits, the price-up manager its button, the boost
+    /// manager its line's boost button. A button written by two scripts shows the later one's look.
+    /// </remarks>
     private void WireManagers(ShapeMaker props, SceneObject managers, KitchenWorld world, Hud hud)
     {
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();

@@ -186,6 +186,9 @@ public static class KitchenTuning
     public static readonly Rgba ArrowColor = new(0.13f, 0.11f, 0.2f, 0.7f);
     public static readonly Rgba HintText = Rgba.FromHex("#FFE27A");
 
+    /// <summary>The icon of a button that cannot be pressed now.</summary>
+    public static readonly Rgba FadedIconColor = new(1, 1, 1, 100f / 255f);
+
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);
     public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);
     public static readonly Rgba TextColor = Rgba.White;
