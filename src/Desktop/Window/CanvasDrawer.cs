@@ -17,7 +17,7 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Font outlined;
     private readonly Font font;
     private float scale = 1;
-    private float height = 960;
+    private float height = KitchenTuning.CanvasHeight;
 
     public CanvasDrawer()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 using Material = IdleKitchen.Host.Material;
@@ -168,14 +169,14 @@ internal sealed unsafe class CrossSectionShader : IDisposable
         lightDirLoc = ShaderPrograms.Uniform(shader, "lightDir");
         lightColorLoc = ShaderPrograms.Uniform(shader, "lightColor");
         ambientLoc = ShaderPrograms.Uniform(shader, "ambient");
-        stopLoc = ShaderPrograms.Uniform(shader, "_Stop");
-        reversedLoc = ShaderPrograms.Uniform(shader, "_Reversed");
-        cutTypeLoc = ShaderPrograms.Uniform(shader, "_CutType");
-        planeNormalLoc = ShaderPrograms.Uniform(shader, "_PlaneNormal");
-        planePositionLoc = ShaderPrograms.Uniform(shader, "_PlanePosition");
-        sphereRadiusLoc = ShaderPrograms.Uniform(shader, "_SphereRadius");
-        boxNormalsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesNormal");
-        boxPositionsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesPos");
+        stopLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Stop);
+        reversedLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Reversed);
+        cutTypeLoc = ShaderPrograms.Uniform(shader, MaterialProperties.CutType);
+        planeNormalLoc = ShaderPrograms.Uniform(shader, MaterialProperties.PlaneNormal);
+        planePositionLoc = ShaderPrograms.Uniform(shader, MaterialProperties.PlanePosition);
+        sphereRadiusLoc = ShaderPrograms.Uniform(shader, MaterialProperties.SphereRadius);
+        boxNormalsLoc = ShaderPrograms.Uniform(shader, MaterialProperties.BoxPlanesNormal);
+        boxPositionsLoc = ShaderPrograms.Uniform(shader, MaterialProperties.BoxPlanesPosition);
     }
 
     public static bool Uses(Material m) => string.Equals(m.Shader, Name, StringComparison.Ordinal);
@@ -235,8 +236,8 @@ internal sealed unsafe class CrossSectionShader : IDisposable
 /// </summary>
 internal struct CutValues : IEquatable<CutValues>
 {
-    private static readonly string[] BoxNormalNames = Names("_BoxPlanesNormal");
-    private static readonly string[] BoxPositionNames = Names("_BoxPlanesPos");
+    private static readonly string[] BoxNormalNames = Names(MaterialProperties.BoxPlanesNormal);
+    private static readonly string[] BoxPositionNames = Names(MaterialProperties.BoxPlanesPosition);
 
     public float Stop;
     public float Reversed;
@@ -252,12 +253,12 @@ internal struct CutValues : IEquatable<CutValues>
     {
         var v = new CutValues
         {
-            Stop = m.GetFloat("_Stop"),
-            Reversed = m.GetFloat("_Reversed"),
-            Type = m.GetInt("_CutType"),
-            Normal = Xyz(m.GetVector("_PlaneNormal")),
-            Position = Xyz(m.GetVector("_PlanePosition")),
-            Radius = m.GetFloat("_SphereRadius"),
+            Stop = m.GetFloat(MaterialProperties.Stop),
+            Reversed = m.GetFloat(MaterialProperties.Reversed),
+            Type = m.GetInt(MaterialProperties.CutType),
+            Normal = Xyz(m.GetVector(MaterialProperties.PlaneNormal)),
+            Position = Xyz(m.GetVector(MaterialProperties.PlanePosition)),
+            Radius = m.GetFloat(MaterialProperties.SphereRadius),
         };
         for (int i = 0; i < 6; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 using Material = IdleKitchen.Host.Material;
@@ -60,9 +61,9 @@ internal struct Instance
         var c = m.Color;
         Color = new Vector4(c.R, c.G, c.B, c.A);
         var e = m.HasColor(Material.EmissionColor) ? m.GetColor(Material.EmissionColor) : Rgba.Black;
-        Emission = new Vector4(e.R, e.G, e.B, m.GetInt("_Stripes"));
+        Emission = new Vector4(e.R, e.G, e.B, m.GetInt(MaterialProperties.Stripes));
         var offset = m.GetTextureOffset(Material.MainTexture);
-        Pattern = new Vector4(offset.X, offset.Y, m.GetFloat("_Checker"), 0);
+        Pattern = new Vector4(offset.X, offset.Y, m.GetFloat(MaterialProperties.Checker), 0);
     }
 
     // A flat axis (a sheet scaled to nothing across) keeps its normal along that axis.

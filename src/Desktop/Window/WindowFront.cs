@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 
@@ -210,8 +211,8 @@ internal static class WindowFront
     {
         private int x = start?.X ?? 0;
         private int y = start?.Y ?? 0;
-        private int width = start?.Width ?? 540;
-        private int height = start?.Height ?? 960;
+        private int width = start?.Width ?? (int)KitchenTuning.CanvasWidth;
+        private int height = start?.Height ?? (int)KitchenTuning.CanvasHeight;
 
         public void Track()
         {

@@ -218,12 +218,7 @@ public sealed class CustomerDetails : Script
             {
                 box.SetParent(container.Owner, keepWorldPose: true);
             }
-            float s = box.Name switch
-            {
-                "DonutPrepared" => 1f,
-                "Chicken_BoxPrepared" => 0.8800097f,
-                _ => 15f,
-            };
+            float s = KitchenTuning.BoxScaleOf(box.Name);
             box.Transform.LocalScale = new Vector3(s);
             // Back at the packer whole: off the trolley, moved by the physics, in its place.
             Tweens.Kill(box);

@@ -21,7 +21,7 @@ public sealed class AddMachinePricingManager : Script
     public bool ButtonEnded;
 
     /// <summary>The most machines a line can hold, less one (roots are counted from 0).</summary>
-    public const int MaxCount = 7;
+    public const int MaxCount = KitchenTuning.SlotsPerLine - 1;
 
     public int totalActiveMachinesForFries { get => counts[0]; set => counts[0] = value; }
     public int totalActiveMachinesForDonuts { get => counts[1]; set => counts[1] = value; }

@@ -322,7 +322,7 @@ public sealed class MergingMachinesManager : Script
         int c = adds.Count(line);
         adds.ActiveMachinesFor(line, c);
         var roots = economy.Roots(line);
-        if (c >= 0 && c <= 6 && roots[c].ActiveInHierarchy)
+        if (c >= 0 && c < AddMachinePricingManager.MaxCount && roots[c].ActiveInHierarchy)
         {
             for (int k = AddMachinePricingManager.MaxCount; k > c; k--)
             {

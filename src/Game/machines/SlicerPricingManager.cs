@@ -122,7 +122,7 @@ public sealed class SlicerPricingManager : Script
             {
                 variants[level].SetActive(true);
             }
-            if (n is 1 or 9 or 17)
+            if ((n - 1) % KitchenTuning.SlotsPerLine == 0)
             {
                 Log.Debug("t1000");
             }

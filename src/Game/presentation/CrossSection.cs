@@ -170,8 +170,8 @@ public sealed class ObjectToCut : Script
     public const int n = 6;
 
     // The property names, made once: a frame writes them all and must not build strings.
-    private static readonly string[] BoxNormalNames = Names("_BoxPlanesNormal");
-    private static readonly string[] BoxPositionNames = Names("_BoxPlanesPos");
+    private static readonly string[] BoxNormalNames = Names(MaterialProperties.BoxPlanesNormal);
+    private static readonly string[] BoxPositionNames = Names(MaterialProperties.BoxPlanesPosition);
 
     public CuttingObject? cuttingGameObject;
     public Vector3 normal;
@@ -210,7 +210,7 @@ public sealed class ObjectToCut : Script
         material.Shader = CrossSectionAssets.Shader;
         if (!HasCutter)
         {
-            material.SetFloat("_Stop", 1);
+            material.SetFloat(MaterialProperties.Stop, 1);
             return;
         }
         ReadPose();
@@ -292,12 +292,12 @@ public sealed class ObjectToCut : Script
             return;
         }
         var m = rend.SharedMaterial;
-        m.SetFloat("_Stop", stop ? 1 : 0);
-        m.SetFloat("_Reversed", cuttingGameObject is { reversed: true } ? 1 : 0);
-        m.SetVector("_PlaneNormal", new Vector4(normal, 0));
-        m.SetVector("_PlanePosition", new Vector4(position, 0));
-        m.SetInt("_CutType", (int)cutType);
-        m.SetFloat("_SphereRadius", sphereRadius);
+        m.SetFloat(MaterialProperties.Stop, stop ? 1 : 0);
+        m.SetFloat(MaterialProperties.Reversed, cuttingGameObject is { reversed: true } ? 1 : 0);
+        m.SetVector(MaterialProperties.PlaneNormal, new Vector4(normal, 0));
+        m.SetVector(MaterialProperties.PlanePosition, new Vector4(position, 0));
+        m.SetInt(MaterialProperties.CutType, (int)cutType);
+        m.SetFloat(MaterialProperties.SphereRadius, sphereRadius);
         UpdateBox();
     }
 

@@ -32,14 +32,14 @@ public sealed class KitchenSound : Script
     public static readonly StoredProgress.Range MuteFlag = new(0, 1, "a mute flag");
 
     public Image? muteIcon;
-    public Sprite soundOnSprite = new("icon-sound");
-    public Sprite soundOffSprite = new("icon-muted");
+    public Sprite soundOnSprite = new(SpriteNames.IconSound);
+    public Sprite soundOffSprite = new(SpriteNames.IconMuted);
 
     /// <summary>Volume 0..1 by effect.</summary>
-    public float[] volumes = KitchenTuning.SoundVolume;
+    public float[] volumes = KitchenTuning.SoundVolume.ToArray();
 
     /// <summary>Shortest real time in seconds between two plays of the same effect.</summary>
-    public float[] gaps = KitchenTuning.SoundGap;
+    public float[] gaps = KitchenTuning.SoundGap.ToArray();
 
     private readonly double[] lastPlayed = [double.MinValue, double.MinValue, double.MinValue, double.MinValue, double.MinValue, double.MinValue];
 

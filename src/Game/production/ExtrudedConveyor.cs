@@ -39,7 +39,7 @@ public sealed class ExtrudedConveyor : Script
         float l = conveyorLength;
         float r = conveyorRadius;
         float s = l - (2 * r);
-        float h = r * 3.1415927f;
+        float h = r * MathF.PI;
         perimiter = (2 * h) + (2 * s);
         cutoff1 = s / perimiter;
         cutoff2 = (h + s) / perimiter;

@@ -22,7 +22,7 @@ public sealed class LinearConveyor : Script
     private readonly bool isStoped = false;
     private float speed2;
 
-    public const string SpeedProperty = "_Speed";
+    public const string SpeedProperty = MaterialProperties.Speed;
 
     /// <summary>The texture offset the belt shows now (along the belt).</summary>
     public float ScrollOffset => speed2;

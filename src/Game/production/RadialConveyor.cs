@@ -22,7 +22,7 @@ public sealed class RadialConveyor : Script
 
     protected override void OnFirstFrame()
     {
-        distance = radius * 3.1415927f * angle / 360f;
+        distance = radius * MathF.PI * angle / 360f;
         RefreshReferences();
         StartRoutine(SetSpeedLater());
     }

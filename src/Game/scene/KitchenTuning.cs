@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
@@ -11,17 +12,17 @@ public static class KitchenTuning
     // Money.
     /// <summary>A line's first cash, credited the first time it is on view: one machine and a little over.</summary>
     public const int StartingCash = 300;
-    public static readonly int[] AddCost = [150, 1500, 4000];
-    public static readonly int[] AddCostStep = [120, 900, 2500];
-    public static readonly int[] MergeCost = [400, 3000, 8000];
-    public static readonly int[] MergeCostStep = [300, 2000, 5000];
-    public static readonly int[] SalePrice = [10, 25, 40];
-    public static readonly int[] SalePriceLevelStep = [150, 400, 800];
-    public static readonly int[] BoostCost = [300, 2000, 5000];
+    public static ReadOnlySpan<int> AddCost => [150, 1500, 4000];
+    public static ReadOnlySpan<int> AddCostStep => [120, 900, 2500];
+    public static ReadOnlySpan<int> MergeCost => [400, 3000, 8000];
+    public static ReadOnlySpan<int> MergeCostStep => [300, 2000, 5000];
+    public static ReadOnlySpan<int> SalePrice => [10, 25, 40];
+    public static ReadOnlySpan<int> SalePriceLevelStep => [150, 400, 800];
+    public static ReadOnlySpan<int> BoostCost => [300, 2000, 5000];
     public const int BoostIncrement = 100;
 
     /// <summary>Seconds a 2x boost lasts, per line.</summary>
-    public static readonly float[] BoostSeconds = [30, 30, 30];
+    public static ReadOnlySpan<float> BoostSeconds => [30, 30, 30];
 
     /// <summary>Real seconds before the donuts and the chicken lines open on a first run.</summary>
     public const float DonutsOpenAfter = 180;
@@ -52,10 +53,10 @@ public static class KitchenTuning
     public const float CameraPitch = 50f;
     public const float CameraFieldOfView = 26f;
 
-    public static readonly string[] LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
+    public static readonly ImmutableArray<string> LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
 
     /// <summary>Ground colour per line: warm yellow, pink, orange.</summary>
-    public static readonly Rgba[] GroundColors =
+    public static readonly ImmutableArray<Rgba> GroundColors =
     [
         Rgba.FromHex("#F3C653"),
         Rgba.FromHex("#F3A9C4"),
@@ -63,7 +64,7 @@ public static class KitchenTuning
     ];
 
     /// <summary>A faint glow of the same hue so the floor never looks dull in the shade.</summary>
-    public static readonly Rgba[] GroundEmission =
+    public static readonly ImmutableArray<Rgba> GroundEmission =
     [
         Rgba.FromHex("#2A1C00"),
         Rgba.FromHex("#2A0F1A"),
@@ -71,14 +72,14 @@ public static class KitchenTuning
     ];
 
     /// <summary>Accent colours per line: fries red, donuts chocolate, chicken cream.</summary>
-    public static readonly Rgba[] AccentColors =
+    public static readonly ImmutableArray<Rgba> AccentColors =
     [
         Rgba.FromHex("#D9362B"),
         Rgba.FromHex("#6B3A22"),
         Rgba.FromHex("#F6E3C0"),
     ];
 
-    public static readonly Rgba[] TrimColors =
+    public static readonly ImmutableArray<Rgba> TrimColors =
     [
         Rgba.FromHex("#FFF4D6"),
         Rgba.FromHex("#FFE3EE"),
@@ -102,6 +103,34 @@ public static class KitchenTuning
     /// <summary>The kitchen-wide number (1..<see cref="SlotCount"/>) of a line's slot k (0..7).</summary>
     public static int SlotNumber(int line, int k) => (line * SlotsPerLine) + k + 1;
 
+    /// <summary>Machine variants (a slot at each level) of one line, and of the kitchen.</summary>
+    public const int VariantsPerLine = SlotsPerLine * LevelsPerSlot;
+    public const int VariantCount = SlotCount * LevelsPerSlot;
+
+    /// <summary>The number (1..<see cref="VariantCount"/>) a variant goes by: slot n's levels 0..3 are 4n-3..4n.</summary>
+    public static int VariantNumber(int slot, int level) => (LevelsPerSlot * (slot - 1)) + level + 1;
+
+    /// <summary>The slot (1..<see cref="SlotCount"/>) of a variant number.</summary>
+    public static int SlotOfVariant(int number) => ((number - 1) / LevelsPerSlot) + 1;
+
+    // The boxes, by line: a box's root carries the scale its parts are sized against, and a
+    // customer puts that scale back when it returns the box.
+    public static readonly ImmutableArray<string> BoxNames = ["FriesPrepared", "DonutPrepared", "Chicken_BoxPrepared"];
+    public static ReadOnlySpan<float> BoxScales => [15f, 1f, 0.8800097f];
+
+    /// <summary>The scale of a box by its name; a box of no known name is taken for a fries box.</summary>
+    public static float BoxScaleOf(string name)
+    {
+        for (int line = 1; line < BoxNames.Length; line++)
+        {
+            if (name == BoxNames[line])
+            {
+                return BoxScales[line];
+            }
+        }
+        return BoxScales[0];
+    }
+
     /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
     public const int RawItemPool = 4;
 
@@ -109,13 +138,13 @@ public static class KitchenTuning
     /// Seconds of game time between two raw items, by machine level: a higher level feeds faster.
     /// Each raw item makes one box, so eight top-level machines make about 1.5 boxes a second.
     /// </summary>
-    public static readonly float[] FeedInterval = [8.0f, 6.9f, 6.0f, 5.3f];
+    public static ReadOnlySpan<float> FeedInterval => [8.0f, 6.9f, 6.0f, 5.3f];
 
     /// <summary>Pieces per box, by line: two fries portions, two donuts, or a leg, a wing and a chest.</summary>
-    public static readonly int[] PiecesPerBox = [2, 2, 3];
+    public static ReadOnlySpan<int> PiecesPerBox => [2, 2, 3];
 
     /// <summary>Boxes one raw item ends up as, by line (pieces it is cut into over pieces per box).</summary>
-    public static readonly float[] BoxesPerRawItem = [1f, 1f, 1f];
+    public static ReadOnlySpan<float> BoxesPerRawItem => [1f, 1f, 1f];
 
     /// <summary>
     /// Boxes each packer cycles through: enough for those on the rollers and in two customers'
@@ -140,7 +169,7 @@ public static class KitchenTuning
     public const float OrderSecondsOfOutput = 9f;
 
     /// <summary>Machine body colour by level (levels tell apart at a glance).</summary>
-    public static readonly Rgba[] LevelColors =
+    public static readonly ImmutableArray<Rgba> LevelColors =
     [
         Rgba.FromHex("#6F9FD8"),
         Rgba.FromHex("#4FC47E"),
@@ -163,7 +192,7 @@ public static class KitchenTuning
     };
 
     // Purchase buttons along the bottom of the canvas, centre x of each place.
-    public static readonly float[] ButtonSlotsX = [58, 164, 270, 376, 482];
+    public static ReadOnlySpan<float> ButtonSlotsX => [58, 164, 270, 376, 482];
     public const float ButtonY = 70;
     public static readonly System.Numerics.Vector2 ButtonSize = new(100, 104);
 
@@ -216,12 +245,12 @@ public static class KitchenTuning
 
     // Sounds, by effect (coin, cut, sizzle, purchase, merge, tap): how loud, and the shortest real
     // time between two of the same, so that many machines at once still sound like a kitchen.
-    public static readonly float[] SoundVolume = [0.45f, 0.3f, 0.25f, 0.7f, 0.8f, 0.5f];
-    public static readonly float[] SoundGap = [0.06f, 0.12f, 0.35f, 0f, 0f, 0.04f];
+    public static ReadOnlySpan<float> SoundVolume => [0.45f, 0.3f, 0.25f, 0.7f, 0.8f, 0.5f];
+    public static ReadOnlySpan<float> SoundGap => [0.06f, 0.12f, 0.35f, 0f, 0f, 0.04f];
 
     // The statistics panel: a line's colour in the plot and the table (fries yellow, donuts pink,
     // chicken orange, all bright on the dark card), the card, its dim backdrop and its softer text.
-    public static readonly Rgba[] StatsLineColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FF7EB9"), Rgba.FromHex("#FF8A3D")];
+    public static readonly ImmutableArray<Rgba> StatsLineColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FF7EB9"), Rgba.FromHex("#FF8A3D")];
     public static readonly Rgba StatsCardColor = new(0.11f, 0.09f, 0.17f, 0.96f);
     public static readonly Rgba StatsDimColor = new(0.03f, 0.02f, 0.06f, 0.6f);
     public static readonly Rgba StatsSoftText = new(1f, 1f, 1f, 0.72f);

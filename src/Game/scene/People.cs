@@ -114,9 +114,9 @@ internal static class People
             RequiredText = label,
             customerSlider = slider,
             imageHolder = iconImage,
-            fries = new Sprite("icon-fries"),
-            donut = new Sprite("icon-donut"),
-            chicken = new Sprite("icon-chicken"),
+            fries = new Sprite(SpriteNames.IconFries),
+            donut = new Sprite(SpriteNames.IconDonut),
+            chicken = new Sprite(SpriteNames.IconChicken),
             referanceObj = details,
         });
         return root;

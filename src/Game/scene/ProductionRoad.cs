@@ -111,7 +111,7 @@ internal sealed class ProductionRoad
         var renderer = belt.Require<MeshRenderer>();
         renderer.SharedMaterial = props.Material("Belt", Rgba.FromHex("#3A3F4B"));
         var own = renderer.Material;
-        own.SetInt("_Stripes", Math.Max(2, (int)(length * 3)));
+        own.SetInt(MaterialProperties.Stripes, Math.Max(2, (int)(length * 3)));
         belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, IgnoredByTriggers = true });
         belt.AddComponent(new BoxCollider { Friction = 0.9f });
         var conveyor = belt.AddComponent(new LinearConveyor { distance = distance });
@@ -285,12 +285,8 @@ internal sealed class ProductionRoad
     /// </summary>
     private SceneObject BuildBox(SceneObject parent, int index)
     {
-        (string name, float scale) = look.Product switch
-        {
-            Product.Donut => ("DonutPrepared", 1f),
-            Product.Chicken => ("Chicken_BoxPrepared", 0.8800097f),
-            _ => ("FriesPrepared", 15f),
-        };
+        string name = KitchenTuning.BoxNames[line];
+        float scale = KitchenTuning.BoxScales[line];
         var box = props.Empty(parent, name, Vector3.Zero);
         box.Transform.LocalScale = new Vector3(scale);
         box.Tag = "FriedBox";
@@ -388,7 +384,7 @@ internal sealed class ProductionRoad
     private void BuildMarker(int k)
     {
         var marker = props.Empty(SlotRoots[k - 1], $"NextMachineMarker{k + 1}", new Vector3(SlotX(k) - SlotX(k - 1), 1.5f, MachineZ));
-        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite("marker-add"), Color = Rgba.FromHex("#3FA34D"), Size = 0.95f });
+        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite(SpriteNames.MarkerAdd), Color = Rgba.FromHex("#3FA34D"), Size = 0.95f });
         var pad = props.Box(marker, "MarkerPad", new Vector3(0, -1.45f, 0), new Vector3(1.0f, 0.03f, 1.0f), new Rgba(0.25f, 0.64f, 0.3f, 0.45f));
         pad.SetActive(false);
         marker.AddComponent(new IndicatorDetector { MachineToIndicate = SlotRoots[k] });
@@ -448,7 +444,7 @@ internal sealed class ProductionRoad
             ParentMachineContainer = slotRoot,
             slicerConveyor = belt,
             sliceablePotato = sliceable,
-            Go = (4 * (slot - 1) + level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Go = KitchenTuning.VariantNumber(slot, level).ToString(System.Globalization.CultureInfo.InvariantCulture),
             priority = (level * KitchenTuning.SlotsPerLine) + slot,
             PotatoGeneratorMachine = generator,
             PotatoGeneratProcessSpeed = KitchenTuning.FeedInterval[level],
