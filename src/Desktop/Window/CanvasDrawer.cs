@@ -19,6 +19,10 @@ internal sealed class CanvasDrawer : IDisposable
     private float scale = 1;
     private float height = KitchenTuning.CanvasHeight;
 
+    // Picture names the window has no drawing for, each reported once; the log of the scene drawn.
+    private readonly HashSet<string> unknownSprites = [];
+    private GameLog? log;
+
     public CanvasDrawer()
     {
         using var stream = typeof(CanvasDrawer).Assembly.GetManifestResourceStream("font.ttf")
@@ -34,6 +38,7 @@ internal sealed class CanvasDrawer : IDisposable
     public void Draw(Scene scene, float pixelsPerUnit)
     {
         scale = pixelsPerUnit;
+        log = scene.Services.Log;
         shader.Begin();
         DrawSprites(scene);
         DrawWorldCanvases(scene);
@@ -125,7 +130,7 @@ internal sealed class CanvasDrawer : IDisposable
             float size = sprite.Size * screen.Height * 0.5f / (v.Z * tanHalf);
             var centre = new Vector2(v.X * screen.Width, v.Y * screen.Height);
             var r = ToPixels(centre - new Vector2(size / 2), new Vector2(size));
-            Icons.Draw(picture.Name, r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
+            Icons.Draw(Checked(picture.Name), r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
         }
     }
 
@@ -189,7 +194,7 @@ internal sealed class CanvasDrawer : IDisposable
                     case LinePlot { Enabled: true } plot:
                         DrawPlot(plot, r, alpha);
                         break;
-                    case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                    case ParticleEffect { Enabled: true, IsPlaying: true, OnCanvas: true } burst:
                         DrawBurst(burst, new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
                         break;
                 }
@@ -223,6 +228,16 @@ internal sealed class CanvasDrawer : IDisposable
         }
     }
 
+    /// <summary>The name as given; a name the window cannot draw is reported once and drawn as a plain panel.</summary>
+    private string Checked(string name)
+    {
+        if (!Icons.Knows(name) && unknownSprites.Add(name))
+        {
+            log?.Warning($"The window has no picture named \"{name}\"; it is drawn as a plain panel.");
+        }
+        return name;
+    }
+
     private Rectangle ToPixels(Vector2 min, Vector2 size) =>
         new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);
 
@@ -230,7 +245,7 @@ internal sealed class CanvasDrawer : IDisposable
     {
         var tint = image.Color with { A = image.Color.A * alpha };
         var color = SceneDrawer.ToColor(tint);
-        string sprite = image.Sprite?.Name ?? "panel";
+        string sprite = image.Sprite is { } picture ? Checked(picture.Name) : SpriteNames.Panel;
         if (image.Fill == FillMethod.Radial && image.FillAmount < 0.999f)
         {
             var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));

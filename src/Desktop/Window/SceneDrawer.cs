@@ -383,7 +383,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         foreach (var fx in scene.ActiveEffects)
         {
-            if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.Owner.GetComponent<UiRect>() != null)
+            if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.OnCanvas)
             {
                 continue;
             }

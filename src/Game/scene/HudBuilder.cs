@@ -132,6 +132,7 @@ internal static class HudBuilder
         var burstObject = UiFactory.Rect(scene, button.Owner, name + "Burst", at, new Vector2(10, 10));
         var fx = burstObject.AddComponent(new ParticleEffect
         {
+            OnCanvas = true,
             Duration = 0.05f,
             Count = 14,
             Speed = 260,

@@ -107,4 +107,16 @@ public class ButtonLookTests
         };
         Assert.True(k.Kitchen.CameraMovement.Serial < later.Serial, $"the camera must run before {manager} each frame");
     }
+
+    [Theory]
+    [InlineData("Canvas", true)]
+    [InlineData("World", false)]
+    public void Effects_on_the_canvas_say_so_and_the_kitchen_s_effects_do_not(string root, bool onCanvas)
+    {
+        var k = Played(0);
+        var effects = new List<ParticleEffect>();
+        k.Scene.Find(root)!.GetComponentsInChildren(effects);
+        Assert.NotEmpty(effects);
+        Assert.All(effects, fx => Assert.Equal(onCanvas, fx.OnCanvas));
+    }
 }
