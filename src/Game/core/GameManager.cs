@@ -117,7 +117,7 @@ public sealed class GameManager : Script
         mergingTutorialCompleted = StoredFlag("MergingTutorialCompleted", mergingTutorialCompleted);
         addingTutorialCompleted = StoredFlag("AddingTutorialCompleted", addingTutorialCompleted);
         TapTutorialCompleted = StoredFlag("TapTutorial", TapTutorialCompleted);
-        AnalyticsManager.LogLevelStartEvent();
+        AnalyticsManager.LogLevelStartEvent(Analytics);
     }
 
     protected override void OnFrame()
@@ -134,10 +134,10 @@ public sealed class GameManager : Script
         }
     }
 
-    public void LeveUpgradeEvent(string eventStatus) => AnalyticsManager.LogLevelCompleteEvent(eventStatus);
+    public void LeveUpgradeEvent(string eventStatus) => AnalyticsManager.LogLevelCompleteEvent(Analytics, eventStatus);
 
     public void CallCameraSwitchedEvent() =>
-        AnalyticsManager.CameraSwitchedEvent("Camera State Moved To " + CameraMovement.instance.cameraCoverageState);
+        AnalyticsManager.CameraSwitchedEvent(Analytics, "Camera State Moved To " + CameraMovement.instance.cameraCoverageState);
 
     /// <summary>Gives the ground the colours of the line on view.</summary>
     public void ChangeColor()

@@ -40,7 +40,6 @@ public static class GameSlots
         ChipsPricingManager.instance = null;
         ConstructionManager.instance = null;
         SaveAndLoadCamera.instance = null;
-        AnalyticsManager.Service = null;
         KitchenSound.instance = null;
     }
 }

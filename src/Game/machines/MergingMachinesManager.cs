@@ -387,7 +387,7 @@ public sealed class MergingMachinesManager : Script
         KitchenSound.EmitOnLine(SoundEffect.Merge, line);
         var levels = SlicerPricingManager.instance!;
         levels.ButtonScaleEffect(levels.upgradeButton);
-        AnalyticsManager.LogLevelCompleteEvent("Slicer Level Up");
+        AnalyticsManager.LogLevelCompleteEvent(Analytics, "Slicer Level Up");
         levels.ManageSlicersForEnable();
         groups[2].Clear();
         variants[2].Clear();

@@ -10,7 +10,6 @@ internal static class People
     private static readonly Rgba SkinDark = Rgba.FromHex("#B57B55");
     private static readonly Rgba Pants = Rgba.FromHex("#3B4A6B");
     private static readonly Rgba[] Shirts = [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
-    private static readonly Dictionary<Rgba, Material> Materials = [];
 
     /// <summary>What the crowd wears: each onlooker draws its jacket's colour from these.</summary>
     public static readonly Rgba[] Clothes =
@@ -24,15 +23,7 @@ internal static class People
         [(new Vector3(0, -0.86f, 0), new Vector3(1.06f, 0.28f, 1.08f)), (new Vector3(0, 0.93f, 0), new Vector3(0.62f, 0.14f, 1.06f))],
         [(Vector3.Zero, new Vector3(1f, 1.9f, 1f))]);
 
-    private static Material M(Rgba c)
-    {
-        if (!Materials.TryGetValue(c, out var m))
-        {
-            m = new Material("Person", c);
-            Materials[c] = m;
-        }
-        return m;
-    }
+    private static Material M(Scene scene, Rgba c) => SceneMaterials.Of(scene).Get("Person", c);
 
     /// <summary>Builds the body; children 0..2 are body parts, so expressions can follow at 3, 4 and 5.</summary>
     private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin)
@@ -55,7 +46,7 @@ internal static class People
         var o = scene.Create(name, parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(colour) });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(scene, colour) });
         return o;
     }
 
@@ -136,13 +127,13 @@ internal static class People
             var face = scene.Create(name, root);
             face.Transform.LocalPosition = new Vector3(0, 1.5f, 0.2f);
             face.Transform.LocalScale = scale;
-            face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(Rgba.FromHex("#7A2E3A")) });
+            face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(scene, Rgba.FromHex("#7A2E3A")) });
             face.SetActive(false);
         }
         // A jacket in a colour of its own, so the crowd does not look like a troop in uniform.
         var torso = root.FindChild("Torso")!.Require<MeshRenderer>();
         torso.Mesh = Jacket;
-        torso.SharedMaterials = [M(Pants.Scaled(0.8f)), M(Shirts[(look * 2) % Shirts.Length])];
+        torso.SharedMaterials = [M(scene, Pants.Scaled(0.8f)), M(scene, Shirts[(look * 2) % Shirts.Length])];
         torso.Owner.AddComponent(new ColorChanger { colors = Clothes });
         Animate(root);
         root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });

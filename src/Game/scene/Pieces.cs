@@ -97,13 +97,20 @@ internal static class Pieces
     private static readonly Rgba FriedChicken = Rgba.FromHex("#C96F1E");
     private static readonly Rgba Crumb = Rgba.FromHex("#B55E17");
 
-    // Shared so that a thousand pieces share a handful of materials.
-    private static readonly Material StickMaterial = new("FriesStick", RawStick);
-    private static readonly Material DoughMaterial = new("DonutDough", RawDough);
-    private static readonly Material ChickenMaterial = new("ChickenRaw", RawChicken);
-    private static readonly Material FriedChickenMaterial = new("ChickenFried", FriedChicken);
-    private static readonly Material CrumbMaterial = new("ChickenCrumb", Crumb);
-    private static readonly Material Bone = new("Bone", Rgba.FromHex("#FFF6E6"));
+    private static readonly Rgba BoneColor = Rgba.FromHex("#FFF6E6");
+
+    // Shared within the scene, so that a thousand pieces share a handful of materials.
+    private static Material StickMaterial(Scene scene) => SceneMaterials.Of(scene).Get("FriesStick", RawStick);
+
+    private static Material DoughMaterial(Scene scene) => SceneMaterials.Of(scene).Get("DonutDough", RawDough);
+
+    private static Material ChickenMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenRaw", RawChicken);
+
+    private static Material FriedChickenMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenFried", FriedChicken);
+
+    private static Material CrumbMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenCrumb", Crumb);
+
+    private static Material Bone(Scene scene) => SceneMaterials.Of(scene).Get("Bone", BoneColor);
 
     /// <summary>The collision box of a fries portion: four sticks side by side.</summary>
     private static readonly Vector3 PortionSize = new(0.5f, 0.14f, 0.36f);
@@ -131,7 +138,7 @@ internal static class Pieces
         portion.AddComponent(new BoxCollider { Size = PortionSize, Friction = PieceFriction });
         portion.AddComponent<CollisionDetector>();
         var sticks = scene.Create("Sticks", portion);
-        sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial });
+        sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial(scene) });
         group.AddComponent<FriesDestroyer>();
         return group;
     }, FreshPiece);
@@ -146,12 +153,12 @@ internal static class Pieces
         donut.AddComponent(new CollisionDetector { isNotFries = true });
         var ring = scene.Create("Ring", donut);
         ring.Transform.LocalScale = new Vector3(0.36f, 0.42f, 0.36f);
-        ring.AddComponent(new MeshRenderer { Mesh = Mesh.Torus, SharedMaterial = DoughMaterial });
+        ring.AddComponent(new MeshRenderer { Mesh = Mesh.Torus, SharedMaterial = DoughMaterial(scene) });
         return donut;
     }, FreshPiece);
 
     public static readonly Template Leg = Chicken("ChickenLeg", new Vector3(0.26f, 0.2f, 0.22f), (piece, scene) =>
-        Part(scene, piece, "Bone", Mesh.Cylinder, new Vector3(0, 0, 0.6f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(90, 0, 0), Bone));
+        Part(scene, piece, "Bone", Mesh.Cylinder, new Vector3(0, 0, 0.6f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(90, 0, 0), Bone(scene)));
 
     public static readonly Template Wing = Chicken("ChickenWing", new Vector3(0.32f, 0.12f, 0.2f), (_, _) => { });
 
@@ -168,12 +175,12 @@ internal static class Pieces
         piece.Transform.LocalScale = size;
         var fried = scene.Create("Fried", piece);
         fried.Transform.LocalScale = new Vector3(1.15f);
-        fried.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = FriedChickenMaterial });
-        Part(scene, fried, "Crumb", Mesh.Sphere, new Vector3(0.25f, 0.3f, 0.1f), new Vector3(0.45f), Vector3.Zero, CrumbMaterial);
-        Part(scene, fried, "Crumb2", Mesh.Sphere, new Vector3(-0.3f, 0.25f, -0.15f), new Vector3(0.4f), Vector3.Zero, CrumbMaterial);
+        fried.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = FriedChickenMaterial(scene) });
+        Part(scene, fried, "Crumb", Mesh.Sphere, new Vector3(0.25f, 0.3f, 0.1f), new Vector3(0.45f), Vector3.Zero, CrumbMaterial(scene));
+        Part(scene, fried, "Crumb2", Mesh.Sphere, new Vector3(-0.3f, 0.25f, -0.15f), new Vector3(0.4f), Vector3.Zero, CrumbMaterial(scene));
         fried.SetActive(false);
         extra(piece, scene);
-        piece.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = ChickenMaterial });
+        piece.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = ChickenMaterial(scene) });
         piece.AddComponent(new Rigidbody { Mass = 0.5f, FreezeRotation = true });
         piece.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = PieceFriction });
         piece.AddComponent(new CollisionDetector { isNotFries = true });
