@@ -264,6 +264,3 @@ internal static unsafe class MeshFactory
         private void Quad(int a, int b, int c, int d) => tri.AddRange([a, b, c, a, c, d]);
     }
 }
-
-/// <summary>A mesh's vertices and triangles before upload.</summary>
-internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);

@@ -5,9 +5,6 @@ using IdleKitchen.Game;
 
 namespace IdleKitchen.Desktop;
 
-/// <summary>A screen's rectangle in desktop pixels.</summary>
-internal readonly record struct ScreenArea(int X, int Y, int Width, int Height);
-
 /// <summary>
 /// Where the window stood, how big it was (without fullscreen) and whether it was fullscreen,
 /// kept in a small file of the data folder rather than the game's store: it is the desktop's

@@ -24,20 +24,3 @@ public static class AnalyticsManager
 
     public static void LogInterAdEvent(IAnalyticsClient service, string placement) => service.Ad(AdAction.Show, AdType.Interstitial, AdNetwork, placement);
 }
-
-/// <summary>Initialises the analytics service when the scene is created (after asking for tracking on iPhone).</summary>
-public sealed class AnalyticsInitialize : Script, ITrackingListener
-{
-    protected override void OnCreate()
-    {
-        if (Platform.IsIPhone)
-        {
-            Analytics.RequestTrackingAuthorization(this);
-            return;
-        }
-        Analytics.Initialize();
-    }
-
-    /// <summary>Whatever the answer, the service is initialised; the answer changes nothing reported.</summary>
-    public void TrackingAnswered(TrackingAnswer answer) => Analytics.Initialize();
-}

@@ -2,17 +2,6 @@ using System.Collections.Immutable;
 
 namespace IdleKitchen.Game;
 
-/// <summary>The product line; stored as an int.</summary>
-public enum CurrentCoverageState
-{
-    Fries = 0,
-    Donuts = 1,
-    Chicken = 2,
-
-    /// <summary>Declared, never selected.</summary>
-    FastFood = 3,
-}
-
 /// <summary>What the three lines share: their count, names and the store keys they keep.</summary>
 public static class ProductLines
 {

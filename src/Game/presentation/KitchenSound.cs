@@ -2,17 +2,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>The kitchen's short sounds, in the order of their names and tuning values.</summary>
-public enum SoundEffect
-{
-    Coin,
-    Cut,
-    Sizzle,
-    Purchase,
-    Merge,
-    Tap,
-}
-
 /// <summary>
 /// Plays the kitchen's sounds through the host and keeps the player's mute switch (the canvas
 /// button and the M key), remembered in the store. Sounds of the production road are heard only
