@@ -233,6 +233,9 @@ public sealed class EconomyManager : Script
                 SaveDetails();
             }
         }
+        // Each belt overwrites the flags, so the last belt of the line decides them. That is meant:
+        // all of a line's boosted belts move together, and the last is the main belt, which the
+        // kitchen always adds last (the collectors before it), so the flags follow the main belt.
         for (int line = 0; line < ProductLines.Count; line++)
         {
             foreach (var b in belts[line])
