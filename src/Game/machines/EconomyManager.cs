@@ -40,7 +40,7 @@ public sealed class EconomyManager : Script
     public float maxConveyorSpeed = 2.0f;
     public float boost2xSlowDownTime = 5;
     public Rgba simpleTextColor = Rgba.White;
-    public Rgba boostedTextColor = Rgba.FromHex("#FFD23F");
+    public Rgba boostedTextColor = KitchenTuning.BoostedPriceColor;
 
     public List<LinearConveyor> ConveyorContainer { get => belts[0]; set => belts[0] = value; }
     public List<LinearConveyor> ConveyorContainerDonuts { get => belts[1]; set => belts[1] = value; }

@@ -15,13 +15,13 @@ public static class CrossSectionAssets
         if (!scene.Resources.Has(CutterMaterial))
         {
             // A pale sheet of glass, seen from both sides, so the cutter's shape shows without hiding the cut.
-            var glass = new Material(CutterMaterial, new Rgba(0.78f, 0.92f, 1f, 0.16f));
-            glass.SetColor(Material.EmissionColor, new Rgba(0.12f, 0.16f, 0.2f));
+            var glass = new Material(CutterMaterial, KitchenTuning.CutterGlassColor);
+            glass.SetColor(Material.EmissionColor, KitchenTuning.CutterGlassGlow);
             scene.Resources.Add(CutterMaterial, glass);
         }
         if (!scene.Resources.Has(DefaultMaterial))
         {
-            scene.Resources.Add(DefaultMaterial, new Material(DefaultMaterial, new Rgba(0.8f, 0.8f, 0.8f)));
+            scene.Resources.Add(DefaultMaterial, new Material(DefaultMaterial, KitchenTuning.DefaultGrey));
         }
     }
 

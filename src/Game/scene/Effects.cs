@@ -14,8 +14,8 @@ internal static class Effects
         Lifetime = 0.5f,
         Size = 0.07f,
         SpreadDegrees = 40,
-        StartColor = new Rgba(1f, 0.95f, 0.7f, 1f),
-        EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
+        StartColor = KitchenTuning.BoilingStart,
+        EndColor = KitchenTuning.BoilingEnd,
     });
 
     public static readonly Template Vapour = OneShot("Vapour", 1.5f, new ParticleEffect
@@ -27,8 +27,8 @@ internal static class Effects
         Size = 0.2f,
         SpreadDegrees = 25,
         Gravity = new Vector3(0, 0.6f, 0),
-        StartColor = new Rgba(1, 1, 1, 0.55f),
-        EndColor = new Rgba(1, 1, 1, 0),
+        StartColor = KitchenTuning.VapourStart,
+        EndColor = KitchenTuning.FadeOut,
     });
 
     /// <summary>A copy of <paramref name="look"/> that plays at once and is destroyed after <paramref name="lifetime"/> seconds.</summary>

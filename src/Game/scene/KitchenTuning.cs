@@ -186,7 +186,7 @@ public static class KitchenTuning
     {
         0 => LevelColors[level - 1].Scaled(0.88f),
         1 => LevelColors[level - 1],
-        2 => Rgba.Lerp(Rgba.FromHex("#BFE9FF"), LevelColors[level - 1], 0.25f),
+        2 => Rgba.Lerp(MachineGlassColor, LevelColors[level - 1], 0.25f),
         3 => Rgba.FromHex("#FFFFFF"),
         _ => AccentColors[line],
     };
@@ -254,4 +254,88 @@ public static class KitchenTuning
     public static readonly Rgba StatsCardColor = new(0.11f, 0.09f, 0.17f, 0.96f);
     public static readonly Rgba StatsDimColor = new(0.03f, 0.02f, 0.06f, 0.6f);
     public static readonly Rgba StatsSoftText = new(1f, 1f, 1f, 0.72f);
+
+    // The palette: every fixed colour of the kitchen, its people and its pieces.
+
+    // People.
+    public static readonly Rgba SkinColor = Rgba.FromHex("#F2C7A5");
+    public static readonly Rgba SkinDarkColor = Rgba.FromHex("#B57B55");
+    public static readonly Rgba PantsColor = Rgba.FromHex("#3B4A6B");
+    public static readonly ImmutableArray<Rgba> ShirtColors =
+        [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
+
+    /// <summary>What the crowd wears: each onlooker draws its jacket's colour from these.</summary>
+    public static readonly ImmutableArray<Rgba> ClothesColors =
+    [
+        Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"),
+        Rgba.FromHex("#8A63D2"), Rgba.FromHex("#1FB5AD"), Rgba.FromHex("#F25F3A"), Rgba.FromHex("#5468D4"),
+    ];
+
+    /// <summary>Eyes, and the dark text on a customer's order bubble.</summary>
+    public static readonly Rgba InkColor = Rgba.FromHex("#2A2230");
+    public static readonly Rgba MouthColor = Rgba.FromHex("#7A2E3A");
+    public static readonly Rgba FighterAColor = Rgba.FromHex("#D6453D");
+    public static readonly Rgba FighterBColor = Rgba.FromHex("#3D6ED6");
+    public static readonly Rgba TrolleyFrontColor = Rgba.FromHex("#AEB5C0");
+    public static readonly Rgba TrolleyHandleColor = Rgba.FromHex("#5A6270");
+    public static readonly Rgba BubbleColor = new(1, 1, 1, 0.92f);
+    public static readonly Rgba BubbleBarColor = new(0.2f, 0.2f, 0.25f, 0.3f);
+
+    // The production road.
+    /// <summary>Brushed steel: the fryer's tubs and the trolleys' baskets.</summary>
+    public static readonly Rgba SteelColor = Rgba.FromHex("#C9CED6");
+    public static readonly Rgba HopperMetalColor = Rgba.FromHex("#8D96A3");
+    public static readonly Rgba BeltColor = Rgba.FromHex("#3A3F4B");
+    public static readonly Rgba BeltFrameColor = Rgba.FromHex("#9AA3B2");
+    public static readonly Rgba DialColor = Rgba.FromHex("#FFF4D6");
+    public static readonly Rgba OilColor = new(0.95f, 0.68f, 0.16f, 0.62f);
+    public static readonly Rgba OilGlow = Rgba.FromHex("#3A2000");
+    public static readonly Rgba OilBubbleColor = new(1f, 0.92f, 0.6f, 0.9f);
+    public static readonly Rgba PackerLampColor = Rgba.FromHex("#5BE07A");
+    public static readonly Rgba PackerMouthColor = Rgba.FromHex("#2B2B33");
+    public static readonly Rgba CrateWoodColor = Rgba.FromHex("#A8713C");
+    public static readonly Rgba CratePanelColor = Rgba.FromHex("#C98A4B");
+
+    /// <summary>Crates come in a few paints; each draws its own.</summary>
+    public static readonly ImmutableArray<Rgba> CrateColors =
+        [Rgba.FromHex("#3E8ED0"), Rgba.FromHex("#4FB06D"), Rgba.FromHex("#E0533D"), Rgba.FromHex("#F2B134"), Rgba.FromHex("#8E6BD8")];
+    public static readonly Rgba MarkerPadColor = new(0.25f, 0.64f, 0.3f, 0.45f);
+    public static readonly Rgba MachineGlassColor = Rgba.FromHex("#BFE9FF");
+    public static readonly Rgba LevelLightColor = Rgba.FromHex("#FFFDF2");
+    public static readonly Rgba CuttingBoardColor = Rgba.FromHex("#8A5A2B");
+    public static readonly Rgba BladeColor = Rgba.FromHex("#E8EEF5");
+
+    // The products, by line: the raw item, what frying makes of it, the box and its band.
+    public static readonly ImmutableArray<Rgba> RawColors = [Rgba.FromHex("#C89B5E"), Rgba.FromHex("#F4E3C4"), Rgba.FromHex("#F2A894")];
+    public static readonly ImmutableArray<Rgba> FriedColors = [Rgba.FromHex("#F2B233"), Rgba.FromHex("#C9782E"), Rgba.FromHex("#D98A2B")];
+    public static readonly ImmutableArray<Rgba> BoxColors = [Rgba.FromHex("#D9362B"), Rgba.FromHex("#F58BB3"), Rgba.FromHex("#E23B2E")];
+    public static readonly ImmutableArray<Rgba> BoxBandColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#FFFFFF")];
+
+    // The pieces the machines make.
+    public static readonly Rgba RawStickColor = Rgba.FromHex("#FFE9A8");
+    public static readonly Rgba RawDoughColor = Rgba.FromHex("#F3DDB0");
+    public static readonly Rgba RawChickenColor = Rgba.FromHex("#F2A894");
+    public static readonly Rgba FriedChickenColor = Rgba.FromHex("#C96F1E");
+    public static readonly Rgba CrumbColor = Rgba.FromHex("#B55E17");
+    public static readonly Rgba BoneColor = Rgba.FromHex("#FFF6E6");
+
+    // Effects.
+    public static readonly Rgba BoilingStart = new(1f, 0.95f, 0.7f, 1f);
+    public static readonly Rgba BoilingEnd = new(1f, 0.8f, 0.3f, 0f);
+    public static readonly Rgba VapourStart = new(1, 1, 1, 0.55f);
+
+    // A cut-open machine's glass, and the grey of a part with no material of its own.
+    public static readonly Rgba CutterGlassColor = new(0.78f, 0.92f, 1f, 0.16f);
+    public static readonly Rgba CutterGlassGlow = new(0.12f, 0.16f, 0.2f);
+    public static readonly Rgba DefaultGrey = new(0.8f, 0.8f, 0.8f);
+
+    // Money on the canvas: an amount gained, an amount spent, and a price while the line runs boosted.
+    public static readonly Rgba SpendColor = Rgba.FromHex("#FF7A6B");
+    public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
+
+    // The statistics card's small parts.
+    public static readonly Rgba StatsCloseColor = new(1, 1, 1, 0.12f);
+    public static readonly Rgba StatsPlotBack = new(0, 0, 0, 0.28f);
+    public static readonly Rgba StatsPlotGuide = new(1, 1, 1, 0.16f);
+    public static readonly Rgba StatsRuleColor = new(1, 1, 1, 0.2f);
 }

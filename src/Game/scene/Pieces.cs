@@ -12,13 +12,13 @@ internal static class Pieces
     /// </summary>
     private const float PieceFriction = 0.2f;
 
-    private static readonly Rgba RawStick = Rgba.FromHex("#FFE9A8");
-    private static readonly Rgba RawDough = Rgba.FromHex("#F3DDB0");
-    private static readonly Rgba RawChicken = Rgba.FromHex("#F2A894");
-    private static readonly Rgba FriedChicken = Rgba.FromHex("#C96F1E");
-    private static readonly Rgba Crumb = Rgba.FromHex("#B55E17");
+    private static readonly Rgba RawStick = KitchenTuning.RawStickColor;
+    private static readonly Rgba RawDough = KitchenTuning.RawDoughColor;
+    private static readonly Rgba RawChicken = KitchenTuning.RawChickenColor;
+    private static readonly Rgba FriedChicken = KitchenTuning.FriedChickenColor;
+    private static readonly Rgba Crumb = KitchenTuning.CrumbColor;
 
-    private static readonly Rgba BoneColor = Rgba.FromHex("#FFF6E6");
+    private static readonly Rgba BoneColor = KitchenTuning.BoneColor;
 
     // Shared within the scene, so that a thousand pieces share a handful of materials.
     private static Material StickMaterial(Scene scene) => SceneMaterials.Of(scene).Get("FriesStick", RawStick);

@@ -89,8 +89,8 @@ internal static class ServingFront
         range.AddComponent(new FightRangeDetector { FirstCharacterPos = watch.Transform });
 
         var fight = props.Empty(fries, "FightCharacters", Vector3.Zero);
-        var a = People.Fighter(props.Scene, fight, "FighterA", Rgba.FromHex("#D6453D"));
-        var b = People.Fighter(props.Scene, fight, "FighterB", Rgba.FromHex("#3D6ED6"));
+        var a = People.Fighter(props.Scene, fight, "FighterA", KitchenTuning.FighterAColor);
+        var b = People.Fighter(props.Scene, fight, "FighterB", KitchenTuning.FighterBColor);
         a.Transform.LocalPosition = new Vector3(-10.5f, 0, -3.6f);
         b.Transform.LocalPosition = new Vector3(-11.5f, 0, -2.2f);
         b.AddComponent(new NavObstacle { Radius = 0.6f, Enabled = false });

@@ -59,7 +59,7 @@ internal static class SoundAndStatistics
         UiFactory.Label(scene, c, "StatsTitle", new Vector2(250, cardTop - 40), new Vector2(380, 40), "EARNINGS", 30);
         UiFactory.Label(scene, c, "StatsSubtitle", new Vector2(270, cardTop - 76), new Vector2(470, 26), "cash per minute of play, last 30 minutes", 17,
             color: KitchenTuning.StatsSoftText);
-        close = UiFactory.Button(scene, c, "StatsCloseButton", new Vector2(CardAt.X + (CardSize.X / 2) - 40, cardTop - 40), CornerSize, new Rgba(1, 1, 1, 0.12f), SpriteNames.Panel);
+        close = UiFactory.Button(scene, c, "StatsCloseButton", new Vector2(CardAt.X + (CardSize.X / 2) - 40, cardTop - 40), CornerSize, KitchenTuning.StatsCloseColor, SpriteNames.Panel);
         close.TargetGraphic!.Roundness = 0.5f;
         UiFactory.Image(scene, close.Owner, "StatsCloseIcon", close.Transform.Position.AsVector2(), new Vector2(30, 30), Rgba.White, SpriteNames.IconClose, blocksPointer: false);
 
@@ -72,8 +72,8 @@ internal static class SoundAndStatistics
             YMin = 0,
             YMax = 10,
             GuideLines = 3,
-            BackColor = new Rgba(0, 0, 0, 0.28f),
-            GuideColor = new Rgba(1, 1, 1, 0.16f),
+            BackColor = KitchenTuning.StatsPlotBack,
+            GuideColor = KitchenTuning.StatsPlotGuide,
         });
         for (int line = 0; line < ProductLines.Count; line++)
         {
@@ -114,7 +114,7 @@ internal static class SoundAndStatistics
             totals[line] = UiFactory.Label(scene, c, "StatsTotal" + line, new Vector2(TotalX, y), new Vector2(110, 34), "", 24);
         }
         float allY = headY - 42 - (ProductLines.Count * 46) - 8;
-        UiFactory.Image(scene, c, "StatsRule", new Vector2(270, allY + 26), new Vector2(460, 2), new Rgba(1, 1, 1, 0.2f), SpriteNames.Panel, blocksPointer: false).Roundness = 0;
+        UiFactory.Image(scene, c, "StatsRule", new Vector2(270, allY + 26), new Vector2(460, 2), KitchenTuning.StatsRuleColor, SpriteNames.Panel, blocksPointer: false).Roundness = 0;
         UiFactory.Label(scene, c, "StatsNameAll", new Vector2(NameX - 10, allY), new Vector2(190, 34), "ALL LINES", 24, TextAlign.Left);
         var allRate = UiFactory.Label(scene, c, "StatsRateAll", new Vector2(RateX, allY), new Vector2(150, 34), "", 24, color: KitchenTuning.CoinColor);
         var allTotal = UiFactory.Label(scene, c, "StatsTotalAll", new Vector2(TotalX, allY), new Vector2(110, 34), "", 24, color: KitchenTuning.CoinColor);
