@@ -93,7 +93,10 @@ public sealed class Kitchen
         var world = WorldBuilder.Build(props);
         k.Lines = world.Lines;
         k.Roads = world.Roads;
-        world.Lines.Select(a => a.Root).ToArray().CopyTo(k.LineRoots, 0);
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            k.LineRoots[line] = world.Lines[line].Root;
+        }
         k.Camera = world.Camera;
         var hud = HudBuilder.Build(scene);
         k.Canvas = hud.Canvas;
