@@ -53,9 +53,6 @@ public sealed class Kitchen
 
     public StatisticsPanel Statistics { get; private set; } = null!;
 
-    /// <summary>The flying coin: a small coin picture that lets the pointer through.</summary>
-    public static Template CoinTemplate => HudBuilder.CoinTemplate;
-
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
