@@ -186,7 +186,13 @@ public sealed class SpeedBoostManager : Script
         Icons[line]?.Owner.SetActive(true);
         Markers[line]?.Owner.SetActive(false);
         Remaining[line]?.Owner.SetActive(false);
-        ChipsPricingManager.instance?.Fade(false);
+        // The price-up manager ran before this one and has written its button for the frame; its
+        // own rule, not a blanket "usable", gives the look the frame ends with.
+        int viewed = CameraMovement.LineOnView;
+        if (ChipsPricingManager.instance is { } chips && viewed >= 0)
+        {
+            chips.keepCheckingButton(coins.Wallet(viewed));
+        }
         if (Fills[line] is { } fill)
         {
             fill.FillAmount = 0;

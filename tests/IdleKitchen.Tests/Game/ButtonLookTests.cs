@@ -119,4 +119,21 @@ public class ButtonLookTests
         Assert.NotEmpty(effects);
         Assert.All(effects, fx => Assert.Equal(onCanvas, fx.OnCanvas));
     }
+
+    [Fact]
+    public void The_frame_a_boost_ends_leaves_the_price_up_button_faded_when_the_wallet_cannot_pay()
+    {
+        // The price-up manager fades its button, then the boost manager, later in the same frame,
+        // ends the boost: the button must end that frame with the look the wallet gives it.
+        var k = Played(KitchenTuning.BoostCost[0]);
+        k.Press("BoostButtonFries");
+        Assert.True(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        k.Kitchen.CoinsManager.CoinsForFries = 0;
+        for (int frame = 0; frame < 60 * 60 && k.Kitchen.EconomyManager.Is2xBoosted(0); frame++)
+        {
+            k.World.Frames(1);
+        }
+        Assert.False(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        AssertLook(k, "PriceUpButton", usable: false);
+    }
 }
