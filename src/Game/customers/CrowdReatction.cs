@@ -18,7 +18,7 @@ public sealed class CrowdReatction : Script
 
     protected override void OnFirstFrame()
     {
-        for (int k = 3; k <= 5 && k < Owner.ChildCount; k++)
+        for (int k = People.BodyParts; k < People.BodyParts + People.Expressions && k < Owner.ChildCount; k++)
         {
             gameObjectsToActivate.Add(Owner.GetChild(k));
         }

@@ -23,7 +23,13 @@ internal static class People
 
     private static Material M(Scene scene, Rgba c) => SceneMaterials.Of(scene).Get("Person", c);
 
-    /// <summary>Builds the body; children 0..2 are body parts, so expressions can follow at 3, 4 and 5.</summary>
+    /// <summary>The body's own children (torso, head, legs); an onlooker's expressions follow them.</summary>
+    public const int BodyParts = 3;
+
+    /// <summary>An onlooker's faces: a smile, a wow and a frown.</summary>
+    public const int Expressions = 3;
+
+    /// <summary>Builds the body; its first <see cref="BodyParts"/> children are the parts, so expressions can follow.</summary>
     private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin)
     {
         var root = scene.Create(name);
@@ -111,7 +117,7 @@ internal static class People
         return root;
     });
 
-    /// <summary>An onlooker: three expressions as children 3, 4 and 5; some walk towards the fight.</summary>
+    /// <summary>An onlooker: its expressions as the children after the body's parts; some walk towards the fight.</summary>
     public static Template Onlooker(int look, bool drawnToFight) => new("Onlooker", scene =>
     {
         var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin);
