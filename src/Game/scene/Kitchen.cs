@@ -98,7 +98,9 @@ public sealed class Kitchen
         var hud = HudBuilder.Build(scene);
         k.Canvas = hud.Canvas;
         k.WireManagers(props, managers, world, hud);
-        (k.Sound, k.Statistics) = SoundAndStatistics.Build(scene, hud.Owner, managers, k.CustomerManagers);
+        var corner = SoundAndStatistics.Build(scene, hud.Owner, managers, k.CustomerManagers);
+        k.Sound = corner.Sound;
+        k.Statistics = corner.Statistics;
         return k;
     }
 

@@ -30,10 +30,13 @@ internal static class People
     public const int Expressions = 3;
 
     /// <summary>Builds the body; its first <see cref="BodyParts"/> children are the parts, so expressions can follow.</summary>
-    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin)
+    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin) => Body(scene, name, shirt, skin, out _);
+
+    /// <summary>The body, and its torso for a jacket to go on.</summary>
+    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin, out SceneObject torso)
     {
         var root = scene.Create(name);
-        var torso = Part(scene, root, "Torso", Mesh.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.3f, 0.34f), shirt);
+        torso = Part(scene, root, "Torso", Mesh.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.3f, 0.34f), shirt);
         var head = Part(scene, root, "Head", Mesh.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.42f), skin);
         var legs = scene.Create("Legs", root);
         Part(scene, legs, "LegL", Mesh.Box, new Vector3(-0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
@@ -120,7 +123,7 @@ internal static class People
     /// <summary>An onlooker: its expressions as the children after the body's parts; some walk towards the fight.</summary>
     public static Template Onlooker(int look, bool drawnToFight) => new("Onlooker", scene =>
     {
-        var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin);
+        var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin, out var torsoPart);
         foreach (var (name, mesh, scale) in new[]
                  {
                      ("Smile", Mesh.Box, new Vector3(0.3f, 0.06f, 0.05f)),
@@ -135,7 +138,7 @@ internal static class People
             face.SetActive(false);
         }
         // A jacket in a colour of its own, so the crowd does not look like a troop in uniform.
-        var torso = root.FindChild("Torso")!.Require<MeshRenderer>();
+        var torso = torsoPart.Require<MeshRenderer>();
         torso.Mesh = Jacket;
         torso.SharedMaterials = [M(scene, Pants.Scaled(0.8f)), M(scene, Shirts[(look * 2) % Shirts.Length])];
         torso.Owner.AddComponent(new ColorChanger { colors = Clothes });

@@ -22,7 +22,7 @@ internal static class SoundAndStatistics
     private const float PlotBottom = 455;
     private const float PlotTop = 720;
 
-    public static (KitchenSound Sound, StatisticsPanel Statistics) Build(Scene scene, SceneObject canvas, SceneObject managers, CustomerManager[] queues)
+    public static SoundAndStatisticsParts Build(Scene scene, SceneObject canvas, SceneObject managers, CustomerManager[] queues)
     {
         var mute = Corner(scene, canvas, "MuteButton", MuteAt, SpriteNames.IconSound);
         var sound = scene.Create("KitchenSound", managers).AddComponent(new KitchenSound { muteIcon = mute.Icon });
@@ -34,15 +34,15 @@ internal static class SoundAndStatistics
         stats.Button.AddListener(statistics.Toggle);
         close.AddListener(statistics.Close);
         backdrop.AddListener(statistics.Close);
-        return (sound, statistics);
+        return new SoundAndStatisticsParts(sound, statistics);
     }
 
-    private static (Button Button, Image Icon) Corner(Scene scene, SceneObject canvas, string name, Vector2 at, string sprite)
+    private static CornerButton Corner(Scene scene, SceneObject canvas, string name, Vector2 at, string sprite)
     {
         var button = UiFactory.Button(scene, canvas, name, at, CornerSize, KitchenTuning.PanelColor, SpriteNames.Panel);
         button.TargetGraphic!.Roundness = 0.5f;
         var icon = UiFactory.Image(scene, button.Owner, name + "Icon", at, new Vector2(40, 40), Rgba.White, sprite, blocksPointer: false);
-        return (button, icon);
+        return new CornerButton(button, icon);
     }
 
     private static StatisticsPanel BuildPanel(Scene scene, SceneObject canvas, CustomerManager[] queues, out Button close, out Button backdrop)
