@@ -20,6 +20,7 @@ internal static class Allocations
         var clock = new FakeDeviceClock();
         var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        GameSlots.Clear();
         Kitchen.Build(scene);
         scene.Begin();
         void Play(double until)

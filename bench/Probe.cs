@@ -20,6 +20,7 @@ internal static class Probe
         var clock = new FakeDeviceClock();
         var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        GameSlots.Clear();
         var k = Kitchen.Build(scene);
         scene.Begin();
         var last = new int[3, 3];
@@ -66,6 +67,7 @@ internal static class Where
         var clock = new FakeDeviceClock();
         var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        GameSlots.Clear();
         var k = Kitchen.Build(scene);
         scene.Begin();
         while (scene.Time.TimeAsDouble < seconds)
@@ -152,6 +154,7 @@ internal static class BuyEverything
         var store = new MemoryPreferenceStore();
         var input = new InputState();
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(seed), Input = input });
+        GameSlots.Clear();
         var k = Kitchen.Build(scene);
         scene.Begin();
         var lines = new List<string>();
@@ -229,6 +232,7 @@ internal static class StepStages
         int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        GameSlots.Clear();
         Kitchen.Build(scene);
         scene.Begin();
         while (scene.Time.TimeAsDouble < 300)
@@ -307,6 +311,7 @@ internal static class Hours
             }
         });
         var scene = new Scene(new HostServices { Log = log, Store = store, DeviceClock = clock, Random = new GameRandom(7) });
+        GameSlots.Clear();
         var k = Kitchen.Build(scene);
         scene.Begin();
         var last = new int[3, 2];

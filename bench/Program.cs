@@ -72,6 +72,7 @@ internal static class Program
         var clock = new FakeDeviceClock();
         var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
         var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
+        GameSlots.Clear();
         var kitchen = Kitchen.Build(scene);
         scene.Begin();
         return (kitchen, clock);

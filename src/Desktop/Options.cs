@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace IdleKitchen.Desktop;
 
-/// <summary>A command line that cannot be run; the message names what is wrong.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
 /// <summary>The command line, checked as a whole before anything is opened or written.</summary>
 public sealed record Options
 {

@@ -2,16 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace IdleKitchen.Desktop;
 
-public enum PathKind
-{
-    Missing,
-    Regular,
-    Directory,
-
-    /// <summary>A FIFO, a device, a socket: opening one may block or never end.</summary>
-    Special,
-}
-
 /// <summary>
 /// What a path is and whether it can be written, found out without opening it: opening a FIFO to
 /// look at it would block the start for good. Paths are followed through symbolic links.

@@ -4,16 +4,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Desktop;
 
-public enum ScriptVerb
-{
-    Press,
-    Tap,
-    Key,
-}
-
-/// <summary>One timed action of a --script file.</summary>
-public sealed record ScriptAction(double At, ScriptVerb Verb, string Name, Vector2 Point, Key Key, int Line);
-
 /// <summary>
 /// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r|m|tab|escape", AT in game
 /// seconds, "#" starts a comment. A press acts exactly as a click on the control would: it taps

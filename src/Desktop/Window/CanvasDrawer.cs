@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 using HostImage = IdleKitchen.Host.Image;
@@ -16,7 +17,11 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Font outlined;
     private readonly Font font;
     private float scale = 1;
-    private float height = 960;
+    private float height = KitchenTuning.CanvasHeight;
+
+    // Picture names the window has no drawing for, each reported once; the log of the scene drawn.
+    private readonly HashSet<string> unknownSprites = [];
+    private GameLog? log;
 
     public CanvasDrawer()
     {
@@ -33,6 +38,7 @@ internal sealed class CanvasDrawer : IDisposable
     public void Draw(Scene scene, float pixelsPerUnit)
     {
         scale = pixelsPerUnit;
+        log = scene.Services.Log;
         shader.Begin();
         DrawSprites(scene);
         DrawWorldCanvases(scene);
@@ -124,7 +130,7 @@ internal sealed class CanvasDrawer : IDisposable
             float size = sprite.Size * screen.Height * 0.5f / (v.Z * tanHalf);
             var centre = new Vector2(v.X * screen.Width, v.Y * screen.Height);
             var r = ToPixels(centre - new Vector2(size / 2), new Vector2(size));
-            Icons.Draw(picture.Name, r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
+            Icons.Draw(Checked(picture.Name), r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
         }
     }
 
@@ -177,7 +183,7 @@ internal sealed class CanvasDrawer : IDisposable
                 switch (c)
                 {
                     case HostImage { Enabled: true } image:
-                        DrawImage(image, r, Faded(node) ? alpha * 0.55f : alpha);
+                        DrawImage(image, r, alpha * ButtonLook.PanelAlpha(node));
                         break;
                     case Slider { Enabled: true } slider:
                         DrawSlider(slider, r, alpha);
@@ -188,7 +194,7 @@ internal sealed class CanvasDrawer : IDisposable
                     case LinePlot { Enabled: true } plot:
                         DrawPlot(plot, r, alpha);
                         break;
-                    case ParticleEffect { Enabled: true, IsPlaying: true } burst:
+                    case ParticleEffect { Enabled: true, IsPlaying: true, OnCanvas: true } burst:
                         DrawBurst(burst, new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
                         break;
                 }
@@ -222,7 +228,15 @@ internal sealed class CanvasDrawer : IDisposable
         }
     }
 
-    private static bool Faded(SceneObject node) => node.GetComponent<Button>() is { Interactable: false };
+    /// <summary>The name as given; a name the window cannot draw is reported once and drawn as a plain panel.</summary>
+    private string Checked(string name)
+    {
+        if (!Icons.Knows(name) && unknownSprites.Add(name))
+        {
+            log?.Warning($"The window has no picture named \"{name}\"; it is drawn as a plain panel.");
+        }
+        return name;
+    }
 
     private Rectangle ToPixels(Vector2 min, Vector2 size) =>
         new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);
@@ -231,7 +245,7 @@ internal sealed class CanvasDrawer : IDisposable
     {
         var tint = image.Color with { A = image.Color.A * alpha };
         var color = SceneDrawer.ToColor(tint);
-        string sprite = image.Sprite?.Name ?? "panel";
+        string sprite = image.Sprite is { } picture ? Checked(picture.Name) : SpriteNames.Panel;
         if (image.Fill == FillMethod.Radial && image.FillAmount < 0.999f)
         {
             var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Raylib_cs;
 using Material = IdleKitchen.Host.Material;
@@ -168,14 +169,14 @@ internal sealed unsafe class CrossSectionShader : IDisposable
         lightDirLoc = ShaderPrograms.Uniform(shader, "lightDir");
         lightColorLoc = ShaderPrograms.Uniform(shader, "lightColor");
         ambientLoc = ShaderPrograms.Uniform(shader, "ambient");
-        stopLoc = ShaderPrograms.Uniform(shader, "_Stop");
-        reversedLoc = ShaderPrograms.Uniform(shader, "_Reversed");
-        cutTypeLoc = ShaderPrograms.Uniform(shader, "_CutType");
-        planeNormalLoc = ShaderPrograms.Uniform(shader, "_PlaneNormal");
-        planePositionLoc = ShaderPrograms.Uniform(shader, "_PlanePosition");
-        sphereRadiusLoc = ShaderPrograms.Uniform(shader, "_SphereRadius");
-        boxNormalsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesNormal");
-        boxPositionsLoc = ShaderPrograms.Uniform(shader, "_BoxPlanesPos");
+        stopLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Stop);
+        reversedLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Reversed);
+        cutTypeLoc = ShaderPrograms.Uniform(shader, MaterialProperties.CutType);
+        planeNormalLoc = ShaderPrograms.Uniform(shader, MaterialProperties.PlaneNormal);
+        planePositionLoc = ShaderPrograms.Uniform(shader, MaterialProperties.PlanePosition);
+        sphereRadiusLoc = ShaderPrograms.Uniform(shader, MaterialProperties.SphereRadius);
+        boxNormalsLoc = ShaderPrograms.Uniform(shader, MaterialProperties.BoxPlanesNormal);
+        boxPositionsLoc = ShaderPrograms.Uniform(shader, MaterialProperties.BoxPlanesPosition);
     }
 
     public static bool Uses(Material m) => string.Equals(m.Shader, Name, StringComparison.Ordinal);
@@ -227,92 +228,4 @@ internal sealed unsafe class CrossSectionShader : IDisposable
         InstanceLayout.Draw(attributes, mesh, instanceBuffer, first, count);
 
     public void Dispose() => Raylib.UnloadShader(shader);
-}
-
-/// <summary>
-/// A material's cut as the shader reads it. Objects cut by one cutter have equal values, so they
-/// are drawn together however many materials they have.
-/// </summary>
-internal struct CutValues : IEquatable<CutValues>
-{
-    private static readonly string[] BoxNormalNames = Names("_BoxPlanesNormal");
-    private static readonly string[] BoxPositionNames = Names("_BoxPlanesPos");
-
-    public float Stop;
-    public float Reversed;
-    public int Type;
-    public Vector3 Normal;
-    public Vector3 Position;
-    public float Radius;
-
-    /// <summary>The box's six plane normals, then its six plane points.</summary>
-    public Planes Box;
-
-    public static CutValues Of(Material m)
-    {
-        var v = new CutValues
-        {
-            Stop = m.GetFloat("_Stop"),
-            Reversed = m.GetFloat("_Reversed"),
-            Type = m.GetInt("_CutType"),
-            Normal = Xyz(m.GetVector("_PlaneNormal")),
-            Position = Xyz(m.GetVector("_PlanePosition")),
-            Radius = m.GetFloat("_SphereRadius"),
-        };
-        for (int i = 0; i < 6; i++)
-        {
-            v.Box[i] = Xyz(m.GetVector(BoxNormalNames[i]));
-            v.Box[i + 6] = Xyz(m.GetVector(BoxPositionNames[i]));
-        }
-        return v;
-    }
-
-    /// <summary>An order in which equal cuts sit side by side.</summary>
-    public readonly int CompareTo(in CutValues o)
-    {
-        int c = Position.X.CompareTo(o.Position.X);
-        c = c != 0 ? c : Position.Y.CompareTo(o.Position.Y);
-        c = c != 0 ? c : Position.Z.CompareTo(o.Position.Z);
-        c = c != 0 ? c : Type.CompareTo(o.Type);
-        c = c != 0 ? c : Stop.CompareTo(o.Stop);
-        c = c != 0 ? c : Reversed.CompareTo(o.Reversed);
-        c = c != 0 ? c : Radius.CompareTo(o.Radius);
-        c = c != 0 ? c : Compare(Normal, o.Normal);
-        for (int i = 0; i < 12 && c == 0; i++)
-        {
-            c = Compare(Box[i], o.Box[i]);
-        }
-        return c;
-    }
-
-    public readonly bool Equals(CutValues other) => CompareTo(other) == 0;
-
-    public override readonly bool Equals(object? obj) => obj is CutValues v && Equals(v);
-
-    public override readonly int GetHashCode() => HashCode.Combine(Position, Type, Stop, Normal);
-
-    private static int Compare(Vector3 a, Vector3 b)
-    {
-        int c = a.X.CompareTo(b.X);
-        c = c != 0 ? c : a.Y.CompareTo(b.Y);
-        return c != 0 ? c : a.Z.CompareTo(b.Z);
-    }
-
-    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
-
-    private static string[] Names(string prefix)
-    {
-        var names = new string[6];
-        for (int i = 0; i < 6; i++)
-        {
-            names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return names;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(12)]
-    public struct Planes
-    {
-        private Vector3 first;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleKitchen.Game;
 using Raylib_cs;
 
 namespace IdleKitchen.Desktop;
@@ -12,76 +13,82 @@ internal static class Icons
         float s = MathF.Min(r.Width, r.Height);
         switch (name)
         {
-            case "coin":
+            case SpriteNames.Coin:
                 Coin(c, s / 2, color, font);
                 break;
-            case "hand":
+            case SpriteNames.Hand:
                 Hand(c, s, color);
                 break;
-            case "circle":
+            case SpriteNames.Circle:
                 Raylib.DrawCircleV(c, s / 2, color);
                 break;
-            case "icon-add":
+            case SpriteNames.IconAdd:
                 Machine(c, s * 0.8f, color);
                 Plus(c + new Vector2(s * 0.28f, -s * 0.28f), s * 0.42f, color);
                 break;
-            case "box-fries":
+            case SpriteNames.BoxFries:
                 Carton(c, s, color, new Color((byte)217, (byte)54, (byte)43, color.A), new Color((byte)255, (byte)210, (byte)63, color.A), 0);
                 break;
-            case "box-donut":
+            case SpriteNames.BoxDonut:
                 Carton(c, s, color, new Color((byte)245, (byte)139, (byte)179, color.A), new Color((byte)255, (byte)255, (byte)255, color.A), 1);
                 break;
-            case "box-chicken":
+            case SpriteNames.BoxChicken:
                 Carton(c, s, color, new Color((byte)226, (byte)59, (byte)46, color.A), new Color((byte)255, (byte)255, (byte)255, color.A), 2);
                 break;
-            case "marker-add":
+            case SpriteNames.MarkerAdd:
                 Pin(c, s, color);
                 break;
-            case "icon-merge":
+            case SpriteNames.IconMerge:
                 Merge(c, s, color);
                 break;
-            case "icon-levelup":
+            case SpriteNames.IconLevelUp:
                 Arrow(c, s, color);
                 break;
-            case "icon-price":
+            case SpriteNames.IconPrice:
                 Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font);
                 Arrow(c + new Vector2(s * 0.28f, -s * 0.12f), s * 0.5f, color);
                 break;
-            case "icon-boost":
+            case SpriteNames.IconBoost:
                 Bolt(c, s, color);
                 break;
-            case "icon-fries":
+            case SpriteNames.IconFries:
                 FriesIcon(c, s, color);
                 break;
-            case "icon-donut":
+            case SpriteNames.IconDonut:
                 Raylib.DrawRing(c, s * 0.14f, s * 0.46f, 0, 360, 32, new Color((byte)200, (byte)120, (byte)46, color.A));
                 Raylib.DrawRing(c, s * 0.16f, s * 0.4f, 200, 340, 24, new Color((byte)245, (byte)139, (byte)179, color.A));
                 break;
-            case "icon-chicken":
+            case SpriteNames.IconChicken:
                 Raylib.DrawCircleV(c + new Vector2(-s * 0.1f, -s * 0.08f), s * 0.3f, new Color((byte)217, (byte)138, (byte)43, color.A));
                 Raylib.DrawRectangleRec(new Rectangle(c.X + (s * 0.1f), c.Y + (s * 0.05f), s * 0.28f, s * 0.1f), new Color((byte)255, (byte)246, (byte)230, color.A));
                 Raylib.DrawCircleV(c + new Vector2(s * 0.4f, s * 0.07f), s * 0.08f, new Color((byte)255, (byte)246, (byte)230, color.A));
                 break;
-            case "icon-sound":
+            case SpriteNames.IconSound:
                 Speaker(c, s, color);
                 Raylib.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.22f, s * 0.3f, -40, 40, 12, color);
                 Raylib.DrawRing(c + new Vector2(s * 0.02f, 0), s * 0.36f, s * 0.44f, -40, 40, 12, color);
                 break;
-            case "icon-muted":
+            case SpriteNames.IconMuted:
                 Speaker(c, s, color);
                 Cross(c + new Vector2(s * 0.3f, 0), s * 0.3f, s * 0.08f, new Color((byte)255, (byte)110, (byte)96, color.A));
                 break;
-            case "icon-stats":
+            case SpriteNames.IconStats:
                 Bars(c, s, color);
                 break;
-            case "icon-close":
+            case SpriteNames.IconClose:
                 Cross(c, s * 0.8f, s * 0.14f, color);
                 break;
             default:
+                // The panel, and whatever name the window does not know (the drawer reports those).
                 Panel(r, color, roundness);
                 break;
         }
     }
+
+    /// <summary>Whether the window has a picture of this name (the panel included).</summary>
+    public static bool Knows(string name) => name == SpriteNames.Panel || Known.Contains(name);
+
+    private static readonly HashSet<string> Known = [.. SpriteNames.All];
 
     private static void Panel(Rectangle r, Color color, float roundness)
     {

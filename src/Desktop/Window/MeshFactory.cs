@@ -25,6 +25,19 @@ internal static unsafe class MeshFactory
     }
 
     /// <summary>
+    /// Unloads every uploaded mesh while the window that holds them is still open. Uploads belong
+    /// to one window's drawing context: a mesh kept past it would draw nothing in the next window.
+    /// </summary>
+    public static void Release()
+    {
+        foreach (var m in Cache.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        Cache.Clear();
+    }
+
+    /// <summary>
     /// The triangles we draw for a host mesh. Every triangle winds counter-clockwise seen from the
     /// side its normal points to (the outside), so the back faces can be culled.
     /// </summary>
@@ -264,6 +277,3 @@ internal static unsafe class MeshFactory
         private void Quad(int a, int b, int c, int d) => tri.AddRange([a, b, c, a, c, d]);
     }
 }
-
-/// <summary>A mesh's vertices and triangles before upload.</summary>
-internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);

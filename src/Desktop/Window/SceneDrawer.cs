@@ -162,6 +162,7 @@ internal sealed class SceneDrawer : IDisposable
         frameInstances.Dispose();
         crossSection.Dispose();
         lit.Dispose();
+        MeshFactory.Release();
     }
 
     /// <summary>Adds a renderer to its batch, the cut list or the transparent list; false when it shows nothing.</summary>
@@ -383,7 +384,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         foreach (var fx in scene.ActiveEffects)
         {
-            if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.Owner.GetComponent<UiRect>() != null)
+            if (!fx.IsPlaying || !fx.IsActiveAndEnabled || fx.OnCanvas)
             {
                 continue;
             }

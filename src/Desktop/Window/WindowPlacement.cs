@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using IdleKitchen.Game;
 
 namespace IdleKitchen.Desktop;
-
-/// <summary>A screen's rectangle in desktop pixels.</summary>
-internal readonly record struct ScreenArea(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Where the window stood, how big it was (without fullscreen) and whether it was fullscreen,
@@ -124,8 +122,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return false;
     }
 
-    /// <summary>The canvas's own shape, as large as fits nine tenths of the screen's height (at most 540 x 960), centred on it.</summary>
-    public static WindowPlacement Default(ScreenArea screen, int canvasWidth = 540, int canvasHeight = 960)
+    /// <summary>The canvas's own shape, as large as fits nine tenths of the screen's height (at most the canvas's reference size), centred on it.</summary>
+    public static WindowPlacement Default(ScreenArea screen, int canvasWidth = (int)KitchenTuning.CanvasWidth, int canvasHeight = (int)KitchenTuning.CanvasHeight)
     {
         int height = Math.Clamp((int)(screen.Height * 0.9), MinHeight, canvasHeight);
         int width = Math.Max(MinWidth, (int)Math.Round(height * canvasWidth / (double)canvasHeight));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
@@ -36,8 +35,6 @@ public sealed class CameraMovement : Script
     public Sprite? ChickenSprites;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
 
-    private static readonly Rgba Faded = new(1, 1, 1, 100f / 255f);
-
     protected override void OnCreate() => instance = this;
 
     public void MoveCameraLeft()
@@ -64,8 +61,8 @@ public sealed class CameraMovement : Script
 
     public void CheckButtonClickable()
     {
-        leftButton?.Interactable = currentLevel != 0;
-        rightButton?.Interactable = levelCameraPos.Count != currentLevel + 1;
+        ButtonLook.Show(leftButton, null, usable: currentLevel != 0);
+        ButtonLook.Show(rightButton, null, usable: levelCameraPos.Count != currentLevel + 1);
     }
 
     /// <summary>Steps 1 to 7 of a line switch: the line, its buttons, labels, ground and merge lists.</summary>
@@ -129,16 +126,14 @@ public sealed class CameraMovement : Script
             gm.addingTutorialCompleted = true;
             OpenTutorial(gm.cutterHandTutorial, "AddingTutorialCompleted");
         }
-        adds.upgradeButton.Require<Button>().Interactable = true;
-        adds.CutterIcon.Color = Rgba.White;
+        ButtonLook.Show(adds.upgradeButton.Require<Button>(), adds.CutterIcon, usable: true);
         adds.ButtonEnded = false;
     }
 
     public void DeactivateButton()
     {
         var adds = AddMachinePricingManager.instance!;
-        adds.upgradeButton.Require<Button>().Interactable = false;
-        adds.CutterIcon.Color = Faded;
+        ButtonLook.Show(adds.upgradeButton.Require<Button>(), adds.CutterIcon, usable: false);
         adds.ButtonEnded = true;
     }
 
@@ -190,7 +185,7 @@ public sealed class CameraMovement : Script
         }
         if (gm.mergingButtonReferance?.GetComponent<Button>() is { } merge)
         {
-            merge.Interactable = coins.Wallet(line) >= prices.MergeCost;
+            ButtonLook.Show(merge, null, usable: coins.Wallet(line) >= prices.MergeCost);
             var m = MergingMachinesManager.instance;
             if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line))
             {
@@ -244,83 +239,5 @@ public sealed class CameraMovement : Script
             velocity = (result - target) / dt;
         }
         return result;
-    }
-}
-
-/// <summary>Keeps the line on view in the store and restores it at start.</summary>
-public sealed class SaveAndLoadCamera : Script
-{
-    public static SaveAndLoadCamera? instance;
-
-    public const string PlayerTypeKey = "PlayerType";
-
-    protected override void OnCreate() => instance = this;
-
-    protected override void OnFirstFrame()
-    {
-        var camera = CameraMovement.instance;
-        int stored = Store.GetInt(PlayerTypeKey);
-        if (stored is < 0 or >= ProductLines.Count)
-        {
-            // An edited store could name no line at all, which would leave nothing on view.
-            Log.Warning("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries");
-            stored = 0;
-        }
-        camera.cameraCoverageState = (CurrentCoverageState)stored;
-        InitPlayer(stored);
-    }
-
-    public void InitPlayer(int playerType)
-    {
-        var camera = CameraMovement.instance;
-        switch (playerType)
-        {
-            case 0:
-                Log.Debug("Initializing warrior player character...");
-                break;
-            case 1:
-            case 2:
-                camera.ShowLine(playerType);
-                Tweens.Move(camera.mainCamera.Transform, camera.levelCameraPos[camera.currentLevel].Position, 0.01f);
-                GameManager.instance.CallCameraSwitchedEvent();
-                SavePlayerType((int)camera.cameraCoverageState);
-                break;
-        }
-    }
-
-    public void SavePlayerType(int playerType)
-    {
-        Store.SetInt(PlayerTypeKey, playerType);
-        Store.Flush();
-    }
-
-    public void ChangePlayerType(int newPlayerType) => SavePlayerType(newPlayerType);
-}
-
-/// <summary>Drags its object along the line: the pointer's distance from where it went down sets a speed.</summary>
-public sealed class SwipeMovement : Script
-{
-    private Vector3 hit_position = Vector3.Zero;
-    private Vector3 current_position = Vector3.Zero;
-    private Vector3 camera_position = Vector3.Zero;
-    private readonly float z = 0;
-    public float zMoveSpeed = 0.05f;
-
-    public float Z => z;
-
-    protected override void OnFrame()
-    {
-        var p = Input.PointerPosition;
-        if (Input.PointerWentDown)
-        {
-            hit_position = new Vector3(p, 0);
-            camera_position = Transform.Position;
-        }
-        if (Input.PointerHeld)
-        {
-            current_position = new Vector3(p, 0);
-            float newZ = Math.Clamp(Transform.Position.Z + ((hit_position.Y - current_position.Y) * Time.DeltaTime * zMoveSpeed), -6f, 0f);
-            Transform.Position = new Vector3(camera_position.X, camera_position.Y, newZ);
-        }
     }
 }

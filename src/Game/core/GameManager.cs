@@ -2,36 +2,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>What one line's prices, costs and shared references are; one of these per line.</summary>
-public sealed class LineEconomy
-{
-    /// <summary>Added to the add cost after each machine bought.</summary>
-    public int MachineAddFactor;
-
-    /// <summary>Added to the merge cost after each merge.</summary>
-    public int MachineMergeFactor;
-
-    /// <summary>Cost of the next machine; stored.</summary>
-    public int AddCost;
-
-    /// <summary>Cost of the next merge; stored.</summary>
-    public int MergeCost;
-
-    /// <summary>The next sale-price level costs the sale price plus this.</summary>
-    public int IncrementPriceFactor;
-
-    /// <summary>Cash paid per box delivered.</summary>
-    public int Price;
-
-    public Label? PriceText;
-
-    /// <summary>World point where the line's coin flight starts.</summary>
-    public Transform? MoneyStartMovePos;
-
-    /// <summary>The price the label shows now, so it is rewritten only when the price changes.</summary>
-    internal int? ShownPrice;
-}
-
 /// <summary>
 /// The scene-wide holder of tuning values, per-line prices and costs, shared interface references,
 /// the ground colour per line and the tutorial flags. Also runs the tap-tutorial timer.
@@ -117,7 +87,7 @@ public sealed class GameManager : Script
         mergingTutorialCompleted = StoredFlag("MergingTutorialCompleted", mergingTutorialCompleted);
         addingTutorialCompleted = StoredFlag("AddingTutorialCompleted", addingTutorialCompleted);
         TapTutorialCompleted = StoredFlag("TapTutorial", TapTutorialCompleted);
-        AnalyticsManager.LogLevelStartEvent();
+        AnalyticsManager.LogLevelStartEvent(Analytics);
     }
 
     protected override void OnFrame()
@@ -134,10 +104,10 @@ public sealed class GameManager : Script
         }
     }
 
-    public void LeveUpgradeEvent(string eventStatus) => AnalyticsManager.LogLevelCompleteEvent(eventStatus);
+    public void LeveUpgradeEvent(string eventStatus) => AnalyticsManager.LogLevelCompleteEvent(Analytics, eventStatus);
 
     public void CallCameraSwitchedEvent() =>
-        AnalyticsManager.CameraSwitchedEvent("Camera State Moved To " + CameraMovement.instance.cameraCoverageState);
+        AnalyticsManager.CameraSwitchedEvent(Analytics, "Camera State Moved To " + CameraMovement.instance.cameraCoverageState);
 
     /// <summary>Gives the ground the colours of the line on view.</summary>
     public void ChangeColor()

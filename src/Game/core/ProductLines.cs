@@ -1,39 +1,30 @@
+using System.Collections.Immutable;
+
 namespace IdleKitchen.Game;
-
-/// <summary>The product line; stored as an int.</summary>
-public enum CurrentCoverageState
-{
-    Fries = 0,
-    Donuts = 1,
-    Chicken = 2,
-
-    /// <summary>Declared, never selected.</summary>
-    FastFood = 3,
-}
 
 /// <summary>What the three lines share: their count, names and the store keys they keep.</summary>
 public static class ProductLines
 {
     public const int Count = 3;
 
-    public static readonly CurrentCoverageState[] All = [CurrentCoverageState.Fries, CurrentCoverageState.Donuts, CurrentCoverageState.Chicken];
+    public static readonly ImmutableArray<CurrentCoverageState> All = [CurrentCoverageState.Fries, CurrentCoverageState.Donuts, CurrentCoverageState.Chicken];
 
     /// <summary>Lower-case names used in reports and the headless summary.</summary>
-    public static readonly string[] SummaryNames = ["fries", "donuts", "chicken"];
+    public static readonly ImmutableArray<string> SummaryNames = ["fries", "donuts", "chicken"];
 
-    public static readonly string[] WalletKeys = ["CoinsForFries", "CoinsForDonut", "CoinsForChicken"];
+    public static readonly ImmutableArray<string> WalletKeys = ["CoinsForFries", "CoinsForDonut", "CoinsForChicken"];
 
-    public static readonly string[] StartingCashKeys = ["startingCashFries", "startingCashDonut", "startingCashChicken"];
+    public static readonly ImmutableArray<string> StartingCashKeys = ["startingCashFries", "startingCashDonut", "startingCashChicken"];
 
-    public static readonly string[] AddCostKeys = ["cpAdd_Fries", "cpAdd_Donut", "cpAdd_Chicken"];
+    public static readonly ImmutableArray<string> AddCostKeys = ["cpAdd_Fries", "cpAdd_Donut", "cpAdd_Chicken"];
 
-    public static readonly string[] MergeCostKeys = ["cpMerge_Fries", "cpMerge_Donut", "cpMerge_Chicken"];
+    public static readonly ImmutableArray<string> MergeCostKeys = ["cpMerge_Fries", "cpMerge_Donut", "cpMerge_Chicken"];
 
-    public static readonly string[] BoostCostKeys = ["SpeedUpBoost", "SpeedUpBoostDonut", "SpeedUpBoostChicken"];
+    public static readonly ImmutableArray<string> BoostCostKeys = ["SpeedUpBoost", "SpeedUpBoostDonut", "SpeedUpBoostChicken"];
 
-    public static readonly string[] PriceKeys = ["currentChipsPricingStatus", "currentDonutPricingStatus", "currentChickenPricingStatus"];
+    public static readonly ImmutableArray<string> PriceKeys = ["currentChipsPricingStatus", "currentDonutPricingStatus", "currentChickenPricingStatus"];
 
-    public static readonly string[] MachineCountKeys =
+    public static readonly ImmutableArray<string> MachineCountKeys =
         ["currentAddedMachinePricingStatusFries", "currentAddedMachinePricingStatusDonuts", "currentAddedMachinePricingStatusChicken"];
 
     /// <summary>The line's index 0..2, or -1 for a value that names no line.</summary>

@@ -8,10 +8,5 @@ public sealed class UIparticleHandler : Script
     public ParticleEffect UIParticle = null!;
 
     /// <summary>Restarting an effect always means: clear it, set its time to 0, play it.</summary>
-    public void Restart()
-    {
-        UIParticle.Clear();
-        UIParticle.SetTime(0);
-        UIParticle.Play();
-    }
+    public void Restart() => EffectRestart.Run(UIParticle);
 }

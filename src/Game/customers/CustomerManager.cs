@@ -3,22 +3,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>The line of a customer queue; numbered differently from <see cref="CustomerType"/>.</summary>
-public enum CustomerToSpawm
-{
-    fries = 0,
-    chicken = 1,
-    donuts = 2,
-}
-
-/// <summary>The line a customer buys from.</summary>
-public enum CustomerType
-{
-    FriesCustomer = 0,
-    DonutsCustomer = 1,
-    ChickenCustomer = 2,
-}
-
 /// <summary>
 /// A line's queue at its counter: the head customer is served, the others wait behind; a served
 /// customer is replaced by a new one at the back. Also drives the line's delivery rollers: they

@@ -21,7 +21,7 @@ public sealed class AddMachinePricingManager : Script
     public bool ButtonEnded;
 
     /// <summary>The most machines a line can hold, less one (roots are counted from 0).</summary>
-    public const int MaxCount = 7;
+    public const int MaxCount = KitchenTuning.SlotsPerLine - 1;
 
     public int totalActiveMachinesForFries { get => counts[0]; set => counts[0] = value; }
     public int totalActiveMachinesForDonuts { get => counts[1]; set => counts[1] = value; }
@@ -137,19 +137,13 @@ public sealed class AddMachinePricingManager : Script
     /// <summary>The dimmed look: not interactable, the icon faded.</summary>
     public void Dim()
     {
-        upgradeButton.Require<Button>().Interactable = false;
-        CutterIcon.Color = new Rgba(1, 1, 1, 100f / 255f);
+        ButtonLook.Show(upgradeButton.Require<Button>(), CutterIcon, usable: false);
     }
 
     /// <summary>Restarts the machine effect of the generator on (or below) a slot root.</summary>
     public static void RestartGeneratorEffect(SceneObject root)
     {
-        if (root.GetComponentInChildren<PotatoGenerator>(includeInactive: true)?.MachineParticle is { } fx)
-        {
-            fx.Clear();
-            fx.SetTime(0);
-            fx.Play();
-        }
+        EffectRestart.Run(root.GetComponentInChildren<PotatoGenerator>(includeInactive: true)?.MachineParticle);
     }
 
     private static int? ViewedLine()
@@ -157,27 +151,4 @@ public sealed class AddMachinePricingManager : Script
         int line = CameraMovement.LineOnView;
         return line < 0 ? null : line;
     }
-}
-
-/// <summary>Closes the add and merge tutorials when a purchase button is pressed.</summary>
-internal static class Tutorials
-{
-    public static void Dismiss(bool rightFirst)
-    {
-        var gm = GameManager.instance;
-        if (!(Active(gm.MergeHandTutorials) || Active(gm.cutterHandTutorial) || Active(gm.tutorialsPanel)))
-        {
-            return;
-        }
-        var camera = CameraMovement.instance;
-        var first = rightFirst ? camera.rightButton : camera.leftButton;
-        var second = rightFirst ? camera.leftButton : camera.rightButton;
-        first?.Owner.SetActive(true);
-        second?.Owner.SetActive(true);
-        gm.tutorialsPanel?.SetActive(false);
-        gm.MergeHandTutorials?.SetActive(false);
-        gm.cutterHandTutorial?.SetActive(false);
-    }
-
-    private static bool Active(SceneObject? o) => o != null && o.ActiveInHierarchy;
 }

@@ -8,7 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class EconomyManager : Script
 {
-    public const int SlotCount = 24;
+    public const int SlotCount = KitchenTuning.SlotCount;
 
     /// <summary>The host's frame rate target that the game asks for.</summary>
     public const int TargetFrameRate = 300;
@@ -40,7 +40,7 @@ public sealed class EconomyManager : Script
     public float maxConveyorSpeed = 2.0f;
     public float boost2xSlowDownTime = 5;
     public Rgba simpleTextColor = Rgba.White;
-    public Rgba boostedTextColor = Rgba.FromHex("#FFD23F");
+    public Rgba boostedTextColor = KitchenTuning.BoostedPriceColor;
 
     public List<LinearConveyor> ConveyorContainer { get => belts[0]; set => belts[0] = value; }
     public List<LinearConveyor> ConveyorContainerDonuts { get => belts[1]; set => belts[1] = value; }
@@ -112,7 +112,7 @@ public sealed class EconomyManager : Script
     /// <summary>The line (0..2) that slot n belongs to.</summary>
     public static int LineOfSlot(int slot) => (slot - 1) / SlotsPerLine;
 
-    public const int SlotsPerLine = 8;
+    public const int SlotsPerLine = KitchenTuning.SlotsPerLine;
 
     public int UpdateMachineTo1 { get => machineLevels[0]; set => machineLevels[0] = value; }
     public int UpdateMachineTo2 { get => machineLevels[1]; set => machineLevels[1] = value; }
@@ -233,6 +233,9 @@ public sealed class EconomyManager : Script
                 SaveDetails();
             }
         }
+        // Each belt overwrites the flags, so the last belt of the line decides them. That is meant:
+        // all of a line's boosted belts move together, and the last is the main belt, which the
+        // kitchen always adds last (the collectors before it), so the flags follow the main belt.
         for (int line = 0; line < ProductLines.Count; line++)
         {
             foreach (var b in belts[line])
@@ -383,24 +386,24 @@ public sealed class EconomyManager : Script
     {
         string go = variant.Require<Slicer1Controller>().Go;
         var levels = Scene.FindScript<SlicerPricingManager>();
-        int first = (line * 32) + 1;
-        for (int number = first; number < first + 32; number++)
+        int first = (line * KitchenTuning.VariantsPerLine) + 1;
+        for (int number = first; number < first + KitchenTuning.VariantsPerLine; number++)
         {
             if (go == NumberTexts[number - 1])
             {
-                levels?.UpdateThePrice(((number - 1) / 4) + 1);
+                levels?.UpdateThePrice(KitchenTuning.SlotOfVariant(number));
             }
         }
     }
 
-    /// <summary>The slot a variant number designates, or null for a text that is no number 1..96.</summary>
+    /// <summary>The slot a variant number designates, or null for a text that is no variant number.</summary>
     public static int? SlotOfGo(string go) =>
-        int.TryParse(go, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 96
+        int.TryParse(go, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= KitchenTuning.VariantCount
             && NumberTexts[n - 1] == go
-            ? ((n - 1) / 4) + 1
+            ? KitchenTuning.SlotOfVariant(n)
             : null;
 
-    private static readonly string[] NumberTexts = Enumerable.Range(1, 96).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] NumberTexts = Enumerable.Range(1, KitchenTuning.VariantCount).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private static List<SceneObject>[] NewContainers()
     {

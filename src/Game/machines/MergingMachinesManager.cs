@@ -60,6 +60,8 @@ public sealed class MergingMachinesManager : Script
     /// <summary>A line switch empties every list and clears every flag.</summary>
     public void ResetCandidates()
     {
+        // The lines in this odd order (and below, after a merge) are as the design lists them;
+        // nothing reads the lists between the clears, so any order leaves the same state.
         variants[1].Clear();
         variants[2].Clear();
         variants[0].Clear();
@@ -322,7 +324,7 @@ public sealed class MergingMachinesManager : Script
         int c = adds.Count(line);
         adds.ActiveMachinesFor(line, c);
         var roots = economy.Roots(line);
-        if (c >= 0 && c <= 6 && roots[c].ActiveInHierarchy)
+        if (c >= 0 && c < AddMachinePricingManager.MaxCount && roots[c].ActiveInHierarchy)
         {
             for (int k = AddMachinePricingManager.MaxCount; k > c; k--)
             {
@@ -387,8 +389,10 @@ public sealed class MergingMachinesManager : Script
         KitchenSound.EmitOnLine(SoundEffect.Merge, line);
         var levels = SlicerPricingManager.instance!;
         levels.ButtonScaleEffect(levels.upgradeButton);
-        AnalyticsManager.LogLevelCompleteEvent("Slicer Level Up");
+        AnalyticsManager.LogLevelCompleteEvent(Analytics, "Slicer Level Up");
         levels.ManageSlicersForEnable();
+        // Every line's lists, not only the merged line's: candidates are looked for afresh, for
+        // the line on view, at the next search. The order of the clears does not matter.
         groups[2].Clear();
         variants[2].Clear();
         groups[0].Clear();

@@ -2,17 +2,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>The kitchen's short sounds, in the order of their names and tuning values.</summary>
-public enum SoundEffect
-{
-    Coin,
-    Cut,
-    Sizzle,
-    Purchase,
-    Merge,
-    Tap,
-}
-
 /// <summary>
 /// Plays the kitchen's sounds through the host and keeps the player's mute switch (the canvas
 /// button and the M key), remembered in the store. Sounds of the production road are heard only
@@ -32,14 +21,14 @@ public sealed class KitchenSound : Script
     public static readonly StoredProgress.Range MuteFlag = new(0, 1, "a mute flag");
 
     public Image? muteIcon;
-    public Sprite soundOnSprite = new("icon-sound");
-    public Sprite soundOffSprite = new("icon-muted");
+    public Sprite soundOnSprite = new(SpriteNames.IconSound);
+    public Sprite soundOffSprite = new(SpriteNames.IconMuted);
 
     /// <summary>Volume 0..1 by effect.</summary>
-    public float[] volumes = KitchenTuning.SoundVolume;
+    public float[] volumes = KitchenTuning.SoundVolume.ToArray();
 
     /// <summary>Shortest real time in seconds between two plays of the same effect.</summary>
-    public float[] gaps = KitchenTuning.SoundGap;
+    public float[] gaps = KitchenTuning.SoundGap.ToArray();
 
     private readonly double[] lastPlayed = [double.MinValue, double.MinValue, double.MinValue, double.MinValue, double.MinValue, double.MinValue];
 

@@ -15,8 +15,8 @@ public sealed class WalletFeedback : Script
     public SceneObject walletPanel = null!;
     public List<Label> markers = [];
     public List<SceneObject> coins = [];
-    public Rgba gainColor = Rgba.FromHex("#FFE066");
-    public Rgba spendColor = Rgba.FromHex("#FF7A6B");
+    public Rgba gainColor = KitchenTuning.Gold;
+    public Rgba spendColor = KitchenTuning.SpendColor;
     public float markerRise = 70;
     public float markerSeconds = 0.9f;
 

@@ -39,7 +39,7 @@ public sealed class ExtrudedConveyor : Script
         float l = conveyorLength;
         float r = conveyorRadius;
         float s = l - (2 * r);
-        float h = r * 3.1415927f;
+        float h = r * MathF.PI;
         perimiter = (2 * h) + (2 * s);
         cutoff1 = s / perimiter;
         cutoff2 = (h + s) / perimiter;
@@ -77,48 +77,4 @@ public sealed class ExtrudedConveyor : Script
     private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
     private static Quaternion Blend(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0, 1)));
-}
-
-/// <summary>Builds the chain of flaps of a flap belt.</summary>
-public sealed class ExtrudeConveyorWizard : Script
-{
-    public Template? flapPrefab;
-    public int numberOfObjs = 4;
-    public float length;
-    public float radius;
-    public float speed;
-
-    public void Generate()
-    {
-        if (flapPrefab == null)
-        {
-            Log.Error("Need a Flap Prefab");
-            return;
-        }
-        Clear();
-        for (int i = 0; i < numberOfObjs; i++)
-        {
-            var offset = Scene.Create("offset", Owner);
-            var flap = Scene.Spawn(flapPrefab, offset);
-            flap.Transform.LocalPosition = new Vector3(0, radius, 0);
-            flap.Transform.LocalRotation = Quaternion.Identity;
-            var pivot = offset.AddComponent(new ExtrudedConveyor
-            {
-                conveyorLength = length,
-                conveyorRadius = radius,
-                speed = speed,
-                progress = 1f / numberOfObjs * i,
-            });
-            pivot.UpdateTransform();
-            pivot.PositionHandler();
-        }
-    }
-
-    public void Clear()
-    {
-        while (Owner.ChildCount > 0)
-        {
-            Scene.DestroyNow(Owner.GetChild(0));
-        }
-    }
 }

@@ -22,7 +22,7 @@ public sealed class LinearConveyor : Script
     private readonly bool isStoped = false;
     private float speed2;
 
-    public const string SpeedProperty = "_Speed";
+    public const string SpeedProperty = MaterialProperties.Speed;
 
     /// <summary>The texture offset the belt shows now (along the belt).</summary>
     public float ScrollOffset => speed2;
@@ -86,23 +86,5 @@ public sealed class LinearConveyor : Script
             return;
         }
         mr.SharedMaterial.SetFloat(SpeedProperty, isInverse ? -CurrentSpeed : CurrentSpeed);
-    }
-}
-
-/// <summary>Finds what a belt script drives: its kinematic body, its collider and its renderer.</summary>
-internal static class BeltParts
-{
-    public static (Rigidbody Body, Collider Collider, MeshRenderer? Renderer) Find(SceneObject belt, GameLog log, string missingRenderer)
-    {
-        var rb = belt.Require<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var col = belt.GetComponent<Collider>() ?? belt.AddComponent<MeshCollider>();
-        var mr = belt.GetComponent<MeshRenderer>() ?? belt.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (mr == null)
-        {
-            log.Error(missingRenderer);
-        }
-        return (rb, col, mr);
     }
 }

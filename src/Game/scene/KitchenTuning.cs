@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
@@ -11,17 +12,17 @@ public static class KitchenTuning
     // Money.
     /// <summary>A line's first cash, credited the first time it is on view: one machine and a little over.</summary>
     public const int StartingCash = 300;
-    public static readonly int[] AddCost = [150, 1500, 4000];
-    public static readonly int[] AddCostStep = [120, 900, 2500];
-    public static readonly int[] MergeCost = [400, 3000, 8000];
-    public static readonly int[] MergeCostStep = [300, 2000, 5000];
-    public static readonly int[] SalePrice = [10, 25, 40];
-    public static readonly int[] SalePriceLevelStep = [150, 400, 800];
-    public static readonly int[] BoostCost = [300, 2000, 5000];
+    public static ReadOnlySpan<int> AddCost => [150, 1500, 4000];
+    public static ReadOnlySpan<int> AddCostStep => [120, 900, 2500];
+    public static ReadOnlySpan<int> MergeCost => [400, 3000, 8000];
+    public static ReadOnlySpan<int> MergeCostStep => [300, 2000, 5000];
+    public static ReadOnlySpan<int> SalePrice => [10, 25, 40];
+    public static ReadOnlySpan<int> SalePriceLevelStep => [150, 400, 800];
+    public static ReadOnlySpan<int> BoostCost => [300, 2000, 5000];
     public const int BoostIncrement = 100;
 
     /// <summary>Seconds a 2x boost lasts, per line.</summary>
-    public static readonly float[] BoostSeconds = [30, 30, 30];
+    public static ReadOnlySpan<float> BoostSeconds => [30, 30, 30];
 
     /// <summary>Real seconds before the donuts and the chicken lines open on a first run.</summary>
     public const float DonutsOpenAfter = 180;
@@ -52,10 +53,10 @@ public static class KitchenTuning
     public const float CameraPitch = 50f;
     public const float CameraFieldOfView = 26f;
 
-    public static readonly string[] LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
+    public static readonly ImmutableArray<string> LineTitles = ["FRIES", "DONUTS", "CHICKEN"];
 
     /// <summary>Ground colour per line: warm yellow, pink, orange.</summary>
-    public static readonly Rgba[] GroundColors =
+    public static readonly ImmutableArray<Rgba> GroundColors =
     [
         Rgba.FromHex("#F3C653"),
         Rgba.FromHex("#F3A9C4"),
@@ -63,7 +64,7 @@ public static class KitchenTuning
     ];
 
     /// <summary>A faint glow of the same hue so the floor never looks dull in the shade.</summary>
-    public static readonly Rgba[] GroundEmission =
+    public static readonly ImmutableArray<Rgba> GroundEmission =
     [
         Rgba.FromHex("#2A1C00"),
         Rgba.FromHex("#2A0F1A"),
@@ -71,14 +72,14 @@ public static class KitchenTuning
     ];
 
     /// <summary>Accent colours per line: fries red, donuts chocolate, chicken cream.</summary>
-    public static readonly Rgba[] AccentColors =
+    public static readonly ImmutableArray<Rgba> AccentColors =
     [
         Rgba.FromHex("#D9362B"),
         Rgba.FromHex("#6B3A22"),
         Rgba.FromHex("#F6E3C0"),
     ];
 
-    public static readonly Rgba[] TrimColors =
+    public static readonly ImmutableArray<Rgba> TrimColors =
     [
         Rgba.FromHex("#FFF4D6"),
         Rgba.FromHex("#FFE3EE"),
@@ -96,6 +97,40 @@ public static class KitchenTuning
     public const int SlotsPerLine = 8;
     public const int LevelsPerSlot = 4;
 
+    /// <summary>Machine slots of the whole kitchen, numbered 1.. line by line.</summary>
+    public const int SlotCount = ProductLines.Count * SlotsPerLine;
+
+    /// <summary>The kitchen-wide number (1..<see cref="SlotCount"/>) of a line's slot k (0..7).</summary>
+    public static int SlotNumber(int line, int k) => (line * SlotsPerLine) + k + 1;
+
+    /// <summary>Machine variants (a slot at each level) of one line, and of the kitchen.</summary>
+    public const int VariantsPerLine = SlotsPerLine * LevelsPerSlot;
+    public const int VariantCount = SlotCount * LevelsPerSlot;
+
+    /// <summary>The number (1..<see cref="VariantCount"/>) a variant goes by: slot n's levels 0..3 are 4n-3..4n.</summary>
+    public static int VariantNumber(int slot, int level) => (LevelsPerSlot * (slot - 1)) + level + 1;
+
+    /// <summary>The slot (1..<see cref="SlotCount"/>) of a variant number.</summary>
+    public static int SlotOfVariant(int number) => ((number - 1) / LevelsPerSlot) + 1;
+
+    // The boxes, by line: a box's root carries the scale its parts are sized against, and a
+    // customer puts that scale back when it returns the box.
+    public static readonly ImmutableArray<string> BoxNames = ["FriesPrepared", "DonutPrepared", "Chicken_BoxPrepared"];
+    public static ReadOnlySpan<float> BoxScales => [15f, 1f, 0.8800097f];
+
+    /// <summary>The scale of a box by its name; a box of no known name is taken for a fries box.</summary>
+    public static float BoxScaleOf(string name)
+    {
+        for (int line = 1; line < BoxNames.Length; line++)
+        {
+            if (name == BoxNames[line])
+            {
+                return BoxScales[line];
+            }
+        }
+        return BoxScales[0];
+    }
+
     /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
     public const int RawItemPool = 4;
 
@@ -103,13 +138,13 @@ public static class KitchenTuning
     /// Seconds of game time between two raw items, by machine level: a higher level feeds faster.
     /// Each raw item makes one box, so eight top-level machines make about 1.5 boxes a second.
     /// </summary>
-    public static readonly float[] FeedInterval = [8.0f, 6.9f, 6.0f, 5.3f];
+    public static ReadOnlySpan<float> FeedInterval => [8.0f, 6.9f, 6.0f, 5.3f];
 
     /// <summary>Pieces per box, by line: two fries portions, two donuts, or a leg, a wing and a chest.</summary>
-    public static readonly int[] PiecesPerBox = [2, 2, 3];
+    public static ReadOnlySpan<int> PiecesPerBox => [2, 2, 3];
 
     /// <summary>Boxes one raw item ends up as, by line (pieces it is cut into over pieces per box).</summary>
-    public static readonly float[] BoxesPerRawItem = [1f, 1f, 1f];
+    public static ReadOnlySpan<float> BoxesPerRawItem => [1f, 1f, 1f];
 
     /// <summary>
     /// Boxes each packer cycles through: enough for those on the rollers and in two customers'
@@ -134,7 +169,7 @@ public static class KitchenTuning
     public const float OrderSecondsOfOutput = 9f;
 
     /// <summary>Machine body colour by level (levels tell apart at a glance).</summary>
-    public static readonly Rgba[] LevelColors =
+    public static readonly ImmutableArray<Rgba> LevelColors =
     [
         Rgba.FromHex("#6F9FD8"),
         Rgba.FromHex("#4FC47E"),
@@ -151,13 +186,13 @@ public static class KitchenTuning
     {
         0 => LevelColors[level - 1].Scaled(0.88f),
         1 => LevelColors[level - 1],
-        2 => Rgba.Lerp(Rgba.FromHex("#BFE9FF"), LevelColors[level - 1], 0.25f),
+        2 => Rgba.Lerp(MachineGlassColor, LevelColors[level - 1], 0.25f),
         3 => Rgba.FromHex("#FFFFFF"),
         _ => AccentColors[line],
     };
 
     // Purchase buttons along the bottom of the canvas, centre x of each place.
-    public static readonly float[] ButtonSlotsX = [58, 164, 270, 376, 482];
+    public static ReadOnlySpan<float> ButtonSlotsX => [58, 164, 270, 376, 482];
     public const float ButtonY = 70;
     public static readonly System.Numerics.Vector2 ButtonSize = new(100, 104);
 
@@ -165,21 +200,142 @@ public static class KitchenTuning
     public const float WalletFromTop = 46;
     public const float TitleFromTop = 100;
 
-    // The interface.
+    // The interface: one canvas at a fixed reference size, letterboxed into the window.
+    public const float CanvasWidth = 540;
+    public const float CanvasHeight = 960;
+
+    // The purchase buttons, one colour each, and what sits on them.
+    public static readonly Rgba AddButtonColor = Rgba.FromHex("#3FA34D");
+    public static readonly Rgba MergeButtonColor = Rgba.FromHex("#7B4FD1");
+    public static readonly Rgba LevelUpButtonColor = Rgba.FromHex("#E0862A");
+    public static readonly Rgba PriceUpButtonColor = Rgba.FromHex("#D94A8C");
+    public static readonly Rgba BoostButtonColor = Rgba.FromHex("#2C7BE5");
+    public static readonly Rgba WaitRingColor = new(1, 1, 1, 0.45f);
+    public static readonly Rgba BoostFillColor = new(1, 1, 1, 0.5f);
+    public static readonly Rgba ArrowColor = new(0.13f, 0.11f, 0.2f, 0.7f);
+    public static readonly Rgba HintText = Rgba.FromHex("#FFE27A");
+
+    /// <summary>The icon of a button that cannot be pressed now.</summary>
+    public static readonly Rgba FadedIconColor = new(1, 1, 1, 100f / 255f);
+
     public static readonly Rgba PanelColor = new(0.13f, 0.11f, 0.2f, 0.82f);
     public static readonly Rgba DimColor = new(0.05f, 0.04f, 0.1f, 0.55f);
     public static readonly Rgba TextColor = Rgba.White;
     public static readonly Rgba CoinColor = Rgba.FromHex("#FFC400");
 
+    /// <summary>Warm gold: highlighted text and the bursts of the buttons and generators.</summary>
+    public static readonly Rgba Gold = Rgba.FromHex("#FFE066");
+
+    /// <summary>Where a particle ends: white, fully transparent.</summary>
+    public static readonly Rgba FadeOut = new(1, 1, 1, 0);
+
+    // The world.
+    public static readonly Rgba SkyColor = Rgba.FromHex("#9ED4F0");
+    public static readonly Rgba FloorTileColor = Rgba.FromHex("#FBF7EF");
+
+    // A construction site and its countdown board.
+    public static readonly Rgba SiteOrange = Rgba.FromHex("#F28C28");
+    public static readonly Rgba SiteWhite = Rgba.FromHex("#FFFFFF");
+    public static readonly Rgba SitePost = Rgba.FromHex("#6B6F78");
+    public static readonly Rgba SiteSand = Rgba.FromHex("#C9A36B");
+    public static readonly Rgba SiteBricks = Rgba.FromHex("#B5523B");
+    public static readonly Rgba SiteCrane = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba BoardColor = new(0.13f, 0.11f, 0.2f, 0.9f);
+    public static readonly Rgba BoardUnitText = new(1, 1, 1, 0.7f);
+
     // Sounds, by effect (coin, cut, sizzle, purchase, merge, tap): how loud, and the shortest real
     // time between two of the same, so that many machines at once still sound like a kitchen.
-    public static readonly float[] SoundVolume = [0.45f, 0.3f, 0.25f, 0.7f, 0.8f, 0.5f];
-    public static readonly float[] SoundGap = [0.06f, 0.12f, 0.35f, 0f, 0f, 0.04f];
+    public static ReadOnlySpan<float> SoundVolume => [0.45f, 0.3f, 0.25f, 0.7f, 0.8f, 0.5f];
+    public static ReadOnlySpan<float> SoundGap => [0.06f, 0.12f, 0.35f, 0f, 0f, 0.04f];
 
     // The statistics panel: a line's colour in the plot and the table (fries yellow, donuts pink,
     // chicken orange, all bright on the dark card), the card, its dim backdrop and its softer text.
-    public static readonly Rgba[] StatsLineColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FF7EB9"), Rgba.FromHex("#FF8A3D")];
+    public static readonly ImmutableArray<Rgba> StatsLineColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FF7EB9"), Rgba.FromHex("#FF8A3D")];
     public static readonly Rgba StatsCardColor = new(0.11f, 0.09f, 0.17f, 0.96f);
     public static readonly Rgba StatsDimColor = new(0.03f, 0.02f, 0.06f, 0.6f);
     public static readonly Rgba StatsSoftText = new(1f, 1f, 1f, 0.72f);
+
+    // The palette: every fixed colour of the kitchen, its people and its pieces.
+
+    // People.
+    public static readonly Rgba SkinColor = Rgba.FromHex("#F2C7A5");
+    public static readonly Rgba SkinDarkColor = Rgba.FromHex("#B57B55");
+    public static readonly Rgba PantsColor = Rgba.FromHex("#3B4A6B");
+    public static readonly ImmutableArray<Rgba> ShirtColors =
+        [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
+
+    /// <summary>What the crowd wears: each onlooker draws its jacket's colour from these.</summary>
+    public static readonly ImmutableArray<Rgba> ClothesColors =
+    [
+        Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"),
+        Rgba.FromHex("#8A63D2"), Rgba.FromHex("#1FB5AD"), Rgba.FromHex("#F25F3A"), Rgba.FromHex("#5468D4"),
+    ];
+
+    /// <summary>Eyes, and the dark text on a customer's order bubble.</summary>
+    public static readonly Rgba InkColor = Rgba.FromHex("#2A2230");
+    public static readonly Rgba MouthColor = Rgba.FromHex("#7A2E3A");
+    public static readonly Rgba FighterAColor = Rgba.FromHex("#D6453D");
+    public static readonly Rgba FighterBColor = Rgba.FromHex("#3D6ED6");
+    public static readonly Rgba TrolleyFrontColor = Rgba.FromHex("#AEB5C0");
+    public static readonly Rgba TrolleyHandleColor = Rgba.FromHex("#5A6270");
+    public static readonly Rgba BubbleColor = new(1, 1, 1, 0.92f);
+    public static readonly Rgba BubbleBarColor = new(0.2f, 0.2f, 0.25f, 0.3f);
+
+    // The production road.
+    /// <summary>Brushed steel: the fryer's tubs and the trolleys' baskets.</summary>
+    public static readonly Rgba SteelColor = Rgba.FromHex("#C9CED6");
+    public static readonly Rgba HopperMetalColor = Rgba.FromHex("#8D96A3");
+    public static readonly Rgba BeltColor = Rgba.FromHex("#3A3F4B");
+    public static readonly Rgba BeltFrameColor = Rgba.FromHex("#9AA3B2");
+    public static readonly Rgba DialColor = Rgba.FromHex("#FFF4D6");
+    public static readonly Rgba OilColor = new(0.95f, 0.68f, 0.16f, 0.62f);
+    public static readonly Rgba OilGlow = Rgba.FromHex("#3A2000");
+    public static readonly Rgba OilBubbleColor = new(1f, 0.92f, 0.6f, 0.9f);
+    public static readonly Rgba PackerLampColor = Rgba.FromHex("#5BE07A");
+    public static readonly Rgba PackerMouthColor = Rgba.FromHex("#2B2B33");
+    public static readonly Rgba CrateWoodColor = Rgba.FromHex("#A8713C");
+    public static readonly Rgba CratePanelColor = Rgba.FromHex("#C98A4B");
+
+    /// <summary>Crates come in a few paints; each draws its own.</summary>
+    public static readonly ImmutableArray<Rgba> CrateColors =
+        [Rgba.FromHex("#3E8ED0"), Rgba.FromHex("#4FB06D"), Rgba.FromHex("#E0533D"), Rgba.FromHex("#F2B134"), Rgba.FromHex("#8E6BD8")];
+    public static readonly Rgba MarkerPadColor = new(0.25f, 0.64f, 0.3f, 0.45f);
+    public static readonly Rgba MachineGlassColor = Rgba.FromHex("#BFE9FF");
+    public static readonly Rgba LevelLightColor = Rgba.FromHex("#FFFDF2");
+    public static readonly Rgba CuttingBoardColor = Rgba.FromHex("#8A5A2B");
+    public static readonly Rgba BladeColor = Rgba.FromHex("#E8EEF5");
+
+    // The products, by line: the raw item, what frying makes of it, the box and its band.
+    public static readonly ImmutableArray<Rgba> RawColors = [Rgba.FromHex("#C89B5E"), Rgba.FromHex("#F4E3C4"), Rgba.FromHex("#F2A894")];
+    public static readonly ImmutableArray<Rgba> FriedColors = [Rgba.FromHex("#F2B233"), Rgba.FromHex("#C9782E"), Rgba.FromHex("#D98A2B")];
+    public static readonly ImmutableArray<Rgba> BoxColors = [Rgba.FromHex("#D9362B"), Rgba.FromHex("#F58BB3"), Rgba.FromHex("#E23B2E")];
+    public static readonly ImmutableArray<Rgba> BoxBandColors = [Rgba.FromHex("#FFD23F"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#FFFFFF")];
+
+    // The pieces the machines make.
+    public static readonly Rgba RawStickColor = Rgba.FromHex("#FFE9A8");
+    public static readonly Rgba RawDoughColor = Rgba.FromHex("#F3DDB0");
+    public static readonly Rgba RawChickenColor = Rgba.FromHex("#F2A894");
+    public static readonly Rgba FriedChickenColor = Rgba.FromHex("#C96F1E");
+    public static readonly Rgba CrumbColor = Rgba.FromHex("#B55E17");
+    public static readonly Rgba BoneColor = Rgba.FromHex("#FFF6E6");
+
+    // Effects.
+    public static readonly Rgba BoilingStart = new(1f, 0.95f, 0.7f, 1f);
+    public static readonly Rgba BoilingEnd = new(1f, 0.8f, 0.3f, 0f);
+    public static readonly Rgba VapourStart = new(1, 1, 1, 0.55f);
+
+    // A cut-open machine's glass, and the grey of a part with no material of its own.
+    public static readonly Rgba CutterGlassColor = new(0.78f, 0.92f, 1f, 0.16f);
+    public static readonly Rgba CutterGlassGlow = new(0.12f, 0.16f, 0.2f);
+    public static readonly Rgba DefaultGrey = new(0.8f, 0.8f, 0.8f);
+
+    // Money on the canvas: an amount gained, an amount spent, and a price while the line runs boosted.
+    public static readonly Rgba SpendColor = Rgba.FromHex("#FF7A6B");
+    public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
+
+    // The statistics card's small parts.
+    public static readonly Rgba StatsCloseColor = new(1, 1, 1, 0.12f);
+    public static readonly Rgba StatsPlotBack = new(0, 0, 0, 0.28f);
+    public static readonly Rgba StatsPlotGuide = new(1, 1, 1, 0.16f);
+    public static readonly Rgba StatsRuleColor = new(1, 1, 1, 0.2f);
 }

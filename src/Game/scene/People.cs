@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using IdleKitchen.Host;
 
@@ -6,47 +7,44 @@ namespace IdleKitchen.Game;
 /// <summary>Customers, onlookers and fighters: little low-poly people with a walk and an idle.</summary>
 internal static class People
 {
-    private static readonly Rgba Skin = Rgba.FromHex("#F2C7A5");
-    private static readonly Rgba SkinDark = Rgba.FromHex("#B57B55");
-    private static readonly Rgba Pants = Rgba.FromHex("#3B4A6B");
-    private static readonly Rgba[] Shirts = [Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"), Rgba.FromHex("#8A63D2")];
-    private static readonly Dictionary<Rgba, Material> Materials = [];
+    private static readonly Rgba Skin = KitchenTuning.SkinColor;
+    private static readonly Rgba SkinDark = KitchenTuning.SkinDarkColor;
+    private static readonly Rgba Pants = KitchenTuning.PantsColor;
+    private static readonly ImmutableArray<Rgba> Shirts = KitchenTuning.ShirtColors;
 
     /// <summary>What the crowd wears: each onlooker draws its jacket's colour from these.</summary>
-    public static readonly Rgba[] Clothes =
-    [
-        Rgba.FromHex("#2F9BD6"), Rgba.FromHex("#E85D75"), Rgba.FromHex("#58B368"), Rgba.FromHex("#F2A23A"),
-        Rgba.FromHex("#8A63D2"), Rgba.FromHex("#1FB5AD"), Rgba.FromHex("#F25F3A"), Rgba.FromHex("#5468D4"),
-    ];
+    /// <remarks>One copy for every onlooker's colour changer, which takes a plain array.</remarks>
+    public static readonly Rgba[] Clothes = [.. KitchenTuning.ClothesColors];
 
     /// <summary>A jacket of two parts: the belt and collar (material 0), and the cloth (material 1).</summary>
     private static readonly Mesh Jacket = MeshBuilder.Parts("Jacket",
         [(new Vector3(0, -0.86f, 0), new Vector3(1.06f, 0.28f, 1.08f)), (new Vector3(0, 0.93f, 0), new Vector3(0.62f, 0.14f, 1.06f))],
         [(Vector3.Zero, new Vector3(1f, 1.9f, 1f))]);
 
-    private static Material M(Rgba c)
-    {
-        if (!Materials.TryGetValue(c, out var m))
-        {
-            m = new Material("Person", c);
-            Materials[c] = m;
-        }
-        return m;
-    }
+    private static Material M(Scene scene, Rgba c) => SceneMaterials.Of(scene).Get("Person", c);
 
-    /// <summary>Builds the body; children 0..2 are body parts, so expressions can follow at 3, 4 and 5.</summary>
-    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin)
+    /// <summary>The body's own children (torso, head, legs); an onlooker's expressions follow them.</summary>
+    public const int BodyParts = 3;
+
+    /// <summary>An onlooker's faces: a smile, a wow and a frown.</summary>
+    public const int Expressions = 3;
+
+    /// <summary>Builds the body; its first <see cref="BodyParts"/> children are the parts, so expressions can follow.</summary>
+    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin) => Body(scene, name, shirt, skin, out _);
+
+    /// <summary>The body, and its torso for a jacket to go on.</summary>
+    private static SceneObject Body(Scene scene, string name, Rgba shirt, Rgba skin, out SceneObject torso)
     {
         var root = scene.Create(name);
-        var torso = Part(scene, root, "Torso", Mesh.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.3f, 0.34f), shirt);
+        torso = Part(scene, root, "Torso", Mesh.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.3f, 0.34f), shirt);
         var head = Part(scene, root, "Head", Mesh.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.42f), skin);
         var legs = scene.Create("Legs", root);
         Part(scene, legs, "LegL", Mesh.Box, new Vector3(-0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
         Part(scene, legs, "LegR", Mesh.Box, new Vector3(0.12f, 0.35f, 0), new Vector3(0.16f, 0.7f, 0.18f), Pants);
         Part(scene, torso, "ArmL", Mesh.Box, new Vector3(-0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
         Part(scene, torso, "ArmR", Mesh.Box, new Vector3(0.62f, 0, 0), new Vector3(0.25f, 1.5f, 0.4f), shirt.Scaled(0.9f));
-        Part(scene, head, "EyeL", Mesh.Box, new Vector3(-0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
-        Part(scene, head, "EyeR", Mesh.Box, new Vector3(0.18f, 0.08f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#2A2230"));
+        Part(scene, head, "EyeL", Mesh.Box, new Vector3(-0.18f, 0.08f, 0.42f), new Vector3(0.12f), KitchenTuning.InkColor);
+        Part(scene, head, "EyeR", Mesh.Box, new Vector3(0.18f, 0.08f, 0.42f), new Vector3(0.12f), KitchenTuning.InkColor);
         return root;
     }
 
@@ -55,7 +53,7 @@ internal static class People
         var o = scene.Create(name, parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(colour) });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(scene, colour) });
         return o;
     }
 
@@ -82,9 +80,9 @@ internal static class People
         var trolley = scene.Create("Trolley", root);
         trolley.Transform.LocalPosition = new Vector3(0, 0, 0.75f);
         trolley.Transform.LocalScale = new Vector3(0.01f);
-        Part(scene, trolley, "Basket", Mesh.Box, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.06f, 0.6f), Rgba.FromHex("#C9CED6"));
-        Part(scene, trolley, "BasketFront", Mesh.Box, new Vector3(0, 0.42f, 0.3f), new Vector3(0.7f, 0.3f, 0.04f), Rgba.FromHex("#AEB5C0"));
-        Part(scene, trolley, "Handle", Mesh.Box, new Vector3(0, 0.7f, -0.32f), new Vector3(0.7f, 0.05f, 0.05f), Rgba.FromHex("#5A6270"));
+        Part(scene, trolley, "Basket", Mesh.Box, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.06f, 0.6f), KitchenTuning.SteelColor);
+        Part(scene, trolley, "BasketFront", Mesh.Box, new Vector3(0, 0.42f, 0.3f), new Vector3(0.7f, 0.3f, 0.04f), KitchenTuning.TrolleyFrontColor);
+        Part(scene, trolley, "Handle", Mesh.Box, new Vector3(0, 0.7f, -0.32f), new Vector3(0.7f, 0.05f, 0.05f), KitchenTuning.TrolleyHandleColor);
         trolley.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.45f, 0.1f), Size = new Vector3(0.9f, 0.6f, 0.9f) });
         trolley.AddComponent<PotatoDetectors>();
         trolley.SetActive(false);
@@ -94,7 +92,7 @@ internal static class People
         panel.AddComponent(new Canvas { WorldSpace = true, Width = 120, Height = 60, WorldScale = 1.35f });
         var back = scene.Create("PanelBack", panel);
         back.AddComponent(new UiRect { Size = new Vector2(120, 54), BlocksPointer = false });
-        back.AddComponent(new Image { Color = new Rgba(1, 1, 1, 0.92f), Roundness = 0.3f });
+        back.AddComponent(new Image { Color = KitchenTuning.BubbleColor, Roundness = 0.3f });
         var icon = scene.Create("ProductIcon", panel);
         icon.Transform.LocalPosition = new Vector3(-38, 6, 0);
         icon.AddComponent(new UiRect { Size = new Vector2(36, 36), BlocksPointer = false });
@@ -102,11 +100,11 @@ internal static class People
         var text = scene.Create("Remaining", panel);
         text.Transform.LocalPosition = new Vector3(18, 8, 0);
         text.AddComponent(new UiRect { Size = new Vector2(70, 30), BlocksPointer = false });
-        var label = text.AddComponent(new Label { FontSize = 26, Color = Rgba.FromHex("#2A2230"), Outline = false });
+        var label = text.AddComponent(new Label { FontSize = 26, Color = KitchenTuning.InkColor, Outline = false });
         var bar = scene.Create("Progress", panel);
         bar.Transform.LocalPosition = new Vector3(0, -16, 0);
         bar.AddComponent(new UiRect { Size = new Vector2(104, 12), BlocksPointer = false });
-        var slider = bar.AddComponent(new Slider { BackColor = new Rgba(0.2f, 0.2f, 0.25f, 0.3f) });
+        var slider = bar.AddComponent(new Slider { BackColor = KitchenTuning.BubbleBarColor });
 
         var details = root.AddComponent(new CustomerDetails { CurrentTrolley = trolley, InnerCanvas = panel });
         panel.AddComponent(new LookAtCamera
@@ -114,18 +112,18 @@ internal static class People
             RequiredText = label,
             customerSlider = slider,
             imageHolder = iconImage,
-            fries = new Sprite("icon-fries"),
-            donut = new Sprite("icon-donut"),
-            chicken = new Sprite("icon-chicken"),
+            fries = new Sprite(SpriteNames.IconFries),
+            donut = new Sprite(SpriteNames.IconDonut),
+            chicken = new Sprite(SpriteNames.IconChicken),
             referanceObj = details,
         });
         return root;
     });
 
-    /// <summary>An onlooker: three expressions as children 3, 4 and 5; some walk towards the fight.</summary>
+    /// <summary>An onlooker: its expressions as the children after the body's parts; some walk towards the fight.</summary>
     public static Template Onlooker(int look, bool drawnToFight) => new("Onlooker", scene =>
     {
-        var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin);
+        var root = Body(scene, "Onlooker", Shirts[(look * 2) % Shirts.Length], look % 2 == 0 ? SkinDark : Skin, out var torsoPart);
         foreach (var (name, mesh, scale) in new[]
                  {
                      ("Smile", Mesh.Box, new Vector3(0.3f, 0.06f, 0.05f)),
@@ -136,13 +134,13 @@ internal static class People
             var face = scene.Create(name, root);
             face.Transform.LocalPosition = new Vector3(0, 1.5f, 0.2f);
             face.Transform.LocalScale = scale;
-            face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(Rgba.FromHex("#7A2E3A")) });
+            face.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = M(scene, KitchenTuning.MouthColor) });
             face.SetActive(false);
         }
         // A jacket in a colour of its own, so the crowd does not look like a troop in uniform.
-        var torso = root.FindChild("Torso")!.Require<MeshRenderer>();
+        var torso = torsoPart.Require<MeshRenderer>();
         torso.Mesh = Jacket;
-        torso.SharedMaterials = [M(Pants.Scaled(0.8f)), M(Shirts[(look * 2) % Shirts.Length])];
+        torso.SharedMaterials = [M(scene, Pants.Scaled(0.8f)), M(scene, Shirts[(look * 2) % Shirts.Length])];
         torso.Owner.AddComponent(new ColorChanger { colors = Clothes });
         Animate(root);
         root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });

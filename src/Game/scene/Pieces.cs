@@ -3,85 +3,6 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-internal enum Product
-{
-    Fries,
-    Donut,
-    Chicken,
-}
-
-/// <summary>How one line's products look, and the tag its raw item carries.</summary>
-internal sealed class LineLook
-{
-    public Product Product { get; private init; }
-
-    public Rgba Accent { get; private init; }
-
-    public Rgba Trim { get; private init; }
-
-    public Rgba Raw { get; private init; }
-
-    public Rgba Fried { get; private init; }
-
-    public Rgba BoxColor { get; private init; }
-
-    public Rgba BoxBand { get; private init; }
-
-    /// <summary>Potatoes and chickens are cut ("Potato"); dough is thrown into the donut press ("Dough").</summary>
-    public string RawTag => Product == Product.Donut ? "Dough" : "Potato";
-
-    public static LineLook For(int line) => line switch
-    {
-        0 => new LineLook
-        {
-            Product = Product.Fries,
-            Accent = KitchenTuning.AccentColors[0],
-            Trim = KitchenTuning.TrimColors[0],
-            Raw = Rgba.FromHex("#C89B5E"),
-            Fried = Rgba.FromHex("#F2B233"),
-            BoxColor = Rgba.FromHex("#D9362B"),
-            BoxBand = Rgba.FromHex("#FFD23F"),
-        },
-        1 => new LineLook
-        {
-            Product = Product.Donut,
-            Accent = KitchenTuning.AccentColors[1],
-            Trim = KitchenTuning.TrimColors[1],
-            Raw = Rgba.FromHex("#F4E3C4"),
-            Fried = Rgba.FromHex("#C9782E"),
-            BoxColor = Rgba.FromHex("#F58BB3"),
-            BoxBand = Rgba.FromHex("#FFFFFF"),
-        },
-        _ => new LineLook
-        {
-            Product = Product.Chicken,
-            Accent = KitchenTuning.AccentColors[2],
-            Trim = KitchenTuning.TrimColors[2],
-            Raw = Rgba.FromHex("#F2A894"),
-            Fried = Rgba.FromHex("#D98A2B"),
-            BoxColor = Rgba.FromHex("#E23B2E"),
-            BoxBand = Rgba.FromHex("#FFFFFF"),
-        },
-    };
-
-    /// <summary>The raw item's model: a potato, a dough ball or a plucked chicken.</summary>
-    public SceneObject RawModel(Props props, SceneObject parent, string name, Vector3 at)
-    {
-        switch (Product)
-        {
-            case Product.Fries:
-                return props.Sphere(parent, name, at, new Vector3(0.38f, 0.3f, 0.32f), Raw);
-            case Product.Donut:
-                return props.Sphere(parent, name, at, new Vector3(0.34f), Raw);
-            default:
-                var body = props.Sphere(parent, name, at, new Vector3(0.42f, 0.32f, 0.36f), Raw);
-                props.Sphere(body, "Drum", new Vector3(0.55f, 0.2f, 0.35f), new Vector3(0.35f), Raw.Scaled(0.95f));
-                props.Sphere(body, "Drum2", new Vector3(-0.55f, 0.2f, 0.35f), new Vector3(0.35f), Raw.Scaled(0.95f));
-                return body;
-        }
-    }
-}
-
 /// <summary>The product pieces that machines make, as templates.</summary>
 internal static class Pieces
 {
@@ -91,19 +12,26 @@ internal static class Pieces
     /// </summary>
     private const float PieceFriction = 0.2f;
 
-    private static readonly Rgba RawStick = Rgba.FromHex("#FFE9A8");
-    private static readonly Rgba RawDough = Rgba.FromHex("#F3DDB0");
-    private static readonly Rgba RawChicken = Rgba.FromHex("#F2A894");
-    private static readonly Rgba FriedChicken = Rgba.FromHex("#C96F1E");
-    private static readonly Rgba Crumb = Rgba.FromHex("#B55E17");
+    private static readonly Rgba RawStick = KitchenTuning.RawStickColor;
+    private static readonly Rgba RawDough = KitchenTuning.RawDoughColor;
+    private static readonly Rgba RawChicken = KitchenTuning.RawChickenColor;
+    private static readonly Rgba FriedChicken = KitchenTuning.FriedChickenColor;
+    private static readonly Rgba Crumb = KitchenTuning.CrumbColor;
 
-    // Shared so that a thousand pieces share a handful of materials.
-    private static readonly Material StickMaterial = new("FriesStick", RawStick);
-    private static readonly Material DoughMaterial = new("DonutDough", RawDough);
-    private static readonly Material ChickenMaterial = new("ChickenRaw", RawChicken);
-    private static readonly Material FriedChickenMaterial = new("ChickenFried", FriedChicken);
-    private static readonly Material CrumbMaterial = new("ChickenCrumb", Crumb);
-    private static readonly Material Bone = new("Bone", Rgba.FromHex("#FFF6E6"));
+    private static readonly Rgba BoneColor = KitchenTuning.BoneColor;
+
+    // Shared within the scene, so that a thousand pieces share a handful of materials.
+    private static Material StickMaterial(Scene scene) => SceneMaterials.Of(scene).Get("FriesStick", RawStick);
+
+    private static Material DoughMaterial(Scene scene) => SceneMaterials.Of(scene).Get("DonutDough", RawDough);
+
+    private static Material ChickenMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenRaw", RawChicken);
+
+    private static Material FriedChickenMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenFried", FriedChicken);
+
+    private static Material CrumbMaterial(Scene scene) => SceneMaterials.Of(scene).Get("ChickenCrumb", Crumb);
+
+    private static Material Bone(Scene scene) => SceneMaterials.Of(scene).Get("Bone", BoneColor);
 
     /// <summary>The collision box of a fries portion: four sticks side by side.</summary>
     private static readonly Vector3 PortionSize = new(0.5f, 0.14f, 0.36f);
@@ -131,7 +59,7 @@ internal static class Pieces
         portion.AddComponent(new BoxCollider { Size = PortionSize, Friction = PieceFriction });
         portion.AddComponent<CollisionDetector>();
         var sticks = scene.Create("Sticks", portion);
-        sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial });
+        sticks.AddComponent(new MeshRenderer { Mesh = StickBundle, SharedMaterial = StickMaterial(scene) });
         group.AddComponent<FriesDestroyer>();
         return group;
     }, FreshPiece);
@@ -146,12 +74,12 @@ internal static class Pieces
         donut.AddComponent(new CollisionDetector { isNotFries = true });
         var ring = scene.Create("Ring", donut);
         ring.Transform.LocalScale = new Vector3(0.36f, 0.42f, 0.36f);
-        ring.AddComponent(new MeshRenderer { Mesh = Mesh.Torus, SharedMaterial = DoughMaterial });
+        ring.AddComponent(new MeshRenderer { Mesh = Mesh.Torus, SharedMaterial = DoughMaterial(scene) });
         return donut;
     }, FreshPiece);
 
     public static readonly Template Leg = Chicken("ChickenLeg", new Vector3(0.26f, 0.2f, 0.22f), (piece, scene) =>
-        Part(scene, piece, "Bone", Mesh.Cylinder, new Vector3(0, 0, 0.6f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(90, 0, 0), Bone));
+        Part(scene, piece, "Bone", Mesh.Cylinder, new Vector3(0, 0, 0.6f), new Vector3(0.25f, 0.5f, 0.25f), new Vector3(90, 0, 0), Bone(scene)));
 
     public static readonly Template Wing = Chicken("ChickenWing", new Vector3(0.32f, 0.12f, 0.2f), (_, _) => { });
 
@@ -168,12 +96,12 @@ internal static class Pieces
         piece.Transform.LocalScale = size;
         var fried = scene.Create("Fried", piece);
         fried.Transform.LocalScale = new Vector3(1.15f);
-        fried.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = FriedChickenMaterial });
-        Part(scene, fried, "Crumb", Mesh.Sphere, new Vector3(0.25f, 0.3f, 0.1f), new Vector3(0.45f), Vector3.Zero, CrumbMaterial);
-        Part(scene, fried, "Crumb2", Mesh.Sphere, new Vector3(-0.3f, 0.25f, -0.15f), new Vector3(0.4f), Vector3.Zero, CrumbMaterial);
+        fried.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = FriedChickenMaterial(scene) });
+        Part(scene, fried, "Crumb", Mesh.Sphere, new Vector3(0.25f, 0.3f, 0.1f), new Vector3(0.45f), Vector3.Zero, CrumbMaterial(scene));
+        Part(scene, fried, "Crumb2", Mesh.Sphere, new Vector3(-0.3f, 0.25f, -0.15f), new Vector3(0.4f), Vector3.Zero, CrumbMaterial(scene));
         fried.SetActive(false);
         extra(piece, scene);
-        piece.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = ChickenMaterial });
+        piece.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = ChickenMaterial(scene) });
         piece.AddComponent(new Rigidbody { Mass = 0.5f, FreezeRotation = true });
         piece.AddComponent(new BoxCollider { Size = new Vector3(0.9f), Friction = PieceFriction });
         piece.AddComponent(new CollisionDetector { isNotFries = true });
@@ -212,54 +140,4 @@ internal static class Pieces
         o.Transform.LocalEulerAngles = euler;
         o.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = m });
     }
-}
-
-/// <summary>Short-lived effects: copies that play once and remove themselves.</summary>
-internal static class Effects
-{
-    public static readonly Template Boiling = OneShot("BoilingSplash", 1f, new ParticleEffect
-    {
-        Duration = 0.1f,
-        Count = 12,
-        Speed = 1.8f,
-        Lifetime = 0.5f,
-        Size = 0.07f,
-        SpreadDegrees = 40,
-        StartColor = new Rgba(1f, 0.95f, 0.7f, 1f),
-        EndColor = new Rgba(1f, 0.8f, 0.3f, 0f),
-    });
-
-    public static readonly Template Vapour = OneShot("Vapour", 1.5f, new ParticleEffect
-    {
-        Duration = 0.3f,
-        Count = 6,
-        Speed = 0.5f,
-        Lifetime = 1.1f,
-        Size = 0.2f,
-        SpreadDegrees = 25,
-        Gravity = new Vector3(0, 0.6f, 0),
-        StartColor = new Rgba(1, 1, 1, 0.55f),
-        EndColor = new Rgba(1, 1, 1, 0),
-    });
-
-    /// <summary>A copy of <paramref name="look"/> that plays at once and is destroyed after <paramref name="lifetime"/> seconds.</summary>
-    private static Template OneShot(string name, float lifetime, ParticleEffect look) => new(name, scene =>
-    {
-        var fx = scene.Create(name);
-        fx.AddComponent(new ParticleEffect
-        {
-            PlayOnCreate = true,
-            Duration = look.Duration,
-            Count = look.Count,
-            Speed = look.Speed,
-            Lifetime = look.Lifetime,
-            Size = look.Size,
-            SpreadDegrees = look.SpreadDegrees,
-            Gravity = look.Gravity,
-            StartColor = look.StartColor,
-            EndColor = look.EndColor,
-        });
-        fx.AddComponent(new DeativateGo { Delay = lifetime, IsDostroyable = true });
-        return fx;
-    }, static _ => { });
 }

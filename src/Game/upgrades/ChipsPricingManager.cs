@@ -94,12 +94,7 @@ public sealed class ChipsPricingManager : Script
         }
         GameManager.instance.LeveUpgradeEvent(EventTexts[line]);
         var fx = line switch { 0 => ChipsUpgradeParticles, 1 => ChipsUpgradeParticlesDonut, _ => ChipsUpgradeParticlesChicken };
-        if (fx != null)
-        {
-            fx.Clear();
-            fx.SetTime(0);
-            fx.Play();
-        }
+        EffectRestart.Run(fx);
         ButtonScaleEffect(Owner);
         KitchenSound.Emit(SoundEffect.Purchase);
     }
@@ -144,7 +139,6 @@ public sealed class ChipsPricingManager : Script
     /// <summary>The faded look (not interactable, icon at 100/255) or the usable one.</summary>
     internal void Fade(bool faded)
     {
-        upgradeButton.Require<Button>().Interactable = !faded;
-        IncomeIcon.Color = faded ? new Rgba(1, 1, 1, 100f / 255f) : Rgba.White;
+        ButtonLook.Show(upgradeButton.Require<Button>(), IncomeIcon, usable: !faded);
     }
 }

@@ -54,8 +54,7 @@ public sealed class LevelUpGift : Script
     {
         float left = SecondsLeft();
         bool ready = left <= 0;
-        button.Interactable = ready;
-        icon?.Color = ready ? Rgba.White : new Rgba(1, 1, 1, 100f / 255f);
+        ButtonLook.Show(button, icon, usable: ready);
         if (ring != null)
         {
             ring.Owner.SetActive(!ready);

@@ -89,8 +89,7 @@ public sealed class SpeedBoostManager : Script
         }
         coins.SetWallet(line, coins.Wallet(line) - Costs[line]);
         economy.SaveDetails();
-        Buttons[line]?.GetComponent<Button>()?.Interactable = false;
-        Icons[line]?.Color = Faded;
+        ButtonLook.Show(Buttons[line]?.GetComponent<Button>(), Icons[line], usable: false);
         foreach (var b in economy.Belts(line))
         {
             b.CurrentSpeed = economy.maxConveyorSpeed;
@@ -149,9 +148,7 @@ public sealed class SpeedBoostManager : Script
         {
             if (!economy.Is2xBoosted(line) && Buttons[line]?.GetComponent<Button>() is { } idle)
             {
-                bool affordable = coins.Wallet(line) >= Costs[line];
-                idle.Interactable = affordable;
-                Icons[line]?.Color = affordable ? Rgba.White : Faded;
+                ButtonLook.Show(idle, Icons[line], usable: coins.Wallet(line) >= Costs[line]);
             }
         }
         for (int line = 0; line < ProductLines.Count; line++)
@@ -181,8 +178,7 @@ public sealed class SpeedBoostManager : Script
     {
         economy.SetTimer(line, 0);
         economy.Set2xBoosted(line, false);
-        Buttons[line]?.GetComponent<Button>()?.Interactable = true;
-        Icons[line]?.Color = Rgba.White;
+        ButtonLook.Show(Buttons[line]?.GetComponent<Button>(), Icons[line], usable: true);
         var l = gm.Lines[line];
         l.Price = Store.GetInt(ProductLines.PriceKeys[line]);
         EconomyManager.ShowPrice(l, coins);
@@ -190,7 +186,13 @@ public sealed class SpeedBoostManager : Script
         Icons[line]?.Owner.SetActive(true);
         Markers[line]?.Owner.SetActive(false);
         Remaining[line]?.Owner.SetActive(false);
-        ChipsPricingManager.instance?.Fade(false);
+        // The price-up manager ran before this one and has written its button for the frame; its
+        // own rule, not a blanket "usable", gives the look the frame ends with.
+        int viewed = CameraMovement.LineOnView;
+        if (ChipsPricingManager.instance is { } chips && viewed >= 0)
+        {
+            chips.keepCheckingButton(coins.Wallet(viewed));
+        }
         if (Fills[line] is { } fill)
         {
             fill.FillAmount = 0;
@@ -202,6 +204,4 @@ public sealed class SpeedBoostManager : Script
         l.PriceText?.Color = economy.simpleTextColor;
         shownSeconds[line] = -1;
     }
-
-    private static readonly Rgba Faded = new(1, 1, 1, 100f / 255f);
 }

@@ -34,6 +34,12 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Size of the box the pieces start in, around the object (zero: all from its centre).</summary>
     public Vector3 AreaSize { get; set; }
 
+    /// <summary>
+    /// Drawn on the canvas, in canvas units at its rect's centre, rather than in the world. An
+    /// effect says so itself; which components share its object decides nothing.
+    /// </summary>
+    public bool OnCanvas { get; set; }
+
     /// <summary>Seconds since the effect was last started.</summary>
     public float Time { get; set; }
 

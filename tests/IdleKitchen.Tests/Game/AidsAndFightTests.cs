@@ -118,9 +118,10 @@ public class AidsAndFightTests
     public void Ad_reports_carry_their_fixed_network_and_kinds()
     {
         var k = new KitchenFixture().Begin();
-        AnalyticsManager.LogInterAdEvent("menu");
-        AnalyticsManager.LogRewardedAdEvent("double");
-        AnalyticsManager.LogLevelFailEvent("burnt");
+        var service = k.Scene.Services.Analytics;
+        AnalyticsManager.LogInterAdEvent(service, "menu");
+        AnalyticsManager.LogRewardedAdEvent(service, "double");
+        AnalyticsManager.LogLevelFailEvent(service, "burnt");
         var r = k.World.Analytics.Reports;
         Assert.Equal(("show", "interstitial", "MAX", "menu"), (r[^3].AdAction, r[^3].AdType, r[^3].AdNetwork, r[^3].Placement));
         Assert.Equal(("rewardReceived", "rewardedVideo", "double"), (r[^2].AdAction, r[^2].AdType, r[^2].Placement));

@@ -55,6 +55,6 @@ public class KitchenRunTests
         Assert.InRange(k.Scene.Physics.BodyCount, 1, 500);
         Assert.InRange(k.Kitchen.Crowd.AudianceCrowd.Count, 1, k.Kitchen.Crowd.maxCrowdValue);
         Assert.True(k.Kitchen.CustomerManagers[0].CustomersServed > 30);
-        Assert.All(k.Kitchen.CustomerManagers, q => Assert.Equal(Front.QueueLength, q.customers.Count));
+        Assert.All(k.Kitchen.CustomerManagers, q => Assert.Equal(ServingFront.QueueLength, q.customers.Count));
     }
 }

@@ -71,7 +71,11 @@ public class MachineTests
         Assert.Equal("150", Adds.CurrentCashPrice.Text);
 
         k.World.Frames(2);
-        k.Press("AddMachineButton"); // whichever look the frame ends with, the purchase refuses
+        // The camera calls the button usable (the wallet covers it), the add manager fades it
+        // later in the frame: a full line's button ends every frame faded.
+        Assert.False(k.Button("AddMachineButton").Interactable);
+        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        k.Press("AddMachineButton"); // and the purchase refuses
         Adds.UpdatePricingStatus();
         Assert.Equal(7, Adds.totalActiveMachinesForFries);
         Assert.Equal(1_000_000 - 100, k.Kitchen.CoinsManager.CoinsForFries);

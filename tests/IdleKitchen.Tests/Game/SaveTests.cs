@@ -12,8 +12,8 @@ public class SaveTests
         var k = new KitchenFixture().Begin();
         k.World.Frames(1);
         var gm = k.Kitchen.GameManager;
-        Assert.Equal(KitchenTuning.AddCost, gm.Lines.Select(l => l.AddCost));
-        Assert.Equal(KitchenTuning.MergeCost, gm.Lines.Select(l => l.MergeCost));
+        Assert.Equal(KitchenTuning.AddCost.ToArray(), gm.Lines.Select(l => l.AddCost));
+        Assert.Equal(KitchenTuning.MergeCost.ToArray(), gm.Lines.Select(l => l.MergeCost));
         Assert.All(Enumerable.Range(1, 24), n => Assert.Equal(0, k.Kitchen.EconomyManager.Level(n)));
         Assert.Equal(300, k.Scene.Time.TargetFrameRate);
         // The first frame on fries credits the line's first cash, once.

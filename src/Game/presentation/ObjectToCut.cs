@@ -3,175 +3,17 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>The shape of a cut.</summary>
-public enum CutType
-{
-    None = 0,
-    Plane = 1,
-    Sphere = 2,
-    Box = 3,
-}
-
-/// <summary>The names the cut-away look is drawn with: its shader and the materials it loads.</summary>
-public static class CrossSectionAssets
-{
-    public const string Shader = "GenericCrossSection/GenericShader";
-    public const string CutterMaterial = "DoubleFaceTransparent";
-    public const string DefaultMaterial = "default";
-
-    /// <summary>Adds the two materials to the scene's resources, unless they are there already.</summary>
-    public static void Register(Scene scene)
-    {
-        if (!scene.Resources.Has(CutterMaterial))
-        {
-            // A pale sheet of glass, seen from both sides, so the cutter's shape shows without hiding the cut.
-            var glass = new Material(CutterMaterial, new Rgba(0.78f, 0.92f, 1f, 0.16f));
-            glass.SetColor(Material.EmissionColor, new Rgba(0.12f, 0.16f, 0.2f));
-            scene.Resources.Add(CutterMaterial, glass);
-        }
-        if (!scene.Resources.Has(DefaultMaterial))
-        {
-            scene.Resources.Add(DefaultMaterial, new Material(DefaultMaterial, new Rgba(0.8f, 0.8f, 0.8f)));
-        }
-    }
-
-    internal static Material Load(Scene scene, string name)
-    {
-        Register(scene);
-        return scene.Resources.Load<Material>(name);
-    }
-}
-
-/// <summary>
-/// The built-in primitive meshes (sphere, cube, quad ...), taken once from a primitive object of
-/// the host that is destroyed at once, so no stray objects stay behind.
-/// </summary>
-public static class PrimitiveHelper
-{
-    private static readonly Dictionary<PrimitiveType, Mesh> primitiveMeshes = [];
-
-    public static Mesh GetPrimitiveMesh(Scene scene, PrimitiveType type) =>
-        primitiveMeshes.TryGetValue(type, out var mesh) ? mesh : CreatePrimitiveMesh(scene, type);
-
-    public static Mesh CreatePrimitiveMesh(Scene scene, PrimitiveType type)
-    {
-        var o = scene.CreatePrimitive(type);
-        var mesh = o.Require<MeshFilter>().Mesh!;
-        scene.DestroyNow(o);
-        primitiveMeshes[type] = mesh;
-        return mesh;
-    }
-
-    public static SceneObject CreatePrimitive(Scene scene, PrimitiveType type, bool withCollider)
-    {
-        if (withCollider)
-        {
-            return scene.CreatePrimitive(type);
-        }
-        var o = scene.Create(type.ToString());
-        o.AddComponent(new MeshFilter { Mesh = GetPrimitiveMesh(scene, type) });
-        o.AddComponent(new MeshRenderer());
-        return o;
-    }
-}
-
-/// <summary>
-/// The cutter: its position, turn and scale are the cut's plane, sphere or box, and it shows a
-/// see-through mesh of that shape. The objects it cuts follow it through their <see cref="ObjectToCut"/>.
-/// </summary>
-public sealed class CuttingObject : Script
-{
-    public List<ObjectToCut> listeners = [];
-    public CutType cutType = CutType.Plane;
-    public float sphereRadius = 1;
-    public bool reversed;
-    public bool cutInEditMode = true;
-    public List<SceneObject> objectsToCut = [];
-    public List<SceneObject> oldObjectsToCut = [];
-
-    protected override void OnFrame() => UpdateProperties();
-
-    /// <summary>Gives the cutter the mesh of its shape.</summary>
-    public void UpdateProperties()
-    {
-        var filter = GetComponent<MeshFilter>() ?? Owner.AddComponent(new MeshFilter());
-        if (GetComponent<MeshRenderer>() == null)
-        {
-            Owner.AddComponent(new MeshRenderer { SharedMaterial = CrossSectionAssets.Load(Scene, CrossSectionAssets.CutterMaterial) });
-        }
-        switch (cutType)
-        {
-            case CutType.None:
-                filter.Mesh = null;
-                break;
-            case CutType.Plane:
-                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Quad);
-                break;
-            case CutType.Sphere:
-                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Sphere);
-                Transform.LocalScale = new Vector3(2 * sphereRadius);
-                break;
-            case CutType.Box:
-                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Cube);
-                break;
-        }
-    }
-
-    /// <summary>Brings the cut objects in line with <see cref="objectsToCut"/>: new ones are cut, dropped ones are not.</summary>
-    public void AssignCuttingScript()
-    {
-        var added = new List<SceneObject>();
-        foreach (var o in objectsToCut)
-        {
-            if (!oldObjectsToCut.Contains(o))
-            {
-                added.Add(o);
-            }
-        }
-        var removed = new List<SceneObject>();
-        foreach (var o in oldObjectsToCut)
-        {
-            if (!objectsToCut.Contains(o))
-            {
-                removed.Add(o);
-            }
-        }
-        foreach (var o in added)
-        {
-            o.AddComponent(new ObjectToCut()).AssignScripts(this);
-        }
-        foreach (var o in removed)
-        {
-            if (!o.IsDestroyed && o.GetComponent<ObjectToCut>() is { } cut)
-            {
-                cut.RemoveScripts();
-            }
-        }
-        oldObjectsToCut = [.. objectsToCut];
-    }
-
-    public void Subscribe(ObjectToCut genericCuttingController)
-    {
-        if (!listeners.Contains(genericCuttingController))
-        {
-            listeners.Add(genericCuttingController);
-        }
-    }
-
-    public void Unsubscribe(ObjectToCut genericCuttingController) => listeners.Remove(genericCuttingController);
-}
-
 /// <summary>
 /// An object that its cutter cuts: its shared material is switched to the cross-section shader,
-/// which is given the cutter's shape on every frame.
+/// which is given the cutter's shape whenever it changes.
 /// </summary>
 public sealed class ObjectToCut : Script
 {
     public const int n = 6;
 
     // The property names, made once: a frame writes them all and must not build strings.
-    private static readonly string[] BoxNormalNames = Names("_BoxPlanesNormal");
-    private static readonly string[] BoxPositionNames = Names("_BoxPlanesPos");
+    private static readonly string[] BoxNormalNames = Names(MaterialProperties.BoxPlanesNormal);
+    private static readonly string[] BoxPositionNames = Names(MaterialProperties.BoxPlanesPosition);
 
     public CuttingObject? cuttingGameObject;
     public Vector3 normal;
@@ -210,7 +52,7 @@ public sealed class ObjectToCut : Script
         material.Shader = CrossSectionAssets.Shader;
         if (!HasCutter)
         {
-            material.SetFloat("_Stop", 1);
+            material.SetFloat(MaterialProperties.Stop, 1);
             return;
         }
         ReadPose();
@@ -326,12 +168,12 @@ public sealed class ObjectToCut : Script
             return;
         }
         var m = rend.SharedMaterial;
-        m.SetFloat("_Stop", stop ? 1 : 0);
-        m.SetFloat("_Reversed", cuttingGameObject is { reversed: true } ? 1 : 0);
-        m.SetVector("_PlaneNormal", new Vector4(normal, 0));
-        m.SetVector("_PlanePosition", new Vector4(position, 0));
-        m.SetInt("_CutType", (int)cutType);
-        m.SetFloat("_SphereRadius", sphereRadius);
+        m.SetFloat(MaterialProperties.Stop, stop ? 1 : 0);
+        m.SetFloat(MaterialProperties.Reversed, cuttingGameObject is { reversed: true } ? 1 : 0);
+        m.SetVector(MaterialProperties.PlaneNormal, new Vector4(normal, 0));
+        m.SetVector(MaterialProperties.PlanePosition, new Vector4(position, 0));
+        m.SetInt(MaterialProperties.CutType, (int)cutType);
+        m.SetFloat(MaterialProperties.SphereRadius, sphereRadius);
         UpdateBox();
     }
 

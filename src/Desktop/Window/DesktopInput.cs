@@ -3,22 +3,6 @@ using Raylib_cs;
 
 namespace IdleKitchen.Desktop;
 
-/// <summary>
-/// Where the window reads the mouse, the keys and its close button: the desktop, or a test that
-/// stands in for the person at it and so drives a real window session with real frame times.
-/// </summary>
-internal interface IWindowInput
-{
-    /// <summary>The mouse in window pixels, from the top left.</summary>
-    Vector2 MousePosition();
-
-    bool MouseDown();
-
-    bool KeyPressed(KeyboardKey key);
-
-    bool CloseRequested();
-}
-
 /// <summary>The mouse, keys and close button of the desktop the window is on.</summary>
 internal sealed class DesktopInput : IWindowInput
 {

@@ -4,7 +4,7 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>Builds the solid shapes of the kitchen; materials of one colour are shared.</summary>
-internal sealed class Props(Scene scene)
+internal sealed class ShapeMaker(Scene scene)
 {
     private readonly Dictionary<(string, Rgba), Material> materials = [];
 

@@ -4,7 +4,7 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>The front of each line: the queue of customers at the counter, and the crowd around.</summary>
-internal static class Front
+internal static class ServingFront
 {
     public const int QueueLength = 4;
 
@@ -16,7 +16,7 @@ internal static class Front
     private static readonly Vector3 Leave = new(-7.5f, 0, -3.6f);
 
     /// <summary>A line's queue with its customers already in place.</summary>
-    public static CustomerManager BuildQueue(Props props, SceneObject lineRoot, int line, Road road)
+    public static CustomerManager BuildQueue(ShapeMaker props, SceneObject lineRoot, int line, ProductionRoad road)
     {
         var scene = props.Scene;
         // Turned so that the customers' "face along the queue" pose faces the counter.
@@ -60,12 +60,12 @@ internal static class Front
     }
 
     /// <summary>The one crowd of the kitchen: places round every counter, an exit, the fight.</summary>
-    public static CrowdManager BuildCrowd(Props props, SceneObject managers, SceneObject[] lineRoots)
+    public static CrowdManager BuildCrowd(ShapeMaker props, SceneObject managers, LineArea[] lines)
     {
         var places = new List<Transform>();
-        for (int line = 0; line < lineRoots.Length; line++)
+        for (int line = 0; line < lines.Length; line++)
         {
-            var spots = props.Empty(lineRoots[line].FindChild("Customers")!, "CrowdPlaces", Vector3.Zero);
+            var spots = props.Empty(lines[line].Customers, "CrowdPlaces", Vector3.Zero);
             foreach (var p in new[]
                      {
                          // In front of the counter beside the queue and round the kitchen's front
@@ -78,7 +78,7 @@ internal static class Front
                 places.Add(props.Empty(spots, "CrowdPlace", p).Transform);
             }
         }
-        var fries = lineRoots[0];
+        var fries = lines[0].Root;
         var exit = props.Empty(fries, "CrowdExit", new Vector3(-11f, 0, -4f));
         props.Empty(fries, "Target", new Vector3(-8.4f, 0, -2.8f));
 
@@ -89,8 +89,8 @@ internal static class Front
         range.AddComponent(new FightRangeDetector { FirstCharacterPos = watch.Transform });
 
         var fight = props.Empty(fries, "FightCharacters", Vector3.Zero);
-        var a = People.Fighter(props.Scene, fight, "FighterA", Rgba.FromHex("#D6453D"));
-        var b = People.Fighter(props.Scene, fight, "FighterB", Rgba.FromHex("#3D6ED6"));
+        var a = People.Fighter(props.Scene, fight, "FighterA", KitchenTuning.FighterAColor);
+        var b = People.Fighter(props.Scene, fight, "FighterB", KitchenTuning.FighterBColor);
         a.Transform.LocalPosition = new Vector3(-10.5f, 0, -3.6f);
         b.Transform.LocalPosition = new Vector3(-11.5f, 0, -2.2f);
         b.AddComponent(new NavObstacle { Radius = 0.6f, Enabled = false });

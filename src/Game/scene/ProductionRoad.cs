@@ -8,7 +8,7 @@ namespace IdleKitchen.Game;
 /// at the front to the machines at the back): eight slots with generators and machine variants,
 /// the collecting belts, the main belt through the fryer into the packer, and the delivery belt.
 /// </summary>
-internal sealed class Road
+internal sealed class ProductionRoad
 {
     private const float FeederTop = 0.75f;
     private const float CollectorTop = 0.55f;
@@ -29,8 +29,8 @@ internal sealed class Road
     private const float MainWidth = 1.5f;
 
     /// <summary>Crates come in a few paints; each draws its own.</summary>
-    private static readonly Rgba[] CrateColors =
-        [Rgba.FromHex("#3E8ED0"), Rgba.FromHex("#4FB06D"), Rgba.FromHex("#E0533D"), Rgba.FromHex("#F2B134"), Rgba.FromHex("#8E6BD8")];
+    /// <remarks>One copy for every crate's colour changer, which takes a plain array.</remarks>
+    private static readonly Rgba[] CrateColors = [.. KitchenTuning.CrateColors];
 
     /// <summary>A crate: a wooden frame (material 0) round painted panels (material 1), in a unit cube.</summary>
     private static readonly Mesh CrateMesh = MeshBuilder.Parts("Crate",
@@ -42,12 +42,12 @@ internal sealed class Road
         ],
         [(Vector3.Zero, new Vector3(0.94f))]);
 
-    private readonly Props props;
+    private readonly ShapeMaker props;
     private readonly int line;
     private readonly SceneObject root;
     private readonly LineLook look;
 
-    private Road(Props props, int line, SceneObject root)
+    private ProductionRoad(ShapeMaker props, int line, SceneObject root)
     {
         this.props = props;
         this.line = line;
@@ -61,7 +61,13 @@ internal sealed class Road
 
     public PotatoGenerator[] Generators { get; } = new PotatoGenerator[KitchenTuning.SlotsPerLine];
 
-    public List<LinearConveyor> Belts { get; } = [];
+    /// <summary>The two collecting belts that run from the row's ends to the middle.</summary>
+    public LinearConveyor CollectLeft { get; private set; } = null!;
+
+    public LinearConveyor CollectRight { get; private set; } = null!;
+
+    /// <summary>The belt under the collectors' ends, through the fryer into the packer.</summary>
+    public LinearConveyor MainBelt { get; private set; } = null!;
 
     public LinearConveyor DeliveryBelt { get; private set; } = null!;
 
@@ -76,9 +82,9 @@ internal sealed class Road
     /// <summary>Where the three machines of a merge meet.</summary>
     public Transform MergePoint { get; private set; } = null!;
 
-    public static Road Build(Props props, int line, SceneObject lineRoot)
+    public static ProductionRoad Build(ShapeMaker props, int line, SceneObject lineRoot)
     {
-        var road = new Road(props, line, lineRoot);
+        var road = new ProductionRoad(props, line, lineRoot);
         road.BuildBelts();
         road.BuildFryer();
         road.BuildPacker();
@@ -101,17 +107,16 @@ internal sealed class Road
     /// <summary>A belt: a kinematic box whose top centre is at <paramref name="centreAtTop"/>, running along <paramref name="yaw"/>.</summary>
     private LinearConveyor Belt(SceneObject parent, string name, Vector3 centreAtTop, float length, float width, float yaw, float distance, bool rails = true)
     {
-        var belt = props.Box(parent, name, centreAtTop - new Vector3(0, 0.1f, 0), new Vector3(width, 0.2f, length), Rgba.FromHex("#3A3F4B"), new Vector3(0, yaw, 0));
+        var belt = props.Box(parent, name, centreAtTop - new Vector3(0, 0.1f, 0), new Vector3(width, 0.2f, length), KitchenTuning.BeltColor, new Vector3(0, yaw, 0));
         var renderer = belt.Require<MeshRenderer>();
-        renderer.SharedMaterial = props.Material("Belt", Rgba.FromHex("#3A3F4B"));
+        renderer.SharedMaterial = props.Material("Belt", KitchenTuning.BeltColor);
         var own = renderer.Material;
-        own.SetInt("_Stripes", Math.Max(2, (int)(length * 3)));
+        own.SetInt(MaterialProperties.Stripes, Math.Max(2, (int)(length * 3)));
         belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, IgnoredByTriggers = true });
         belt.AddComponent(new BoxCollider { Friction = 0.9f });
         var conveyor = belt.AddComponent(new LinearConveyor { distance = distance });
-        Belts.Add(conveyor);
         // Legs and a frame under it.
-        props.Box(belt, "Frame", new Vector3(0, -0.9f, 0), new Vector3(0.9f, 1.6f, 0.96f), Rgba.FromHex("#9AA3B2"));
+        props.Box(belt, "Frame", new Vector3(0, -0.9f, 0), new Vector3(0.9f, 1.6f, 0.96f), KitchenTuning.BeltFrameColor);
         if (rails)
         {
             Rail(belt, "RailLeft", new Vector3(-0.5f - (0.05f / width), 1.1f, 0));
@@ -148,8 +153,8 @@ internal sealed class Road
         float inner = MainWidth / 2;
         float outer = 5.0f;
         float half = outer - inner;
-        Belt(belts, "CollectBeltLeft", new Vector3(-(inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
-        Belt(belts, "CollectBeltRight", new Vector3((inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
+        CollectLeft = Belt(belts, "CollectBeltLeft", new Vector3(-(inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, 90, KitchenTuning.CollectorBeltDistance, rails: false);
+        CollectRight = Belt(belts, "CollectBeltRight", new Vector3((inner + outer) / 2, CollectorTop, CollectorZ), half, 1.1f, -90, KitchenTuning.CollectorBeltDistance, rails: false);
         Wall(belts, "CollectBackRail", new Vector3(0, CollectorTop + 0.15f, CollectorZ + 0.6f), new Vector3((2 * outer) + 0.2f, 0.3f, 0.1f));
         float frontRail = outer - inner - 0.1f;
         Wall(belts, "CollectFrontRailLeft", new Vector3(-(outer + inner + 0.1f) / 2, CollectorTop + 0.15f, CollectorZ - 0.6f), new Vector3(frontRail, 0.3f, 0.1f));
@@ -159,7 +164,7 @@ internal sealed class Road
 
         float mainStart = CollectorZ + 0.6f;
         float mainEnd = PackerZ - 0.4f;
-        Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
+        MainBelt = Belt(belts, "MainBelt", new Vector3(0, MainTop, (mainStart + mainEnd) / 2), mainStart - mainEnd, MainWidth, 180, KitchenTuning.MainBeltDistance, rails: false);
         // The rails stand clear of the belt's edge and run up to the collecting belts, so that no
         // piece on the belt can catch a rail's end.
         float railEnd = CollectorZ - 0.55f;
@@ -183,13 +188,13 @@ internal sealed class Road
     {
         var fryer = props.Empty(root, "Fryer", new Vector3(0, 0, FryerZ));
         fryer.AddComponent<StaticGeometry>();
-        props.Box(fryer, "TubLeft", new Vector3(-1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
-        props.Box(fryer, "TubRight", new Vector3(1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), Rgba.FromHex("#C9CED6"));
+        props.Box(fryer, "TubLeft", new Vector3(-1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), KitchenTuning.SteelColor);
+        props.Box(fryer, "TubRight", new Vector3(1.05f, 0.35f, 0), new Vector3(0.3f, 0.7f, 3.8f), KitchenTuning.SteelColor);
         props.Box(fryer, "Backsplash", new Vector3(0, 0.8f, 1.85f), new Vector3(2.4f, 1.0f, 0.15f), look.Accent);
-        props.Box(fryer, "Dial", new Vector3(-0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
-        props.Box(fryer, "Dial2", new Vector3(0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), Rgba.FromHex("#FFF4D6"));
-        var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.8f, 0.06f, 3.6f), new Rgba(0.95f, 0.68f, 0.16f, 0.62f));
-        oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, Rgba.FromHex("#3A2000"));
+        props.Box(fryer, "Dial", new Vector3(-0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), KitchenTuning.DialColor);
+        props.Box(fryer, "Dial2", new Vector3(0.6f, 0.95f, 1.75f), new Vector3(0.2f, 0.2f, 0.05f), KitchenTuning.DialColor);
+        var oil = props.Box(fryer, "Oil", new Vector3(0, MainTop + 0.08f, 0), new Vector3(1.8f, 0.06f, 3.6f), KitchenTuning.OilColor);
+        oil.Require<MeshRenderer>().SharedMaterial.SetColor(Material.EmissionColor, KitchenTuning.OilGlow);
         var splash = props.Empty(fryer, "Bubbles", new Vector3(0, MainTop + 0.12f, 0));
         splash.AddComponent(new ParticleEffect
         {
@@ -202,8 +207,8 @@ internal sealed class Road
             Size = 0.07f,
             SpreadDegrees = 70,
             Gravity = new Vector3(0, -0.5f, 0),
-            StartColor = new Rgba(1f, 0.92f, 0.6f, 0.9f),
-            EndColor = new Rgba(1f, 1f, 1f, 0f),
+            StartColor = KitchenTuning.OilBubbleColor,
+            EndColor = KitchenTuning.FadeOut,
             AreaSize = new Vector3(1.2f, 0, 3.2f),
         });
 
@@ -226,12 +231,12 @@ internal sealed class Road
         var body = props.Empty(packer, "PackerBody", Vector3.Zero);
         var packerBase = Own(props.Box(body, "PackerBase", new Vector3(0, 0.95f, 0), new Vector3(1.9f, 1.0f, 1.8f), look.Accent));
         var packerTop = Own(props.Box(body, "PackerTop", new Vector3(0, 1.6f, 0), new Vector3(1.5f, 0.3f, 1.4f), look.Trim));
-        props.Cylinder(body, "PackerLamp", new Vector3(0.55f, 1.85f, -0.52f), new Vector3(0.22f, 0.2f, 0.22f), Rgba.FromHex("#5BE07A"));
+        props.Cylinder(body, "PackerLamp", new Vector3(0.55f, 1.85f, -0.52f), new Vector3(0.22f, 0.2f, 0.22f), KitchenTuning.PackerLampColor);
         // Open at the top and the back, so the fried pieces show dropping in to be packed.
         var packerCut = props.Empty(body, "PackerCut", new Vector3(0, 1.5f, 0.3f));
         packerCut.Transform.LocalScale = new Vector3(1.5f, 1.2f, 1.3f);
         packerCut.AddComponent(new CuttingObject { cutType = CutType.Box, objectsToCut = [packerBase, packerTop] }).AssignCuttingScript();
-        props.Box(body, "PackerMouth", new Vector3(0, 0.45f, 0.9f), new Vector3(1.2f, 0.05f, 0.05f), Rgba.FromHex("#2B2B33"));
+        props.Box(body, "PackerMouth", new Vector3(0, 0.45f, 0.9f), new Vector3(1.2f, 0.05f, 0.05f), KitchenTuning.PackerMouthColor);
 
         var trigger = props.Empty(packer, "PackerTrigger", new Vector3(0, MainTop + 0.2f, 0.4f));
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth, 0.5f, 0.4f) });
@@ -253,8 +258,8 @@ internal sealed class Road
         // Spare crates beside the packer; R stacks the last five into a column (a keyboard aid).
         var spares = props.Empty(root, "SpareCrates", new Vector3(-2.2f, 0.2f, PackerZ + 0.2f));
         var crates = new SceneObject[6];
-        var wood = props.Material("CrateWood", Rgba.FromHex("#A8713C"));
-        var panel = props.Material("CratePanel", Rgba.FromHex("#C98A4B"));
+        var wood = props.Material("CrateWood", KitchenTuning.CrateWoodColor);
+        var panel = props.Material("CratePanel", KitchenTuning.CratePanelColor);
         for (int c = 0; c < crates.Length; c++)
         {
             crates[c] = props.Shape(spares, "Crate" + c, CrateMesh, new Vector3(-0.5f + ((c % 3) * 0.5f), 0, (c / 3) * 0.5f), new Vector3(0.4f), wood);
@@ -280,12 +285,8 @@ internal sealed class Road
     /// </summary>
     private SceneObject BuildBox(SceneObject parent, int index)
     {
-        (string name, float scale) = look.Product switch
-        {
-            Product.Donut => ("DonutPrepared", 1f),
-            Product.Chicken => ("Chicken_BoxPrepared", 0.8800097f),
-            _ => ("FriesPrepared", 15f),
-        };
+        string name = KitchenTuning.BoxNames[line];
+        float scale = KitchenTuning.BoxScales[line];
         var box = props.Empty(parent, name, Vector3.Zero);
         box.Transform.LocalScale = new Vector3(scale);
         box.Tag = "FriedBox";
@@ -318,9 +319,9 @@ internal sealed class Road
         // The generator: a hopper with the raw items, their pile and the drop point under it.
         var gen = props.Empty(slotRoot, "Generator", new Vector3(0, 0, GeneratorZ));
         props.Box(gen, "Hopper", new Vector3(0, 1.75f, 0), new Vector3(0.8f, 0.6f, 0.8f), look.Trim);
-        props.Box(gen, "HopperMouth", new Vector3(0, 1.38f, -0.2f), new Vector3(0.5f, 0.16f, 0.5f), Rgba.FromHex("#8D96A3"));
-        props.Box(gen, "HopperLeg", new Vector3(0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), Rgba.FromHex("#8D96A3"));
-        props.Box(gen, "HopperLeg2", new Vector3(-0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), Rgba.FromHex("#8D96A3"));
+        props.Box(gen, "HopperMouth", new Vector3(0, 1.38f, -0.2f), new Vector3(0.5f, 0.16f, 0.5f), KitchenTuning.HopperMetalColor);
+        props.Box(gen, "HopperLeg", new Vector3(0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), KitchenTuning.HopperMetalColor);
+        props.Box(gen, "HopperLeg2", new Vector3(-0.35f, 0.75f, 0.35f), new Vector3(0.1f, 1.5f, 0.1f), KitchenTuning.HopperMetalColor);
         var drop = props.Empty(gen, "DropPoint", new Vector3(0, 1.05f, -0.35f));
         var pile = props.Empty(gen, "Pile", new Vector3(0, 2.05f, 0));
         var pileItems = new List<SceneObject>();
@@ -350,8 +351,8 @@ internal sealed class Road
             Lifetime = 0.8f,
             Size = 0.12f,
             SpreadDegrees = 60,
-            StartColor = Rgba.FromHex("#FFE066"),
-            EndColor = new Rgba(1, 1, 1, 0),
+            StartColor = KitchenTuning.Gold,
+            EndColor = KitchenTuning.FadeOut,
         });
         var generator = gen.AddComponent(new PotatoGenerator
         {
@@ -383,8 +384,8 @@ internal sealed class Road
     private void BuildMarker(int k)
     {
         var marker = props.Empty(SlotRoots[k - 1], $"NextMachineMarker{k + 1}", new Vector3(SlotX(k) - SlotX(k - 1), 1.5f, MachineZ));
-        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite("marker-add"), Color = Rgba.FromHex("#3FA34D"), Size = 0.95f });
-        var pad = props.Box(marker, "MarkerPad", new Vector3(0, -1.45f, 0), new Vector3(1.0f, 0.03f, 1.0f), new Rgba(0.25f, 0.64f, 0.3f, 0.45f));
+        marker.AddComponent(new SpriteRenderer { Sprite = new Sprite(SpriteNames.MarkerAdd), Color = KitchenTuning.AddButtonColor, Size = 0.95f });
+        var pad = props.Box(marker, "MarkerPad", new Vector3(0, -1.45f, 0), new Vector3(1.0f, 0.03f, 1.0f), KitchenTuning.MarkerPadColor);
         pad.SetActive(false);
         marker.AddComponent(new IndicatorDetector { MachineToIndicate = SlotRoots[k] });
     }
@@ -399,8 +400,8 @@ internal sealed class Road
         float top = 1.2f + (0.45f * grow);
         var housing = TwoMaterials(props.Box(body, "Housing", new Vector3(0, 1.2f, 0), new Vector3(0.9f * grow, 0.9f * grow, 0.9f), colour));
         var cap = TwoMaterials(props.Box(body, "Cap", new Vector3(0, top + 0.07f, 0), new Vector3(0.96f * grow, 0.14f, 0.98f), look.Accent));
-        var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.48f, -0.46f * grow), new Vector3(0.6f * grow, 0.16f, 0.04f), Rgba.FromHex("#BFE9FF")));
-        var glass2 = TwoMaterials(props.Box(body, "Window2", new Vector3(0, 1.35f, 0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), Rgba.FromHex("#BFE9FF")));
+        var glass = TwoMaterials(props.Box(body, "Window", new Vector3(0, 1.48f, -0.46f * grow), new Vector3(0.6f * grow, 0.16f, 0.04f), KitchenTuning.MachineGlassColor));
+        var glass2 = TwoMaterials(props.Box(body, "Window2", new Vector3(0, 1.35f, 0.46f * grow), new Vector3(0.6f * grow, 0.3f, 0.04f), KitchenTuning.MachineGlassColor));
         var curve = props.Cylinder(body, "Dome", new Vector3(0, top + 0.22f, 0.02f), new Vector3(0.5f * grow, 0.16f, 0.5f * grow), colour.Scaled(0.75f));
         props.Box(body, "PillarLeft", new Vector3(-0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
         props.Box(body, "PillarRight", new Vector3(0.42f * grow, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.8f), colour.Scaled(0.8f));
@@ -417,7 +418,7 @@ internal sealed class Road
         // One light per level, along the back of the cap where the view from above finds them.
         for (int star = 0; star <= level; star++)
         {
-            props.Sphere(body, "LevelLight" + star, new Vector3((star - (level * 0.5f)) * 0.2f, top + 0.16f, 0.42f), new Vector3(0.12f), Rgba.FromHex("#FFFDF2"));
+            props.Sphere(body, "LevelLight" + star, new Vector3((star - (level * 0.5f)) * 0.2f, top + 0.16f, 0.42f), new Vector3(0.12f), KitchenTuning.LevelLightColor);
         }
         // The front half of the housing, its cap and its dome is cut away, so the blade at work
         // and the raw item under it show; the cut faces are drawn as solid.
@@ -428,8 +429,8 @@ internal sealed class Road
         // Inside the housing, where the opening shows them: the item on its board and the blade over it.
         var up = new Vector3(0, 1.45f, -0.28f);
         var down = new Vector3(0, 1.12f, -0.28f);
-        props.Box(v, "Board", new Vector3(0, 0.84f, -0.25f), new Vector3(0.62f * grow, 0.05f, 0.46f), Rgba.FromHex("#8A5A2B"));
-        props.Box(v, "Blade", up, new Vector3(0.7f * grow, 0.06f, 0.18f), Rgba.FromHex("#E8EEF5"));
+        props.Box(v, "Board", new Vector3(0, 0.84f, -0.25f), new Vector3(0.62f * grow, 0.05f, 0.46f), KitchenTuning.CuttingBoardColor);
+        props.Box(v, "Blade", up, new Vector3(0.7f * grow, 0.06f, 0.18f), KitchenTuning.BladeColor);
         var sliceable = look.RawModel(props, v, "SliceableItem", new Vector3(0, 1.0f, -0.25f));
         sliceable.SetActive(false);
 
@@ -443,7 +444,7 @@ internal sealed class Road
             ParentMachineContainer = slotRoot,
             slicerConveyor = belt,
             sliceablePotato = sliceable,
-            Go = (4 * (slot - 1) + level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Go = KitchenTuning.VariantNumber(slot, level).ToString(System.Globalization.CultureInfo.InvariantCulture),
             priority = (level * KitchenTuning.SlotsPerLine) + slot,
             PotatoGeneratorMachine = generator,
             PotatoGeneratProcessSpeed = KitchenTuning.FeedInterval[level],

@@ -1,0 +1,8 @@
+namespace IdleKitchen.Desktop;
+
+public enum ScriptVerb
+{
+    Press,
+    Tap,
+    Key,
+}

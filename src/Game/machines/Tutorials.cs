@@ -1,0 +1,26 @@
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>Closes the add and merge tutorials when a purchase button is pressed.</summary>
+internal static class Tutorials
+{
+    public static void Dismiss(bool rightFirst)
+    {
+        var gm = GameManager.instance;
+        if (!(Active(gm.MergeHandTutorials) || Active(gm.cutterHandTutorial) || Active(gm.tutorialsPanel)))
+        {
+            return;
+        }
+        var camera = CameraMovement.instance;
+        var first = rightFirst ? camera.rightButton : camera.leftButton;
+        var second = rightFirst ? camera.leftButton : camera.rightButton;
+        first?.Owner.SetActive(true);
+        second?.Owner.SetActive(true);
+        gm.tutorialsPanel?.SetActive(false);
+        gm.MergeHandTutorials?.SetActive(false);
+        gm.cutterHandTutorial?.SetActive(false);
+    }
+
+    private static bool Active(SceneObject? o) => o != null && o.ActiveInHierarchy;
+}

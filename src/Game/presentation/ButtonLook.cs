@@ -1,0 +1,29 @@
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The one rule for how a button says whether it can be pressed. Usable: it takes presses and its
+/// icon shows in full colour. Faded: it ignores presses, its icon is at 100/255 and the window
+/// draws its panel at <see cref="FadedPanelAlpha"/> of its own alpha.
+/// </summary>
+/// <remarks>
+/// Two scripts may write one button's look in a frame (the camera's fit of the interface, then
+/// the button's own manager); the later one in the frame order wins, and that order is set in
+/// <see cref="Kitchen"/>.
+/// </remarks>
+public static class ButtonLook
+{
+    /// <summary>The share of its alpha a faded button's panel is drawn with.</summary>
+    public const float FadedPanelAlpha = 0.55f;
+
+    /// <summary>Usable or faded; either part may be missing.</summary>
+    public static void Show(Button? button, Image? icon, bool usable)
+    {
+        button?.Interactable = usable;
+        icon?.Color = usable ? Rgba.White : KitchenTuning.FadedIconColor;
+    }
+
+    /// <summary>The alpha share the window draws a widget's own image with: faded for a button that ignores presses.</summary>
+    public static float PanelAlpha(SceneObject widget) => widget.GetComponent<Button>() is { Interactable: false } ? FadedPanelAlpha : 1f;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The cutter: its position, turn and scale are the cut's plane, sphere or box, and it shows a
+/// see-through mesh of that shape. The objects it cuts follow it through their <see cref="ObjectToCut"/>.
+/// </summary>
+public sealed class CuttingObject : Script
+{
+    public List<ObjectToCut> listeners = [];
+    public CutType cutType = CutType.Plane;
+    public float sphereRadius = 1;
+    public bool reversed;
+    public bool cutInEditMode = true;
+    public List<SceneObject> objectsToCut = [];
+    public List<SceneObject> oldObjectsToCut = [];
+
+    protected override void OnFrame() => UpdateProperties();
+
+    /// <summary>Gives the cutter the mesh of its shape.</summary>
+    public void UpdateProperties()
+    {
+        var filter = GetComponent<MeshFilter>() ?? Owner.AddComponent(new MeshFilter());
+        if (GetComponent<MeshRenderer>() == null)
+        {
+            Owner.AddComponent(new MeshRenderer { SharedMaterial = CrossSectionAssets.Load(Scene, CrossSectionAssets.CutterMaterial) });
+        }
+        switch (cutType)
+        {
+            case CutType.None:
+                filter.Mesh = null;
+                break;
+            case CutType.Plane:
+                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Quad);
+                break;
+            case CutType.Sphere:
+                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Sphere);
+                Transform.LocalScale = new Vector3(2 * sphereRadius);
+                break;
+            case CutType.Box:
+                filter.Mesh = PrimitiveHelper.GetPrimitiveMesh(Scene, PrimitiveType.Cube);
+                break;
+        }
+    }
+
+    /// <summary>Brings the cut objects in line with <see cref="objectsToCut"/>: new ones are cut, dropped ones are not.</summary>
+    public void AssignCuttingScript()
+    {
+        var added = new List<SceneObject>();
+        foreach (var o in objectsToCut)
+        {
+            if (!oldObjectsToCut.Contains(o))
+            {
+                added.Add(o);
+            }
+        }
+        var removed = new List<SceneObject>();
+        foreach (var o in oldObjectsToCut)
+        {
+            if (!objectsToCut.Contains(o))
+            {
+                removed.Add(o);
+            }
+        }
+        foreach (var o in added)
+        {
+            o.AddComponent(new ObjectToCut()).AssignScripts(this);
+        }
+        foreach (var o in removed)
+        {
+            if (!o.IsDestroyed && o.GetComponent<ObjectToCut>() is { } cut)
+            {
+                cut.RemoveScripts();
+            }
+        }
+        oldObjectsToCut = [.. objectsToCut];
+    }
+
+    public void Subscribe(ObjectToCut genericCuttingController)
+    {
+        if (!listeners.Contains(genericCuttingController))
+        {
+            listeners.Add(genericCuttingController);
+        }
+    }
+
+    public void Unsubscribe(ObjectToCut genericCuttingController) => listeners.Remove(genericCuttingController);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using IdleKitchen.Host;
+
+namespace IdleKitchen.Game;
+
+/// <summary>
+/// The canvas: the wallet, the line's title and prices, the tutorials, the purchase strip and the
+/// line arrows. Later siblings draw over earlier ones, so the order here is also the stacking order.
+/// </summary>
+internal static class HudBuilder
+{
+    private static readonly Vector2 Size = new(KitchenTuning.CanvasWidth, KitchenTuning.CanvasHeight);
+    private static readonly Vector2 Centre = Size / 2;
+
+    /// <summary>The flying coin: a small coin picture that lets the pointer through.</summary>
+    public static readonly Template CoinTemplate = new("AnimatedCoin", scene =>
+    {
+        var coin = scene.Create("AnimatedCoin");
+        coin.AddComponent(new UiRect { Size = new Vector2(64, 64), BlocksPointer = false });
+        coin.AddComponent(new Image { Sprite = new Sprite(SpriteNames.Coin), Color = KitchenTuning.CoinColor });
+        return coin;
+    });
+
+    public static Hud Build(Scene scene)
+    {
+        var canvasObject = scene.Create("Canvas");
+        var canvas = canvasObject.AddComponent(new Canvas { Width = KitchenTuning.CanvasWidth, Height = KitchenTuning.CanvasHeight });
+        // The top of the view: the wallet in the middle, the line's name and its sale price under
+        // it; the corners stay free for small buttons.
+        var top = new Vector2(Centre.X, KitchenTuning.CanvasHeight - KitchenTuning.WalletFromTop);
+
+        // The wallet: a rounded panel with the coin and the big short-form number.
+        var walletPanel = UiFactory.Image(scene, canvasObject, "WalletPanel", top, new Vector2(230, 68), KitchenTuning.PanelColor, SpriteNames.Panel);
+        walletPanel.Roundness = 0.5f;
+        var coinIcon = UiFactory.Image(scene, walletPanel.Owner, "CoinIcon", top + new Vector2(-78, 0), new Vector2(52, 52), KitchenTuning.CoinColor, SpriteNames.Coin, blocksPointer: false);
+        var walletLabel = UiFactory.Label(scene, walletPanel.Owner, "WalletLabel", top + new Vector2(26, 0), new Vector2(150, 56), "0", 42);
+        var secondWalletLabel = UiFactory.Label(scene, canvasObject, "SecondWalletLabel", top + new Vector2(0, -88), new Vector2(200, 20), "", 16);
+
+        var lineTitle = UiFactory.Label(scene, canvasObject, "LineTitle", new Vector2(200, KitchenTuning.CanvasHeight - KitchenTuning.TitleFromTop), new Vector2(150, 28), KitchenTuning.LineTitles[0], 22);
+        lineTitle.Owner.AddComponent(new LineTitle { titles = [.. KitchenTuning.LineTitles] });
+
+        // The pool of flying coins lives in a container over the whole canvas, at its origin.
+        var cash = UiFactory.Rect(scene, canvasObject, "CashContainer", Vector2.Zero, Size);
+        var cashRect = cash.Require<UiRect>();
+        cashRect.Pivot = Vector2.Zero;
+        var wallet = new WalletParts(walletPanel.Owner, coinIcon.Transform, walletLabel, secondWalletLabel, cashRect);
+
+        // Tutorials: hidden until their moment.
+        var tutorials = UiFactory.Image(scene, canvasObject, "TutorialsPanel", Centre, Size, KitchenTuning.DimColor, SpriteNames.Panel);
+        tutorials.Roundness = 0;
+        tutorials.Owner.SetActive(false);
+        var addHand = Hand(scene, canvasObject, "AddHandTutorial", new Vector2(KitchenTuning.ButtonSlotsX[0] + 20, KitchenTuning.ButtonY + 100));
+        var mergeHand = Hand(scene, canvasObject, "MergeHandTutorial", new Vector2(KitchenTuning.ButtonSlotsX[1] + 20, KitchenTuning.ButtonY + 100));
+
+        var tap = UiFactory.Button(scene, canvasObject, "TapTutorialPanel", Centre, Size, KitchenTuning.DimColor, SpriteNames.Panel);
+        tap.TargetGraphic!.Roundness = 0;
+        UiFactory.Image(scene, tap.Owner, "TapTutorialHand", new Vector2(300, 440), new Vector2(110, 110), Rgba.White, SpriteNames.Hand, blocksPointer: false);
+        UiFactory.Label(scene, tap.Owner, "TapTutorialText", new Vector2(270, 600), new Vector2(480, 90), "Tap the kitchen to speed it up!", 30);
+        UiFactory.Label(scene, tap.Owner, "TapTutorialHint", new Vector2(270, 550), new Vector2(480, 40), "Boxes sold meanwhile pay double", 20,
+            color: KitchenTuning.HintText);
+        tap.Owner.SetActive(false);
+        var tutorialParts = new TutorialParts(tutorials.Owner, addHand, mergeHand, tap);
+
+        // The purchase strip, left to right: add, merge, level up, price up, the line's 2x boost.
+        var add = Purchase(scene, canvasObject, "AddMachineButton", 0, SpriteNames.IconAdd, KitchenTuning.AddButtonColor, "MACHINE");
+        var merge = Purchase(scene, canvasObject, "MergeButton", 1, SpriteNames.IconMerge, KitchenTuning.MergeButtonColor, "MERGE");
+        merge.Owner.SetActive(false);
+        var levelUp = Purchase(scene, canvasObject, "LevelUpButton", 2, SpriteNames.IconLevelUp, KitchenTuning.LevelUpButtonColor, "LEVEL UP");
+        levelUp.Price.Text = "FREE";
+        var ring = UiFactory.Image(scene, levelUp.Owner, "LevelUpWait", levelUp.Icon.Transform.Position.AsVector2(), new Vector2(70, 70),
+            KitchenTuning.WaitRingColor, SpriteNames.Circle, blocksPointer: false);
+        ring.Fill = FillMethod.Radial;
+        ring.Owner.SetActive(false);
+        var priceUp = Purchase(scene, canvasObject, "PriceUpButton", 3, SpriteNames.IconPrice, KitchenTuning.PriceUpButtonColor, "PRICE UP");
+        var boosts = new BoostButton[ProductLines.Count];
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            boosts[line] = Boost(scene, canvasObject, line);
+        }
+
+        var left = Arrow(scene, canvasObject, "LeftButton", 36, SpriteNames.IconFries, "<");
+        var right = Arrow(scene, canvasObject, "RightButton", KitchenTuning.CanvasWidth - 36, SpriteNames.IconDonut, ">");
+        var priceLabels = PriceLabels(scene, canvasObject);
+
+        // The tutorial hands point at their buttons from above them.
+        addHand.SetParent(null);
+        addHand.SetParent(canvasObject);
+        mergeHand.SetParent(null);
+        mergeHand.SetParent(canvasObject);
+        // The tap tutorial covers the buttons.
+        tap.Owner.SetParent(null);
+        tap.Owner.SetParent(canvasObject);
+        return new Hud(canvas, wallet, tutorialParts, add, merge, levelUp, ring, priceUp, boosts, left, right, priceLabels);
+    }
+
+    /// <summary>
+    /// The amounts that float up and the coins that fly on every payment and purchase, over
+    /// everything made so far (the wiring adds it once the managers stand).
+    /// </summary>
+    public static WalletFeedback WalletFeedback(Scene scene, Hud hud)
+    {
+        var feedback = scene.Create("WalletFeedback", hud.Owner);
+        var markers = new List<Label>();
+        for (int i = 0; i < 4; i++)
+        {
+            markers.Add(UiFactory.Label(scene, feedback, "AmountMarker" + i, Vector2.Zero, new Vector2(160, 36), "", 30));
+        }
+        var spent = new List<SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            spent.Add(UiFactory.Image(scene, feedback, "SpentCoin" + i, Vector2.Zero, new Vector2(40, 40), KitchenTuning.CoinColor, SpriteNames.Coin, blocksPointer: false).Owner);
+        }
+        return feedback.AddComponent(new WalletFeedback
+        {
+            purchaseButtons = hud.PurchaseButtons(),
+            wallet = hud.Wallet.Coin,
+            walletPanel = hud.Wallet.Panel,
+            markers = markers,
+            coins = spent,
+        });
+    }
+
+    /// <summary>A rounded panel with an icon, a caption, its cost under it, and a burst of gold for each purchase.</summary>
+    private static PurchaseButton Purchase(Scene scene, SceneObject canvas, string name, int place, string icon, Rgba colour, string caption)
+    {
+        var at = new Vector2(KitchenTuning.ButtonSlotsX[place], KitchenTuning.ButtonY);
+        var button = UiFactory.Button(scene, canvas, name, at, KitchenTuning.ButtonSize, colour, SpriteNames.Panel);
+        button.TargetGraphic!.Roundness = 0.22f;
+        var iconImage = UiFactory.Image(scene, button.Owner, name + "Icon", at + new Vector2(0, 11), new Vector2(50, 50), Rgba.White, icon, blocksPointer: false);
+        UiFactory.Label(scene, button.Owner, name + "Caption", at + new Vector2(0, 41), new Vector2(92, 18), caption, 14);
+        var price = UiFactory.Label(scene, button.Owner, name + "Price", at + new Vector2(0, -33), new Vector2(92, 30), "", 24);
+        var burstObject = UiFactory.Rect(scene, button.Owner, name + "Burst", at, new Vector2(10, 10));
+        var fx = burstObject.AddComponent(new ParticleEffect
+        {
+            OnCanvas = true,
+            Duration = 0.05f,
+            Count = 14,
+            Speed = 260,
+            Lifetime = 0.45f,
+            Size = 9,
+            SpreadDegrees = 180,
+            Gravity = new Vector3(0, -500, 0),
+            StartColor = KitchenTuning.Gold,
+            EndColor = KitchenTuning.FadeOut,
+        });
+        var burst = burstObject.AddComponent(new UIparticleHandler { UIParticle = fx });
+        return new PurchaseButton(button, iconImage, price, burst);
+    }
+
+    /// <summary>A line's 2x boost in the strip's last place; only the first line's shows at the start.</summary>
+    private static BoostButton Boost(Scene scene, SceneObject canvas, int line)
+    {
+        string name = "BoostButton" + ProductLines.All[line].ToString();
+        var boost = Purchase(scene, canvas, name, KitchenTuning.ButtonSlotsX.Length - 1, SpriteNames.IconBoost, KitchenTuning.BoostButtonColor, "2X SPEED");
+        var iconAt = boost.Icon.Transform.Position.AsVector2();
+        var fill = UiFactory.Image(scene, boost.Owner, name + "Fill", iconAt, new Vector2(70, 70), KitchenTuning.BoostFillColor, SpriteNames.Circle, blocksPointer: false);
+        fill.Fill = FillMethod.Radial;
+        fill.FillAmount = 0;
+        fill.Owner.SetActive(false);
+        var marker = UiFactory.Label(scene, boost.Owner, name + "2X", iconAt, new Vector2(80, 40), "2X", 34, color: KitchenTuning.Gold);
+        marker.Owner.SetActive(false);
+        var left = UiFactory.Label(scene, boost.Owner, name + "Left", boost.Price.Transform.Position.AsVector2(), new Vector2(92, 30), "", 24);
+        left.Owner.SetActive(false);
+        boost.Owner.SetActive(line == 0);
+        return new BoostButton(boost, marker, left, fill);
+    }
+
+    /// <summary>An arrow to the neighbour line, with that line's icon over it.</summary>
+    private static Button Arrow(Scene scene, SceneObject canvas, string name, float x, string sprite, string arrow)
+    {
+        var b = UiFactory.Button(scene, canvas, name, new Vector2(x, 520), new Vector2(64, 120), KitchenTuning.ArrowColor, SpriteNames.Panel);
+        b.TargetGraphic!.Roundness = 0.4f;
+        UiFactory.Image(scene, b.Owner, name + "Icon", new Vector2(x, 540), new Vector2(48, 48), Rgba.White, sprite, blocksPointer: false);
+        UiFactory.Label(scene, b.Owner, name + "Arrow", new Vector2(x, 488), new Vector2(60, 30), arrow, 30);
+        return b;
+    }
+
+    /// <summary>The sale price says what it is per: the amount, the slash, and a picture of the line's box.</summary>
+    private static Label[] PriceLabels(Scene scene, SceneObject canvas)
+    {
+        var prices = scene.Create("PriceLabels", canvas);
+        var labels = new Label[ProductLines.Count];
+        float y = KitchenTuning.CanvasHeight - KitchenTuning.TitleFromTop;
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            string name = "PriceLabel" + ProductLines.All[line].ToString();
+            var label = UiFactory.Label(scene, prices, name, new Vector2(316, y), new Vector2(92, 30), "", 26, TextAlign.Right, Rgba.White);
+            UiFactory.Image(scene, label.Owner, name + "Box", new Vector2(380, y + 1), new Vector2(34, 34), Rgba.White, SpriteNames.LineBoxes[line], blocksPointer: false);
+            labels[line] = label;
+        }
+        prices.AddComponent<LineOnView>();
+        return labels;
+    }
+
+    private static SceneObject Hand(Scene scene, SceneObject canvas, string name, Vector2 at)
+    {
+        var hand = UiFactory.Image(scene, canvas, name, at, new Vector2(96, 96), Rgba.White, SpriteNames.Hand, blocksPointer: false);
+        hand.Owner.SetActive(false);
+        return hand.Owner;
+    }
+}

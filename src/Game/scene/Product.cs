@@ -1,0 +1,8 @@
+namespace IdleKitchen.Game;
+
+internal enum Product
+{
+    Fries,
+    Donut,
+    Chicken,
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using IdleKitchen.Game;
+using IdleKitchen.Host;
+using Xunit;
+
+namespace IdleKitchen.Tests.Game;
+
+/// <summary>
+/// What a purchase button looks like when the frame ends, whichever scripts wrote it during the
+/// frame: the camera's fit of the interface runs first, the button's own manager last.
+/// </summary>
+public class ButtonLookTests
+{
+    private static readonly float FadedAlpha = KitchenTuning.FadedIconColor.A;
+
+    /// <summary>A played kitchen (tutorials behind it) on the fries line, begun, with the fries wallet and store set up.</summary>
+    private static KitchenFixture Played(int wallet, Action<KitchenFixture>? before = null)
+    {
+        var s = new MemoryPreferenceStore();
+        s.SetInt("TapTutorial", 1);
+        s.SetInt("AddingTutorialCompleted", 1);
+        s.SetInt("MergingTutorialCompleted", 1);
+        var k = new KitchenFixture(s);
+        before?.Invoke(k);
+        k.Begin();
+        k.World.Frames(2);
+        k.Kitchen.CoinsManager.CoinsForFries = wallet;
+        k.World.Frames(2);
+        return k;
+    }
+
+    private static void AssertLook(KitchenFixture k, string button, bool usable)
+    {
+        Assert.Equal(usable, k.Button(button).Interactable);
+        Assert.Equal(usable ? 1f : FadedAlpha, k.Scene.Find(button + "Icon")!.Require<Image>().Color.A, 4);
+        Assert.Equal(usable ? 1f : ButtonLook.FadedPanelAlpha, ButtonLook.PanelAlpha(k.Scene.Find(button)!));
+    }
+
+    public static TheoryData<string, int, int, bool> AddCases => new()
+    {
+        // (why, machines stored, wallet, usable)
+        { "room on the line and the price in the wallet", 0, 1_000_000, true },
+        { "room on the line, an empty wallet", 0, 0, false },
+        // The camera calls this button usable (the wallet covers it); the add manager, later in
+        // the frame, fades it because the line is full.
+        { "a full line and a full wallet", AddMachinePricingManager.MaxCount, 1_000_000, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AddCases))]
+    public void The_add_button_ends_the_frame_with_one_look(string why, int machines, int wallet, bool usable)
+    {
+        var k = Played(wallet, f => f.Store.SetInt(ProductLines.MachineCountKeys[0], machines));
+        Assert.True(k.Button("AddMachineButton").Interactable == usable, why);
+        AssertLook(k, "AddMachineButton", usable);
+    }
+
+    [Theory]
+    [InlineData("PriceUpButton", 0, false)]
+    [InlineData("PriceUpButton", 1_000_000, true)]
+    [InlineData("BoostButtonFries", 0, false)]
+    [InlineData("BoostButtonFries", 1_000_000, true)]
+    public void A_purchase_button_is_usable_exactly_when_the_wallet_covers_it(string button, int wallet, bool usable)
+    {
+        var k = Played(wallet);
+        AssertLook(k, button, usable);
+    }
+
+    [Fact]
+    public void A_running_boost_keeps_its_button_faded_whatever_the_wallet()
+    {
+        var k = Played(1_000_000);
+        k.Press("BoostButtonFries");
+        k.World.Frames(2);
+        Assert.True(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        Assert.False(k.Button("BoostButtonFries").Interactable);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(30, false)]
+    public void The_free_level_up_is_usable_exactly_when_the_gift_is_ready(int secondsToWait, bool usable)
+    {
+        var k = Played(0, f =>
+        {
+            ulong at = f.World.Services.DeviceClock.LocalTicks + (ulong)(secondsToWait * TimeSpan.TicksPerSecond);
+            f.Store.SetString(LevelUpGift.ReadyAtKey, at.ToString(CultureInfo.InvariantCulture));
+        });
+        AssertLook(k, "LevelUpButton", usable);
+    }
+
+    [Theory]
+    [InlineData("AddMachinePricingManager")]
+    [InlineData("LevelUpGift")]
+    [InlineData("ChipsPricingManager")]
+    [InlineData("SpeedBoostManager")]
+    public void The_camera_fits_the_interface_before_a_button_manager_runs(string manager)
+    {
+        var k = Played(0);
+        // Scripts run each frame in the order they were added, which is the order of their serials.
+        Script later = manager switch
+        {
+            "AddMachinePricingManager" => AddMachinePricingManager.instance!,
+            "LevelUpGift" => k.Scene.Find("LevelUpButton")!.Require<LevelUpGift>(),
+            "ChipsPricingManager" => ChipsPricingManager.instance!,
+            _ => SpeedBoostManager.instance!,
+        };
+        Assert.True(k.Kitchen.CameraMovement.Serial < later.Serial, $"the camera must run before {manager} each frame");
+    }
+
+    [Theory]
+    [InlineData("Canvas", true)]
+    [InlineData("World", false)]
+    public void Effects_on_the_canvas_say_so_and_the_kitchen_s_effects_do_not(string root, bool onCanvas)
+    {
+        var k = Played(0);
+        var effects = new List<ParticleEffect>();
+        k.Scene.Find(root)!.GetComponentsInChildren(effects);
+        Assert.NotEmpty(effects);
+        Assert.All(effects, fx => Assert.Equal(onCanvas, fx.OnCanvas));
+    }
+
+    [Fact]
+    public void The_frame_a_boost_ends_leaves_the_price_up_button_faded_when_the_wallet_cannot_pay()
+    {
+        // The price-up manager fades its button, then the boost manager, later in the same frame,
+        // ends the boost: the button must end that frame with the look the wallet gives it.
+        var k = Played(KitchenTuning.BoostCost[0]);
+        k.Press("BoostButtonFries");
+        Assert.True(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        k.Kitchen.CoinsManager.CoinsForFries = 0;
+        for (int frame = 0; frame < 60 * 60 && k.Kitchen.EconomyManager.Is2xBoosted(0); frame++)
+        {
+            k.World.Frames(1);
+        }
+        Assert.False(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        AssertLook(k, "PriceUpButton", usable: false);
+    }
+}
