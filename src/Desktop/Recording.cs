@@ -19,7 +19,8 @@ public sealed class Recording
     public const int Format = 1;
     public const string Kind = "idle-kitchen";
 
-    internal static readonly string[] KeyNames = ["space", "r", "left", "right", "escape"];
+    // One name per key the game reads, in the key's order, so a key added to the game is recorded too.
+    internal static readonly string[] KeyNames = Array.ConvertAll(Enum.GetNames<Key>(), name => name.ToLowerInvariant());
 
     private Recording(string path) => Path = path;
 

@@ -170,7 +170,7 @@ public sealed class RecordingWriter : IDisposable
                 if ((input.Keys & (1 << k)) != 0)
                 {
                     Put(first ? "\""u8 : ",\""u8);
-                    Put(KeyName(k));
+                    Put(KeyBytes[k]);
                     Put("\""u8);
                     first = false;
                 }
@@ -185,14 +185,7 @@ public sealed class RecordingWriter : IDisposable
         }
     }
 
-    private static ReadOnlySpan<byte> KeyName(int k) => k switch
-    {
-        0 => "space"u8,
-        1 => "r"u8,
-        2 => "left"u8,
-        3 => "right"u8,
-        _ => "escape"u8,
-    };
+    private static readonly byte[][] KeyBytes = Array.ConvertAll(Recording.KeyNames, System.Text.Encoding.UTF8.GetBytes);
 
     private void Put(ReadOnlySpan<byte> bytes)
     {

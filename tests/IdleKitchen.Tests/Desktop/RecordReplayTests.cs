@@ -90,6 +90,29 @@ public sealed partial class RecordReplayTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(temp));
     }
 
+    // The sound and panel keys came after recording: a key the recording did not know was written
+    // as no key at all, and the replay parted from the session at that frame.
+    [Theory]
+    [InlineData("m", "SoundMuted")]
+    [InlineData("tab", "currentAddedMachinePricingStatusFries")]
+    public void Every_key_a_player_can_press_is_recorded_and_replays_to_a_match(string key, string storeKey)
+    {
+        string data = FolderWith("keys", """{"CoinsForFries": 1000, "TapTutorial": 1}""");
+        string script = Path.Combine(dir, "keys.script");
+        // Tab opens the statistics panel, which takes the press that follows.
+        File.WriteAllText(script, $"3 key {key}\n5 press AddMachineButton\n");
+        string file = Path.Combine(dir, "keys.ikrec");
+        var (code, _, err) = Cli.Run("--headless", "--seconds", "8", "--seed", "3", "--script", script, "--data-dir", data, "--record", file);
+        Assert.True(code == 0, err);
+        var played = new FilePreferenceStore(Path.Combine(data, "prefs.json"), new GameLog());
+        Assert.Equal(key == "m" ? 1 : 0, played.GetInt(storeKey));
+
+        Assert.Contains(File.ReadLines(file), l => l.Contains($"\"k\":[\"{key}\"]", StringComparison.Ordinal));
+        var (replayed, stdout, stderr) = Cli.Run("--replay", file);
+        Assert.True(replayed == 0, stdout + stderr);
+        Assert.StartsWith("replay matched:", stdout.TrimEnd(), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> Changes() =>
     [
         "the release of the first purchase moved off its button",
