@@ -200,7 +200,11 @@ public sealed class Animator : Behaviour
             call = Resolve(operation);
             eventCalls[operation] = call;
         }
-        Scene.Guard(call, operation, Owner);
+        Scene.Errors.Run((call, operation, owner: Owner), static c =>
+        {
+            c.call();
+            return true;
+        }, static (c, e) => $"animation event '{c.operation}' on '{c.owner.Name}' failed: {e}");
     }
 
     private Action Resolve(string operation)

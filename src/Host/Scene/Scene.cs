@@ -22,6 +22,7 @@ public sealed class Scene
     public Scene(HostServices services)
     {
         Services = services;
+        Errors = new ErrorGuard(this);
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(this);
         DelayedCalls = new DelayedCalls(this);
@@ -51,7 +52,11 @@ public sealed class Scene
     public SceneLighting Lighting { get; } = new();
 
     /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
-    public bool CatchScriptErrors { get; set; }
+    public bool CatchScriptErrors
+    {
+        get => Errors.Catches;
+        set => Errors.Catches = value;
+    }
 
     /// <summary>Called after each physics step, below the scripts' error guard (tests stand in a fault there).</summary>
     internal Action<float>? AfterPhysicsStep { get; set; }
@@ -424,94 +429,27 @@ public sealed class Scene
         return roots;
     }
 
-    internal void Call(Script s, ScriptStep step)
-    {
-        if (!CatchScriptErrors)
-        {
-            Dispatch(s, step);
-            return;
-        }
-        try
-        {
-            Dispatch(s, step);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in {step}: {e}");
-        }
-    }
+    /// <summary>The one place the host's policy for faults in the game's code lives.</summary>
+    internal ErrorGuard Errors { get; }
 
-    /// <summary>Runs a callback of the game (a press, a tween callback) under the scene's error policy.</summary>
-    /// <summary>Runs an animation event's call under the scene's error policy (the message is made only on failure).</summary>
-    internal void Guard(Action action, string operation, SceneObject owner)
-    {
-        if (!CatchScriptErrors)
+    internal void Call(Script s, ScriptStep step) =>
+        Errors.Run((s, step), static c =>
         {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"animation event '{operation}' on '{owner.Name}' failed: {e}");
-        }
-    }
+            c.s.RunStep(c.step);
+            return true;
+        }, static (c, e) => $"{c.s.GetType().Name} on '{c.s.Owner.Name}' failed in {c.step}: {e}");
 
-    internal void Guard(Action action, string what)
-    {
-        if (!CatchScriptErrors)
+    internal void Trigger(Script s, Collider other, bool enter) =>
+        Errors.Run((s, other, enter), static c =>
         {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{what} failed: {e}");
-        }
-    }
+            c.s.RunTrigger(c.other, c.enter);
+            return true;
+        }, static (c, e) => $"{c.s.GetType().Name} on '{c.s.Owner.Name}' failed in a trigger call: {e}");
 
-    internal void Trigger(Script s, Collider other, bool enter)
-    {
-        if (!CatchScriptErrors)
-        {
-            s.RunTrigger(other, enter);
-            return;
-        }
-        try
-        {
-            s.RunTrigger(other, enter);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in a trigger call: {e}");
-        }
-    }
-
-    internal bool MoveNext(System.Collections.IEnumerator routine, Script owner)
-    {
-        if (!CatchScriptErrors)
-        {
-            return routine.MoveNext();
-        }
-        try
-        {
-            return routine.MoveNext();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"routine of {owner.GetType().Name} on '{owner.Owner.Name}' failed: {e}");
-            return false;
-        }
-    }
-
-    private static void Dispatch(Script s, ScriptStep step) => s.RunStep(step);
+    /// <summary>One step of a routine; false when it ended, or failed and was logged.</summary>
+    internal bool MoveNext(System.Collections.IEnumerator routine, Script owner) =>
+        Errors.Run((routine, owner), static c => c.routine.MoveNext(),
+            static (c, e) => $"routine of {c.owner.GetType().Name} on '{c.owner.Owner.Name}' failed: {e}");
 
     private static bool Overrides(Type t, string method)
     {

@@ -164,7 +164,11 @@ public sealed class Button : Behaviour
         PressCount++;
         foreach (var a in onPress)
         {
-            Scene.Guard(a, $"button '{Name}'");
+            Scene.Errors.Run((press: a, button: this), static c =>
+            {
+                c.press();
+                return true;
+            }, static (c, e) => $"button '{c.button.Name}' failed: {e}");
         }
         return true;
     }
