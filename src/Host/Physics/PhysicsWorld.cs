@@ -267,7 +267,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         var comps = to.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Script { Running: true } s)
+            if (comps[i] is Script { IsRunning: true } s)
             {
                 scene.Trigger(s, about, enter);
             }

@@ -96,9 +96,9 @@ internal sealed class ObjectPools(Scene scene)
             scene.Tweens.Kill(node.Object);
             foreach (var c in node.Object.Components)
             {
-                if (c is Script s && s.Created)
+                if (c is Script s && s.IsCreated)
                 {
-                    scene.Call(s, ScriptStep.Destroy);
+                    scene.Lifecycle.Destroy(s);
                 }
             }
         }

@@ -464,7 +464,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var s = list[i];
-            if (s.Running && s.Started)
+            if (s.State == ScriptState.Started)
             {
                 Call(s, step);
             }
