@@ -211,9 +211,9 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in Owner.Components)
         {
-            if (c is Script s && Operations.Exists(s.GetType(), operation))
+            if (c is Script s && Scene.ScriptTypes.HasOperation(s.GetType(), operation))
             {
-                var op = Operations.Resolve(s.GetType(), operation);
+                var op = Scene.ScriptTypes.Operation(s.GetType(), operation);
                 return () => op(s);
             }
         }

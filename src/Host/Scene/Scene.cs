@@ -16,7 +16,6 @@ public sealed class Scene
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
     private long transformClock;
-    private readonly Dictionary<Type, ScriptSteps> scriptSteps = [];
     private long serials;
 
     public Scene(HostServices services)
@@ -89,6 +88,9 @@ public sealed class Scene
     internal Routines Routines { get; }
 
     internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Per script type: the steps it has code for and its operations by name.</summary>
+    internal ScriptTypes ScriptTypes { get; } = new();
 
     /// <summary>Live objects, including inactive ones.</summary>
     public int ObjectCount => objects.Count - forgotten - Pools.PooledObjects;
@@ -369,7 +371,7 @@ public sealed class Scene
 
     internal void Register(Script s)
     {
-        var steps = StepsOf(s.GetType());
+        var steps = ScriptTypes.StepsOf(s.GetType());
         if ((steps & ScriptSteps.Frame) != 0)
         {
             frameScripts.Add(s);
@@ -386,27 +388,6 @@ public sealed class Scene
                 Physics.ObjectChanged(s.Owner);
             }
         }
-    }
-
-    /// <summary>Which of the steps a script type has its own code for; looked up once per type.</summary>
-    private ScriptSteps StepsOf(Type t)
-    {
-        if (!scriptSteps.TryGetValue(t, out var steps))
-        {
-            steps = (Overrides(t, "OnFrame") ? ScriptSteps.Frame : 0)
-                | (Overrides(t, "OnPhysicsStep") ? ScriptSteps.PhysicsStep : 0)
-                | (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerLeave") ? ScriptSteps.Trigger : 0);
-            scriptSteps[t] = steps;
-        }
-        return steps;
-    }
-
-    [Flags]
-    private enum ScriptSteps
-    {
-        Frame = 1,
-        PhysicsStep = 2,
-        Trigger = 4,
     }
 
     internal void Forget(SceneObject o)
@@ -450,12 +431,6 @@ public sealed class Scene
     internal bool MoveNext(System.Collections.IEnumerator routine, Script owner) =>
         Errors.Run((routine, owner), static c => c.routine.MoveNext(),
             static (c, e) => $"routine of {c.owner.GetType().Name} on '{c.owner.Owner.Name}' failed: {e}");
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Script);
-    }
 
     private void RunScripts(List<Script> list, ScriptStep step)
     {

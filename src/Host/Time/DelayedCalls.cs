@@ -13,7 +13,7 @@ internal sealed class DelayedCalls(Scene scene)
     public void Add(Script owner, string operation, float delay, float interval)
     {
         // Resolve now: a misspelt name fails where it was written, not seconds later.
-        var call = Operations.Resolve(owner.GetType(), operation);
+        var call = scene.ScriptTypes.Operation(owner.GetType(), operation);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             return;
