@@ -147,13 +147,12 @@ public sealed class Scene
     /// <summary>Runs the creation and enable calls of the whole scene; nothing runs before this.</summary>
     public void Begin() => Lifecycle.Begin();
 
-    /// <summary>A fresh copy of a template; its scripts are created once the copy is complete.</summary>
-    public SceneObject Spawn(Template template, SceneObject? parent = null) => Spawn(template, null, parent);
-
-    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        Spawn(template, (position, rotation), parent);
-
-    private SceneObject Spawn(Template template, (Vector3 Position, Quaternion Rotation)? place, SceneObject? parent)
+    /// <summary>
+    /// A fresh copy of a template (for a pooled one, a kept copy made as it was built), under
+    /// <paramref name="parent"/> and put at <paramref name="at"/> in the world when given; its
+    /// scripts are created once the copy is complete.
+    /// </summary>
+    public SceneObject Spawn(Template template, SceneObject? parent = null, Pose? at = null)
     {
         Lifecycle.BeginBuild();
         SceneObject root;
@@ -177,10 +176,10 @@ public sealed class Scene
             {
                 root.SetParent(parent);
             }
-            if (place is var (position, rotation))
+            if (at is { } pose)
             {
-                root.Transform.Position = position;
-                root.Transform.Rotation = rotation;
+                root.Transform.Position = pose.Position;
+                root.Transform.Rotation = pose.Rotation;
             }
         }
         finally

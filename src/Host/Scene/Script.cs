@@ -137,11 +137,12 @@ public abstract class Script : Behaviour
 
     public bool IsInvoking(string operation) => Scene.DelayedCalls.IsPending(this, operation);
 
-    /// <summary>A fresh copy of a template, optionally placed and parented.</summary>
+    /// <summary>A fresh copy of a template, optionally parented (see <see cref="Scene.Spawn"/>).</summary>
     protected SceneObject Spawn(Template template, SceneObject? parent = null) => Scene.Spawn(template, parent);
 
+    /// <summary>The same, put at a world position and turn: the shorthand the game's scripts use.</summary>
     protected SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        Scene.Spawn(template, position, rotation, parent);
+        Scene.Spawn(template, parent, new Pose(position, rotation));
 
     /// <summary>Destroys the object at the end of this frame.</summary>
     protected void Destroy(SceneObject target) => Scene.Destroy(target);

@@ -190,7 +190,7 @@ public class LifecycleTests
             o.Tag = "Potato";
             return o;
         });
-        var copy = w.Scene.Spawn(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        var copy = w.Scene.Spawn(template, at: new Pose(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity));
         var rec = copy.Require<Recorder>();
         Assert.Equal(["set-before-create:create", "set-before-create:enable"], rec.Calls);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
