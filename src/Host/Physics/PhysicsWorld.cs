@@ -39,17 +39,39 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         this.scene = scene;
         world = new World
         {
-            Gravity = new JVector(0, -9.81f, 0),
             SolveMode = SolveMode.Deterministic,
-            // Items on a running belt must never fall asleep.
-            AllowDeactivation = false,
             BroadPhaseFilter = this,
-            // Extra contact points per pair cost 40 % of a step; flat boxes settle on the rollers
-            // through the kept contacts of the steps before just as well.
-            EnableAuxiliaryContactPoints = false,
         };
-        world.SubstepCount = 1;
-        world.SolverIterations = (6, 2);
+        // Until the scene chooses, the defaults, at the step the clock already has.
+        Use(new PhysicsSettings { FixedStep = scene.Time.FixedDeltaTime });
+    }
+
+    /// <summary>The settings in use (the scene's own once it has applied them).</summary>
+    public PhysicsSettings Settings { get; private set; } = null!;
+
+    /// <summary>Runs the physics by <paramref name="settings"/>: the scene's choice, made while it is built.</summary>
+    public void Apply(PhysicsSettings settings)
+    {
+        if (scene.HasBegun)
+        {
+            throw new InvalidOperationException("physics settings are applied while the scene is built, before it begins");
+        }
+        if (!(settings.FixedStep > 0) || settings.SolverIterations < 1 || settings.RelaxIterations < 0 || settings.Substeps < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings, "a physics step above zero, at least one solver iteration and one substep");
+        }
+        scene.Time.FixedDeltaTime = settings.FixedStep;
+        Use(settings);
+    }
+
+    private void Use(PhysicsSettings settings)
+    {
+        Settings = settings;
+        world.Gravity = ToJ(settings.Gravity);
+        world.AllowDeactivation = settings.BodiesSleep;
+        world.EnableAuxiliaryContactPoints = settings.AuxiliaryContactPoints;
+        world.SubstepCount = settings.Substeps;
+        world.SolverIterations = (settings.SolverIterations, settings.RelaxIterations);
     }
 
     /// <summary>Wall seconds the last world step took (bodies in and out, the step, triggers).</summary>
@@ -60,12 +82,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
-
-    public Vector3 Gravity
-    {
-        get => ToNum(world.Gravity);
-        set => world.Gravity = ToJ(value);
-    }
 
     internal void ObjectChanged(SceneObject o)
     {
