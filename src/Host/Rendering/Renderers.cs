@@ -5,14 +5,13 @@ namespace IdleKitchen.Host;
 /// <summary>Draws a mesh with one or more materials. Switched off, it draws nothing.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private Material[] materials = [DefaultMaterial];
+    // None until given one, or until it joins an object and takes its scene's default.
+    private Material[] materials = [];
+    private bool materialsGiven;
     private bool ownCopies;
     private bool activated;
 
     private Mesh mesh = Mesh.Box;
-
-    /// <summary>What a renderer shows before the scene gives it a material.</summary>
-    public static readonly Material DefaultMaterial = new("Default", new Rgba(0.8f, 0.8f, 0.8f));
 
     /// <summary>The mesh drawn: the mesh filter's on the same object when there is one, else the renderer's own.</summary>
     public Mesh Mesh
@@ -38,7 +37,7 @@ public sealed class MeshRenderer : Behaviour
     internal Mesh OwnMesh => mesh;
 
     // Whether the list is this renderer's own (made here), so it may be written in place.
-    private bool ownList = true;
+    private bool ownList;
 
     /// <summary>The first shared material; setting it replaces the whole list.</summary>
     public Material SharedMaterial
@@ -57,6 +56,7 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             materials = value;
+            materialsGiven = true;
             ownList = false;
             ownCopies = false;
         }
@@ -65,6 +65,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>A list of one material, without a new list when the renderer's own one will do.</summary>
     private void SetSingle(Material m)
     {
+        materialsGiven = true;
         if (ownList && materials.Length == 1)
         {
             materials[0] = m;
@@ -100,6 +101,7 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             materials = value;
+            materialsGiven = true;
             ownList = false;
             ownCopies = true;
         }
@@ -141,7 +143,15 @@ public sealed class MeshRenderer : Behaviour
 
     internal int Slot { get; set; } = -1;
 
-    internal override void Attached() => Filter = Owner.GetComponent<MeshFilter>();
+    internal override void Attached()
+    {
+        Filter = Owner.GetComponent<MeshFilter>();
+        if (!materialsGiven)
+        {
+            materials = [Scene.DefaultMaterial];
+            ownList = true;
+        }
+    }
 
     internal override void OwnerActivityChanged(bool active)
     {

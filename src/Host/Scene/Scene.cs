@@ -82,6 +82,9 @@ public sealed class Scene
     /// <summary>The sprites to draw, for the front end.</summary>
     public SetItems<SpriteRenderer> ActiveSprites => new(Sprites);
 
+    /// <summary>What a renderer of this scene shows before it is given a material; no other scene shares it.</summary>
+    public Material DefaultMaterial { get; } = new("Default", new Rgba(0.8f, 0.8f, 0.8f));
+
     /// <summary>Shared assets of the scene's project that scripts load by name (materials).</summary>
     public ResourceLibrary Resources { get; } = new();
 
