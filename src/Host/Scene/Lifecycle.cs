@@ -260,14 +260,3 @@ internal sealed class Lifecycle(Scene scene)
         s.State = ScriptState.Destroyed;
     }
 }
-
-internal enum ScriptStep
-{
-    Create,
-    Enable,
-    FirstFrame,
-    Frame,
-    PhysicsStep,
-    Disable,
-    Destroy,
-}
