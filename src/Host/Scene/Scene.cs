@@ -48,6 +48,9 @@ public sealed class Scene
     /// <summary>Light and background of the scene, read by the front end.</summary>
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>The one place the host's policy for faults in the game's code lives.</summary>
+    internal ErrorGuard Errors { get; }
+
     /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
     public bool CatchScriptErrors
     {
@@ -409,9 +412,6 @@ public sealed class Scene
         }
         return roots;
     }
-
-    /// <summary>The one place the host's policy for faults in the game's code lives.</summary>
-    internal ErrorGuard Errors { get; }
 
     internal void Call(Script s, ScriptStep step) =>
         Errors.Run((s, step), static c =>

@@ -13,6 +13,7 @@ internal sealed class Routine
     internal double WakeTime;
     internal bool WakeOnRealTime;
     internal Func<bool>? Until;
+    internal bool UntilHeld;
     internal RoutineHandle WaitingFor;
     internal int Version;
 

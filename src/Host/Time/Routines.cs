@@ -101,9 +101,20 @@ internal sealed class Routines(Scene scene)
         {
             return true;
         }
-        if (r.Until is { } until)
+        if (r.Until != null)
         {
-            if (!until())
+            // The condition is the game's code: a fault in it ends the routine, as one in its body does.
+            if (!scene.Errors.Run(r, static r =>
+            {
+                r.UntilHeld = r.Until!();
+                return true;
+            }, static (r, e) => $"routine of {r.Owner.GetType().Name} on '{r.Owner.Owner.Name}' failed: {e}"))
+            {
+                r.Finish();
+                compactNeeded = true;
+                return true;
+            }
+            if (!r.UntilHeld)
             {
                 return true;
             }

@@ -19,6 +19,8 @@ public class ErrorGuardTests
         { "destroy", "Faulty on 'faulty' failed in Destroy: System.InvalidOperationException: boom" },
         { "trigger", "Faulty on 'faulty' failed in a trigger call: System.InvalidOperationException: boom" },
         { "routine", "routine of Faulty on 'faulty' failed: System.InvalidOperationException: boom" },
+        // A condition that throws every frame ends its routine: one line.
+        { "until", "routine of Faulty on 'faulty' failed: System.InvalidOperationException: boom" },
         { "invoke", "Faulty.Boom failed: System.InvalidOperationException: boom" },
         // A tween whose callback throws every frame is killed: one line, not one a frame.
         { "tween", "tween callback failed: System.InvalidOperationException: boom" },
@@ -127,6 +129,9 @@ public class ErrorGuardTests
                 case "routine":
                     StartRoutine(Fails());
                     break;
+                case "until":
+                    StartRoutine(WaitsOnAFault());
+                    break;
                 case "invoke":
                     Invoke(nameof(Boom), 0.2f);
                     break;
@@ -169,6 +174,11 @@ public class ErrorGuardTests
         {
             yield return Wait(0.2f);
             Boom();
+        }
+
+        private IEnumerator WaitsOnAFault()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("boom"));
         }
     }
 
