@@ -71,7 +71,7 @@ public sealed class Kitchen
     public static Kitchen Build(Scene scene)
     {
         GameSlots.EnsureClear();
-        scene.Time.FixedDeltaTime = KitchenTuning.PhysicsStep;
+        scene.Physics.Apply(KitchenPhysics.Settings);
         var k = new Kitchen(scene);
         var props = new ShapeMaker(scene);
         // The managers come first, so every manager is created before any machine is enabled.

@@ -2,68 +2,6 @@ using System.Numerics;
 
 namespace IdleKitchen.Host;
 
-public enum AnimatedChannel
-{
-    Position,
-    EulerAngles,
-    Scale,
-}
-
-/// <summary>Keyed local motion of one part (a child by name, or the animated object itself when empty).</summary>
-public sealed class AnimationTrack(string part, AnimatedChannel channel, params (float Time, Vector3 Value)[] keys)
-{
-    public string Part { get; } = part;
-
-    public AnimatedChannel Channel { get; } = channel;
-
-    public IReadOnlyList<(float Time, Vector3 Value)> Keys { get; } = keys;
-
-    public Vector3 Sample(float t)
-    {
-        if (t <= Keys[0].Time)
-        {
-            return Keys[0].Value;
-        }
-        for (int i = 1; i < Keys.Count; i++)
-        {
-            if (t <= Keys[i].Time)
-            {
-                var (t0, v0) = Keys[i - 1];
-                var (t1, v1) = Keys[i];
-                return Vector3.Lerp(v0, v1, t1 <= t0 ? 1 : (t - t0) / (t1 - t0));
-            }
-        }
-        return Keys[^1].Value;
-    }
-}
-
-/// <summary>A clip: a length, whether it loops, keyed motion of parts and events that call operations by name.</summary>
-public sealed class AnimationClip(string name, float length, bool loop = false)
-{
-    public string Name { get; } = name;
-
-    public float Length { get; } = MathF.Max(0.0001f, length);
-
-    public bool Loop { get; } = loop;
-
-    public List<AnimationTrack> Tracks { get; } = [];
-
-    public List<(float Time, string Operation)> Events { get; } = [];
-
-    public AnimationClip Track(string part, AnimatedChannel channel, params (float, Vector3)[] keys)
-    {
-        Tracks.Add(new AnimationTrack(part, channel, keys));
-        return this;
-    }
-
-    public AnimationClip Event(float time, string operation)
-    {
-        Events.Add((time, operation));
-        Events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
-        return this;
-    }
-}
-
 /// <summary>
 /// Plays clips on its object on scaled game time. Events call a public parameterless operation of
 /// the object's scripts by name (found once; a name no script has is a clear error). Bool and
@@ -200,16 +138,20 @@ public sealed class Animator : Behaviour
             call = Resolve(operation);
             eventCalls[operation] = call;
         }
-        Scene.Guard(call, operation, Owner);
+        Scene.Errors.Run((call, operation, owner: Owner), static c =>
+        {
+            c.call();
+            return true;
+        }, static (c, e) => $"animation event '{c.operation}' on '{c.owner.Name}' failed: {e}");
     }
 
     private Action Resolve(string operation)
     {
         foreach (var c in Owner.Components)
         {
-            if (c is Script s && Operations.Exists(s.GetType(), operation))
+            if (c is Script s && Scene.ScriptTypes.HasOperation(s.GetType(), operation))
             {
-                var op = Operations.Resolve(s.GetType(), operation);
+                var op = Scene.ScriptTypes.Operation(s.GetType(), operation);
                 return () => op(s);
             }
         }

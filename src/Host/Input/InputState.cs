@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace IdleKitchen.Host;
 
-public enum Key
-{
-    Space,
-    R,
-    Left,
-    Right,
-    Escape,
-    M,
-    Tab,
-}
-
 /// <summary>
 /// The primary pointer and the keys, as of the current frame. The front end (or a test) says what
 /// the pointer does and which keys went down; the frame call turns that into "went down this

@@ -39,17 +39,39 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         this.scene = scene;
         world = new World
         {
-            Gravity = new JVector(0, -9.81f, 0),
             SolveMode = SolveMode.Deterministic,
-            // Items on a running belt must never fall asleep.
-            AllowDeactivation = false,
             BroadPhaseFilter = this,
-            // Extra contact points per pair cost 40 % of a step; flat boxes settle on the rollers
-            // through the kept contacts of the steps before just as well.
-            EnableAuxiliaryContactPoints = false,
         };
-        world.SubstepCount = 1;
-        world.SolverIterations = (6, 2);
+        // Until the scene chooses, the defaults, at the step the clock already has.
+        Use(new PhysicsSettings { FixedStep = scene.Time.FixedDeltaTime });
+    }
+
+    /// <summary>The settings in use (the scene's own once it has applied them).</summary>
+    public PhysicsSettings Settings { get; private set; } = null!;
+
+    /// <summary>Runs the physics by <paramref name="settings"/>: the scene's choice, made while it is built.</summary>
+    public void Apply(PhysicsSettings settings)
+    {
+        if (scene.HasBegun)
+        {
+            throw new InvalidOperationException("physics settings are applied while the scene is built, before it begins");
+        }
+        if (!(settings.FixedStep > 0) || settings.SolverIterations < 1 || settings.RelaxIterations < 0 || settings.Substeps < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings, "a physics step above zero, at least one solver iteration and one substep");
+        }
+        scene.Time.FixedDeltaTime = settings.FixedStep;
+        Use(settings);
+    }
+
+    private void Use(PhysicsSettings settings)
+    {
+        Settings = settings;
+        world.Gravity = ToJ(settings.Gravity);
+        world.AllowDeactivation = settings.BodiesSleep;
+        world.EnableAuxiliaryContactPoints = settings.AuxiliaryContactPoints;
+        world.SubstepCount = settings.Substeps;
+        world.SolverIterations = (settings.SolverIterations, settings.RelaxIterations);
     }
 
     /// <summary>Wall seconds the last world step took (bodies in and out, the step, triggers).</summary>
@@ -60,12 +82,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;
-
-    public Vector3 Gravity
-    {
-        get => ToNum(world.Gravity);
-        set => world.Gravity = ToJ(value);
-    }
 
     internal void ObjectChanged(SceneObject o)
     {
@@ -267,7 +283,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         var comps = to.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Script { Running: true } s)
+            if (comps[i] is Script { IsRunning: true } s)
             {
                 scene.Trigger(s, about, enter);
             }
@@ -578,225 +594,4 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     internal static Quaternion ToNum(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
-}
-
-/// <summary>The Jitter body behind one scene object, and the pose it was last synced at.</summary>
-internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObject owner, Rigidbody? rigidbody)
-{
-    private Vector3 syncedPosition;
-    private Quaternion syncedRotation;
-    private long syncedStamp = -1;
-
-    /// <summary>The world scale the shapes were made for.</summary>
-    public Vector3 BuiltScale { get; set; }
-
-    /// <summary>Forgets where it was synced: it is placed anew when it comes back.</summary>
-    public void ResetSync()
-    {
-        syncedStamp = -1;
-        MoveTarget = null;
-        TurnTarget = null;
-        InMoveList = false;
-    }
-
-    /// <summary>One of its colliders is a trigger.</summary>
-    public bool HasTrigger { get; set; }
-
-    /// <summary>A script on its object hears trigger calls: only then are its trigger pairs looked at.</summary>
-    public bool Listens { get; set; }
-
-    /// <summary>In the list of bodies moved by script in the coming step.</summary>
-    public bool InMoveList { get; set; }
-
-    public int LiveIndex { get; set; } = -1;
-
-    public int DynamicIndex { get; set; } = -1;
-
-    /// <summary>The collider a shape of this body was made for (shapes are made in collider order).</summary>
-    public Collider ColliderOf(RigidBodyShape shape)
-    {
-        for (int i = 0; i < Shapes.Count; i++)
-        {
-            if (Shapes[i] == shape)
-            {
-                return Colliders[i];
-            }
-        }
-        return Colliders[0];
-    }
-
-    public RigidBody Body { get; } = body;
-
-    public SceneObject Owner { get; } = owner;
-
-    public Rigidbody? Rigidbody { get; } = rigidbody;
-
-    public List<RigidBodyShape> Shapes { get; } = [];
-
-    public List<Collider> Colliders { get; } = [];
-
-    public Vector3? MoveTarget { get; set; }
-
-    public Quaternion? TurnTarget { get; set; }
-
-    public bool IsDynamic => Rigidbody is { IsKinematic: false };
-
-    public Vector3 Velocity => PhysicsWorld.ToNum(Body.Velocity);
-
-    public void Configure()
-    {
-        Body.Tag = this;
-        SetMotion();
-        Owner.Transform.GetWorld(out var pos, out var rot, out _);
-        Place(pos, rot);
-    }
-
-    /// <summary>Its rigid body was switched between moved by the physics and moved by script.</summary>
-    public void MotionChanged()
-    {
-        SetMotion();
-        world.MotionChanged(this);
-    }
-
-    private void SetMotion()
-    {
-        if (Rigidbody == null)
-        {
-            Body.MotionType = MotionType.Static;
-            return;
-        }
-        if (Rigidbody.IsKinematic)
-        {
-            Body.MotionType = MotionType.Kinematic;
-            Body.AffectedByGravity = false;
-            return;
-        }
-        Body.MotionType = MotionType.Dynamic;
-        Body.SetMassInertia(MathF.Max(0.001f, Rigidbody.Mass));
-        Body.AffectedByGravity = Rigidbody.UseGravity;
-        Body.Damping = (0.02f, 0.05f);
-        if (Rigidbody.FreezeRotation)
-        {
-            Body.AllowedMotion = MotionAxes.Linear;
-        }
-    }
-
-    public void SetVelocity(Vector3 v)
-    {
-        Body.Velocity = PhysicsWorld.ToJ(v);
-        Body.SetActivationState(true);
-    }
-
-    public void Teleport(Vector3 position)
-    {
-        Owner.Transform.GetWorld(out _, out var rot, out _);
-        Place(position, rot);
-    }
-
-    /// <summary>
-    /// A script moved the object (or one of its parents): the body jumps there. True when the
-    /// object's world scale also changed, so its shapes must be made anew.
-    /// </summary>
-    public bool PullFromTransform()
-    {
-        var t = Owner.Transform;
-        if (t.WorldStamp == syncedStamp)
-        {
-            return false;
-        }
-        t.GetWorld(out var pos, out var rot, out var scale);
-        if (pos != syncedPosition || rot != syncedRotation)
-        {
-            Place(pos, rot);
-        }
-        syncedStamp = t.WorldStamp;
-        return !ScaleMatches(scale, BuiltScale);
-    }
-
-    private static bool ScaleMatches(Vector3 a, Vector3 b) =>
-        MathF.Abs(a.X - b.X) <= 1e-5f * MathF.Max(1, MathF.Abs(b.X))
-        && MathF.Abs(a.Y - b.Y) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Y))
-        && MathF.Abs(a.Z - b.Z) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Z));
-
-    public void PrepareMove(float dt)
-    {
-        if (MoveTarget is { } target)
-        {
-            Body.Velocity = PhysicsWorld.ToJ((target - syncedPosition) / dt);
-        }
-        if (TurnTarget is { } turn)
-        {
-            var delta = turn * Quaternion.Inverse(syncedRotation);
-            if (delta.W < 0)
-            {
-                delta = -delta;
-            }
-            float angle = 2 * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-            float s = MathF.Sqrt(MathF.Max(0, 1 - (delta.W * delta.W)));
-            var axis = s < 1e-6f ? Vector3.UnitY : new Vector3(delta.X, delta.Y, delta.Z) / s;
-            Body.AngularVelocity = PhysicsWorld.ToJ(axis * (angle / dt));
-        }
-    }
-
-    public void FinishMove()
-    {
-        Owner.Transform.GetWorld(out var pos, out var rot, out _);
-        var p = MoveTarget ?? pos;
-        var r = TurnTarget ?? rot;
-        MoveTarget = null;
-        TurnTarget = null;
-        Body.Velocity = JVector.Zero;
-        Body.AngularVelocity = JVector.Zero;
-        Owner.Transform.Position = p;
-        Owner.Transform.Rotation = r;
-        Place(p, r);
-    }
-
-    /// <summary>A dynamic body moved by the world: its object follows.</summary>
-    public void PushToTransform()
-    {
-        if (!IsDynamic)
-        {
-            return;
-        }
-        var pos = PhysicsWorld.ToNum(Body.Position);
-        var rot = Quaternion.Normalize(PhysicsWorld.ToNum(Body.Orientation));
-        Owner.Transform.Position = pos;
-        Owner.Transform.Rotation = rot;
-        Owner.Transform.GetWorld(out syncedPosition, out syncedRotation, out _);
-        syncedStamp = Owner.Transform.WorldStamp;
-    }
-
-    private void Place(Vector3 pos, Quaternion rot)
-    {
-        // A body moved by script that only shifts or turns a little (a belt put back after its
-        // step, a box riding in a walking customer's trolley, an onlooker turning its head)
-        // keeps its contacts: the engine's setters would throw them away and make the next step
-        // find them all again. Its bounds catch up at the end of the step.
-        if (Rigidbody is { IsKinematic: true })
-        {
-            ref var data = ref Body.Data;
-            var now = PhysicsWorld.ToNum(data.Position);
-            if (Vector3.DistanceSquared(now, pos) < NudgeSquared && MathF.Abs(Quaternion.Dot(rot, syncedRotation)) > NudgeCosine)
-            {
-                data.Position = PhysicsWorld.ToJ(pos);
-                data.Orientation = PhysicsWorld.ToJ(rot);
-                syncedPosition = pos;
-                syncedRotation = rot;
-                syncedStamp = Owner.Transform.WorldStamp;
-                return;
-            }
-        }
-        Body.Position = PhysicsWorld.ToJ(pos);
-        Body.Orientation = PhysicsWorld.ToJ(rot);
-        syncedPosition = pos;
-        syncedRotation = rot;
-        syncedStamp = Owner.Transform.WorldStamp;
-    }
-
-    /// <summary>Shifts up to this far (squared) count as a nudge, not a jump.</summary>
-    private const float NudgeSquared = 0.2f * 0.2f;
-
-    /// <summary>Turns of up to 20° (the cosine of half of it, as quaternions compare) count as a nudge.</summary>
-    private const float NudgeCosine = 0.9848f;
 }

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace IdleKitchen.Host;
 
-/// <summary>The built-in primitive shapes; the front end makes a low-poly mesh for each.</summary>
-public enum MeshShape
-{
-    Box,
-    Cylinder,
-    Sphere,
-    Torus,
-    Cone,
-    Capsule,
-    Plane,
-    Custom,
-
-    /// <summary>An upright unit square in x and y, facing -z, seen from both sides.</summary>
-    Quad,
-}
-
 /// <summary>
 /// Geometry: one of the primitive shapes (unit size, centred), or custom triangles. Custom meshes
 /// keep their vertices here so the host can also use their bounds, e.g. for colliders.

@@ -2,23 +2,6 @@ using System.Diagnostics;
 
 namespace IdleKitchen.Host;
 
-/// <summary>The parts of a frame, in the order the frame runs them.</summary>
-public enum FramePhase
-{
-    Input,
-    FirstFrames,
-    PhysicsScripts,
-    PhysicsWorld,
-    Scripts,
-    Navigation,
-    Animators,
-    Routines,
-    DelayedCalls,
-    Tweens,
-    Effects,
-    Destroys,
-}
-
 /// <summary>
 /// Where a frame's time (and allocation) goes, phase by phase, summed over the frames since the last reset. Off
 /// unless switched on (the bench does); when off it costs one test per phase.

@@ -78,7 +78,7 @@ internal sealed class Lifecycle(Scene scene)
 
     public void ScriptEnabledChanged(Script s)
     {
-        if (!Begun || !s.Created || s.IsDestroyed || !s.Owner.ActiveInHierarchy)
+        if (!Begun || !s.IsCreated || s.IsDestroyed || !s.Owner.ActiveInHierarchy)
         {
             return;
         }
@@ -86,10 +86,9 @@ internal sealed class Lifecycle(Scene scene)
         {
             Enable(s);
         }
-        else if (s.Running)
+        else
         {
-            s.Running = false;
-            scene.Call(s, ScriptStep.Disable);
+            Disable(s);
         }
     }
 
@@ -104,17 +103,13 @@ internal sealed class Lifecycle(Scene scene)
         startQueue.Clear();
         foreach (var s in startBatch)
         {
-            s.StartQueued = false;
-            if (s.Started || s.IsDestroyed)
+            // Already started (listed twice: switched off and on again before its first frame),
+            // or switched off before its first frame: it starts when it runs again.
+            if (s.State != ScriptState.Enabled || s.IsDestroyed)
             {
                 continue;
             }
-            if (!s.Running)
-            {
-                // Switched off before its first frame: it starts when it runs again.
-                continue;
-            }
-            s.Started = true;
+            s.State = ScriptState.Started;
             scene.Call(s, ScriptStep.FirstFrame);
         }
         startBatch.Clear();
@@ -140,14 +135,10 @@ internal sealed class Lifecycle(Scene scene)
         {
             scene.Routines.StopAll(s);
             scene.DelayedCalls.Cancel(s, null);
-            if (s.Running)
+            Disable(s);
+            if (s.IsCreated)
             {
-                s.Running = false;
-                scene.Call(s, ScriptStep.Disable);
-            }
-            if (s.Created)
-            {
-                scene.Call(s, ScriptStep.Destroy);
+                Destroy(s);
             }
         }
         c.Detached();
@@ -162,9 +153,9 @@ internal sealed class Lifecycle(Scene scene)
         }
         foreach (var c in obj.Components)
         {
-            if (c is Script s && s.Created)
+            if (c is Script s && s.IsCreated)
             {
-                scene.Call(s, ScriptStep.Destroy);
+                Destroy(s);
             }
         }
         obj.IsDestroyed = true;
@@ -205,11 +196,7 @@ internal sealed class Lifecycle(Scene scene)
             {
                 scene.Routines.StopAll(s);
                 scene.DelayedCalls.Cancel(s, null);
-                if (s.Running)
-                {
-                    s.Running = false;
-                    scene.Call(s, ScriptStep.Disable);
-                }
+                Disable(s);
             }
         }
         // By what the children's components were told, not by their flags: a disable call in this
@@ -226,9 +213,9 @@ internal sealed class Lifecycle(Scene scene)
 
     private void Activate(Script s)
     {
-        if (!s.Created)
+        if (s.State == ScriptState.New)
         {
-            s.Created = true;
+            s.State = ScriptState.Created;
             scene.Call(s, ScriptStep.Create);
             if (s.IsDestroyed || !s.Owner.ActiveInHierarchy)
             {
@@ -243,27 +230,33 @@ internal sealed class Lifecycle(Scene scene)
 
     private void Enable(Script s)
     {
-        if (s.Running)
+        if (s.IsRunning)
         {
             return;
         }
-        s.Running = true;
+        bool first = !s.HasStarted;
+        s.State = first ? ScriptState.Enabled : ScriptState.Started;
         scene.Call(s, ScriptStep.Enable);
-        if (!s.Started && !s.StartQueued)
+        if (first)
         {
-            s.StartQueued = true;
             startQueue.Add(s);
         }
     }
-}
 
-internal enum ScriptStep
-{
-    Create,
-    Enable,
-    FirstFrame,
-    Frame,
-    PhysicsStep,
-    Disable,
-    Destroy,
+    private void Disable(Script s)
+    {
+        if (!s.IsRunning)
+        {
+            return;
+        }
+        s.State = s.HasStarted ? ScriptState.Disabled : ScriptState.Created;
+        scene.Call(s, ScriptStep.Disable);
+    }
+
+    /// <summary>The destroy call of a created script; after it nothing more is called.</summary>
+    public void Destroy(Script s)
+    {
+        scene.Call(s, ScriptStep.Destroy);
+        s.State = ScriptState.Destroyed;
+    }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace IdleKitchen.Host;
 
 /// <summary>
@@ -16,12 +14,12 @@ public sealed class Scene
     private readonly List<(SceneObject Target, double Due)> timedDestroys = [];
     private int forgotten;
     private long transformClock;
-    private readonly Dictionary<Type, ScriptSteps> scriptSteps = [];
     private long serials;
 
     public Scene(HostServices services)
     {
         Services = services;
+        Errors = new ErrorGuard(this);
         Lifecycle = new Lifecycle(this);
         Routines = new Routines(this);
         DelayedCalls = new DelayedCalls(this);
@@ -50,8 +48,15 @@ public sealed class Scene
     /// <summary>Light and background of the scene, read by the front end.</summary>
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>The one place the host's policy for faults in the game's code lives.</summary>
+    internal ErrorGuard Errors { get; }
+
     /// <summary>Where a script failure goes: thrown (tests) or logged as an error (play).</summary>
-    public bool CatchScriptErrors { get; set; }
+    public bool CatchScriptErrors
+    {
+        get => Errors.Catches;
+        set => Errors.Catches = value;
+    }
 
     /// <summary>Called after each physics step, below the scripts' error guard (tests stand in a fault there).</summary>
     internal Action<float>? AfterPhysicsStep { get; set; }
@@ -78,12 +83,18 @@ public sealed class Scene
     /// <summary>The sprites to draw, for the front end.</summary>
     public SetItems<SpriteRenderer> ActiveSprites => new(Sprites);
 
+    /// <summary>What a renderer of this scene shows before it is given a material; no other scene shares it.</summary>
+    public Material DefaultMaterial { get; } = new("Default", new Rgba(0.8f, 0.8f, 0.8f));
+
     /// <summary>Shared assets of the scene's project that scripts load by name (materials).</summary>
     public ResourceLibrary Resources { get; } = new();
 
     internal Routines Routines { get; }
 
     internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Per script type: the steps it has code for and its operations by name.</summary>
+    internal ScriptTypes ScriptTypes { get; } = new();
 
     /// <summary>Live objects, including inactive ones.</summary>
     public int ObjectCount => objects.Count - forgotten - Pools.PooledObjects;
@@ -140,13 +151,12 @@ public sealed class Scene
     /// <summary>Runs the creation and enable calls of the whole scene; nothing runs before this.</summary>
     public void Begin() => Lifecycle.Begin();
 
-    /// <summary>A fresh copy of a template; its scripts are created once the copy is complete.</summary>
-    public SceneObject Spawn(Template template, SceneObject? parent = null) => Spawn(template, null, parent);
-
-    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        Spawn(template, (position, rotation), parent);
-
-    private SceneObject Spawn(Template template, (Vector3 Position, Quaternion Rotation)? place, SceneObject? parent)
+    /// <summary>
+    /// A fresh copy of a template (for a pooled one, a kept copy made as it was built), under
+    /// <paramref name="parent"/> and put at <paramref name="at"/> in the world when given; its
+    /// scripts are created once the copy is complete.
+    /// </summary>
+    public SceneObject Spawn(Template template, SceneObject? parent = null, Pose? at = null)
     {
         Lifecycle.BeginBuild();
         SceneObject root;
@@ -170,10 +180,10 @@ public sealed class Scene
             {
                 root.SetParent(parent);
             }
-            if (place is var (position, rotation))
+            if (at is { } pose)
             {
-                root.Transform.Position = position;
-                root.Transform.Rotation = rotation;
+                root.Transform.Position = pose.Position;
+                root.Transform.Rotation = pose.Rotation;
             }
         }
         finally
@@ -364,7 +374,7 @@ public sealed class Scene
 
     internal void Register(Script s)
     {
-        var steps = StepsOf(s.GetType());
+        var steps = ScriptTypes.StepsOf(s.GetType());
         if ((steps & ScriptSteps.Frame) != 0)
         {
             frameScripts.Add(s);
@@ -381,27 +391,6 @@ public sealed class Scene
                 Physics.ObjectChanged(s.Owner);
             }
         }
-    }
-
-    /// <summary>Which of the steps a script type has its own code for; looked up once per type.</summary>
-    private ScriptSteps StepsOf(Type t)
-    {
-        if (!scriptSteps.TryGetValue(t, out var steps))
-        {
-            steps = (Overrides(t, "OnFrame") ? ScriptSteps.Frame : 0)
-                | (Overrides(t, "OnPhysicsStep") ? ScriptSteps.PhysicsStep : 0)
-                | (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerLeave") ? ScriptSteps.Trigger : 0);
-            scriptSteps[t] = steps;
-        }
-        return steps;
-    }
-
-    [Flags]
-    private enum ScriptSteps
-    {
-        Frame = 1,
-        PhysicsStep = 2,
-        Trigger = 4,
     }
 
     internal void Forget(SceneObject o)
@@ -424,100 +413,24 @@ public sealed class Scene
         return roots;
     }
 
-    internal void Call(Script s, ScriptStep step)
-    {
-        if (!CatchScriptErrors)
+    internal void Call(Script s, ScriptStep step) =>
+        Errors.Run((s, step), static c =>
         {
-            Dispatch(s, step);
-            return;
-        }
-        try
-        {
-            Dispatch(s, step);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in {step}: {e}");
-        }
-    }
+            c.s.RunStep(c.step);
+            return true;
+        }, static (c, e) => $"{c.s.GetType().Name} on '{c.s.Owner.Name}' failed in {c.step}: {e}");
 
-    /// <summary>Runs a callback of the game (a press, a tween callback) under the scene's error policy.</summary>
-    /// <summary>Runs an animation event's call under the scene's error policy (the message is made only on failure).</summary>
-    internal void Guard(Action action, string operation, SceneObject owner)
-    {
-        if (!CatchScriptErrors)
+    internal void Trigger(Script s, Collider other, bool enter) =>
+        Errors.Run((s, other, enter), static c =>
         {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"animation event '{operation}' on '{owner.Name}' failed: {e}");
-        }
-    }
+            c.s.RunTrigger(c.other, c.enter);
+            return true;
+        }, static (c, e) => $"{c.s.GetType().Name} on '{c.s.Owner.Name}' failed in a trigger call: {e}");
 
-    internal void Guard(Action action, string what)
-    {
-        if (!CatchScriptErrors)
-        {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{what} failed: {e}");
-        }
-    }
-
-    internal void Trigger(Script s, Collider other, bool enter)
-    {
-        if (!CatchScriptErrors)
-        {
-            s.RunTrigger(other, enter);
-            return;
-        }
-        try
-        {
-            s.RunTrigger(other, enter);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{s.GetType().Name} on '{s.Owner.Name}' failed in a trigger call: {e}");
-        }
-    }
-
-    internal bool MoveNext(System.Collections.IEnumerator routine, Script owner)
-    {
-        if (!CatchScriptErrors)
-        {
-            return routine.MoveNext();
-        }
-        try
-        {
-            return routine.MoveNext();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"routine of {owner.GetType().Name} on '{owner.Owner.Name}' failed: {e}");
-            return false;
-        }
-    }
-
-    private static void Dispatch(Script s, ScriptStep step) => s.RunStep(step);
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Script);
-    }
+    /// <summary>One step of a routine; false when it ended, or failed and was logged.</summary>
+    internal bool MoveNext(System.Collections.IEnumerator routine, Script owner) =>
+        Errors.Run((routine, owner), static c => c.routine.MoveNext(),
+            static (c, e) => $"routine of {c.owner.GetType().Name} on '{c.owner.Owner.Name}' failed: {e}");
 
     private void RunScripts(List<Script> list, ScriptStep step)
     {
@@ -526,7 +439,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var s = list[i];
-            if (s.Running && s.Started)
+            if (s.State == ScriptState.Started)
             {
                 Call(s, step);
             }
@@ -575,17 +488,4 @@ public sealed class Scene
         physicsScripts.RemoveAll(static s => s.IsDestroyed && !s.Owner.InPool);
         forgotten = 0;
     }
-}
-
-/// <summary>Light and background of the scene.</summary>
-public sealed class SceneLighting
-{
-    public Rgba Ambient { get; set; } = new(0.46f, 0.46f, 0.52f);
-
-    public Rgba LightColor { get; set; } = new(0.62f, 0.6f, 0.55f);
-
-    /// <summary>Direction the light travels (from the light into the scene).</summary>
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.35f));
-
-    public Rgba Background { get; set; } = new(0.62f, 0.8f, 0.93f);
 }

@@ -24,16 +24,20 @@ namespace IdleKitchen.Host;
 /// </summary>
 public abstract class Script : Behaviour
 {
-    internal bool Created;
-    internal bool Started;
-    internal bool Running;
-    internal bool StartQueued;
+    internal ScriptState State;
+
+    /// <summary>Created and not yet destroyed: it is owed a destroy call.</summary>
+    internal bool IsCreated => State is not (ScriptState.New or ScriptState.Destroyed);
+
+    internal bool IsRunning => State is ScriptState.Enabled or ScriptState.Started;
+
+    internal bool HasStarted => State is ScriptState.Started or ScriptState.Disabled;
 
     /// <summary>Its type has code for trigger calls, so the physics tells its object of them.</summary>
     internal bool HearsTriggers;
 
     /// <summary>A pooled copy goes round again: it will be created, enabled and started anew.</summary>
-    internal void ResetLifecycle() => Created = Started = Running = StartQueued = false;
+    internal void ResetLifecycle() => State = ScriptState.New;
 
     // Services of the scene the script lives in; injected, never static.
     protected GameClock Time => Scene.Time;
@@ -133,11 +137,12 @@ public abstract class Script : Behaviour
 
     public bool IsInvoking(string operation) => Scene.DelayedCalls.IsPending(this, operation);
 
-    /// <summary>A fresh copy of a template, optionally placed and parented.</summary>
+    /// <summary>A fresh copy of a template, optionally parented (see <see cref="Scene.Spawn"/>).</summary>
     protected SceneObject Spawn(Template template, SceneObject? parent = null) => Scene.Spawn(template, parent);
 
+    /// <summary>The same, put at a world position and turn: the shorthand the game's scripts use.</summary>
     protected SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
-        Scene.Spawn(template, position, rotation, parent);
+        Scene.Spawn(template, parent, new Pose(position, rotation));
 
     /// <summary>Destroys the object at the end of this frame.</summary>
     protected void Destroy(SceneObject target) => Scene.Destroy(target);

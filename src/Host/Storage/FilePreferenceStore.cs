@@ -309,11 +309,3 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private static string Short(Exception e) => e.Message.Split('\n')[0].Trim();
 }
-
-/// <summary>The moments of a flush at which a crash or a failed write is simulated in tests.</summary>
-internal enum FlushStage
-{
-    HalfWritten,
-    TempSynced,
-    Renamed,
-}

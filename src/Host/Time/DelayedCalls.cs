@@ -13,7 +13,7 @@ internal sealed class DelayedCalls(Scene scene)
     public void Add(Script owner, string operation, float delay, float interval)
     {
         // Resolve now: a misspelt name fails where it was written, not seconds later.
-        var call = Operations.Resolve(owner.GetType(), operation);
+        var call = scene.ScriptTypes.Operation(owner.GetType(), operation);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             return;
@@ -102,22 +102,12 @@ internal sealed class DelayedCalls(Scene scene)
         }
     }
 
-    private void Call(Entry e)
-    {
-        if (!scene.CatchScriptErrors)
+    private void Call(Entry e) =>
+        scene.Errors.Run(e, static e =>
         {
             e.Call(e.Owner);
-            return;
-        }
-        try
-        {
-            e.Call(e.Owner);
-        }
-        catch (Exception ex)
-        {
-            scene.Services.Log.Error($"{e.Owner.GetType().Name}.{e.Operation} failed: {ex}");
-        }
-    }
+            return true;
+        }, static (e, ex) => $"{e.Owner.GetType().Name}.{e.Operation} failed: {ex}");
 
     private sealed class Entry
     {

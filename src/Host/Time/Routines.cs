@@ -2,85 +2,6 @@ using System.Collections;
 
 namespace IdleKitchen.Host;
 
-/// <summary>
-/// Yield this from a routine to wait game seconds. One made with <c>new</c> is never changed, so a
-/// script may keep one; <see cref="Script.Wait"/> hands out a shared one read at once when yielded.
-/// </summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; internal set; } = seconds;
-}
-
-/// <summary>Yield this to wait real seconds, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield this to wait until a condition holds, tested once a frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>
-/// A timed routine: an iterator that yields null (next frame), a <see cref="WaitSeconds"/>, a
-/// <see cref="WaitRealSeconds"/>, a <see cref="WaitUntil"/>, another iterator (run it to its end)
-/// or a <see cref="RoutineHandle"/> (wait for it). Routines are pooled: hold a handle, not one.
-/// </summary>
-internal sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Frames = new();
-    internal double WakeTime;
-    internal bool WakeOnRealTime;
-    internal Func<bool>? Until;
-    internal RoutineHandle WaitingFor;
-    internal int Version;
-
-    public Script Owner { get; set; } = null!;
-
-    public bool IsDone { get; private set; }
-
-    public void Stop() => IsDone = true;
-
-    internal void Finish() => IsDone = true;
-
-    internal void Reset(Script owner)
-    {
-        Owner = owner;
-        Frames.Clear();
-        WakeTime = 0;
-        WakeOnRealTime = false;
-        Until = null;
-        WaitingFor = default;
-        IsDone = false;
-    }
-}
-
-/// <summary>A safe reference to a routine that may since have ended and been reused.</summary>
-public readonly struct RoutineHandle
-{
-    private readonly Routine? routine;
-    private readonly int version;
-
-    internal RoutineHandle(Routine routine)
-    {
-        this.routine = routine;
-        version = routine.Version;
-    }
-
-    /// <summary>True once it ended (or was never started).</summary>
-    public bool IsDone => routine == null || routine.Version != version || routine.IsDone;
-
-    public void Stop()
-    {
-        if (!IsDone)
-        {
-            routine!.Stop();
-        }
-    }
-}
-
 /// <summary>Runs the timed routines once a frame, after the per-frame calls.</summary>
 internal sealed class Routines(Scene scene)
 {
@@ -180,9 +101,20 @@ internal sealed class Routines(Scene scene)
         {
             return true;
         }
-        if (r.Until is { } until)
+        if (r.Until != null)
         {
-            if (!until())
+            // The condition is the game's code: a fault in it ends the routine, as one in its body does.
+            if (!scene.Errors.Run(r, static r =>
+            {
+                r.UntilHeld = r.Until!();
+                return true;
+            }, static (r, e) => $"routine of {r.Owner.GetType().Name} on '{r.Owner.Owner.Name}' failed: {e}"))
+            {
+                r.Finish();
+                compactNeeded = true;
+                return true;
+            }
+            if (!r.UntilHeld)
             {
                 return true;
             }

@@ -2,44 +2,6 @@ using System.Numerics;
 
 namespace IdleKitchen.Host;
 
-public enum LoopType
-{
-    Restart,
-    Yoyo,
-}
-
-public enum Axis
-{
-    X,
-    Y,
-    Z,
-}
-
-internal enum TweenKind
-{
-    Move,
-    LocalMove,
-    MoveAxis,
-    LocalMoveAxis,
-    Scale,
-    Rotate,
-    LocalRotate,
-    LookAt,
-    Jump,
-    Shake,
-    Color,
-    Float,
-    Vector,
-    Sequence,
-}
-
-internal enum TweenState
-{
-    Playing,
-    Completed,
-    Killed,
-}
-
 /// <summary>
 /// One running tween. Made by <see cref="Tweens"/>, set up with the chained calls right after, and
 /// reused once it has ended: keep a <see cref="TweenHandle"/> rather than the tween itself.
@@ -506,22 +468,6 @@ public class Tween
             case Axis.X: v.X = value; break;
             case Axis.Y: v.Y = value; break;
             default: v.Z = value; break;
-        }
-    }
-}
-
-/// <summary>A safe reference to a tween that may since have ended and been reused.</summary>
-public readonly struct TweenHandle(Tween? tween)
-{
-    private readonly int version = tween?.Version ?? -1;
-
-    public bool IsActive => tween != null && tween.Version == version && tween.IsActive;
-
-    public void Kill(bool complete = false)
-    {
-        if (IsActive)
-        {
-            tween!.Kill(complete);
         }
     }
 }

@@ -167,19 +167,13 @@ public sealed class Tweens(Scene scene)
             {
                 continue;
             }
-            if (!scene.CatchScriptErrors)
+            if (!scene.Errors.Run((t, dt), static c =>
             {
-                t.Advance(dt);
-                continue;
-            }
-            try
-            {
-                t.Advance(dt);
-            }
-            catch (Exception e)
+                c.t.Advance(c.dt);
+                return true;
+            }, static (_, e) => $"tween callback failed: {e}"))
             {
                 t.State = TweenState.Killed;
-                scene.Services.Log.Error($"tween callback failed: {e}");
             }
         }
         // Hand back what ended, keeping the order of the rest: later tweens write last.

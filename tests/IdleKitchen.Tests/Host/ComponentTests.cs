@@ -70,6 +70,24 @@ public class ComponentTests
     }
 
     [Fact]
+    public void A_renderer_given_no_material_shows_its_scenes_default_and_no_other_scene_sees_it_change()
+    {
+        var first = new TestWorld();
+        var second = new TestWorld();
+        var here = first.Scene.Create("here").AddComponent(new MeshRenderer());
+        var there = second.Scene.Create("there").AddComponent(new MeshRenderer());
+        var given = new Material("given", Rgba.White);
+        var chosen = second.Scene.Create("chosen").AddComponent(new MeshRenderer { SharedMaterial = given });
+
+        here.SharedMaterial.Color = new Rgba(1, 0, 0);
+
+        Assert.Same(first.Scene.DefaultMaterial, here.SharedMaterial);
+        Assert.Same(second.Scene.DefaultMaterial, there.SharedMaterial);
+        Assert.Equal(new Rgba(0.8f, 0.8f, 0.8f), there.SharedMaterial.Color);
+        Assert.Same(given, chosen.SharedMaterial);
+    }
+
+    [Fact]
     public void A_primitive_object_is_named_after_its_type_with_a_filter_a_renderer_and_a_collider()
     {
         var w = new TestWorld();

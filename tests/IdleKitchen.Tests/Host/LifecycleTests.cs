@@ -73,6 +73,37 @@ public class LifecycleTests
         Assert.Equal([":create", ":enable", ":first", ":frame", ":disable", ":enable", ":frame"], r.Calls);
     }
 
+    [Theory]
+    [InlineData(1, new[] { ":create", ":enable", ":disable", ":enable", ":first", ":frame" })]
+    [InlineData(2, new[] { ":create", ":enable", ":disable", ":enable", ":disable", ":enable", ":first", ":frame" })]
+    public void A_script_switched_off_and_on_before_its_first_frame_starts_once(int toggles, string[] expected)
+    {
+        var w = new TestWorld();
+        var r = w.Add<Recorder>("r");
+        w.Scene.Begin();
+        for (int i = 0; i < toggles; i++)
+        {
+            r.Enabled = false;
+            r.Enabled = true;
+        }
+        w.Frames(1);
+        Assert.Equal(expected, r.Calls);
+    }
+
+    [Fact]
+    public void A_script_switched_off_before_its_first_frame_starts_when_it_runs_again()
+    {
+        var w = new TestWorld();
+        var r = w.Add<Recorder>("r");
+        w.Scene.Begin();
+        r.Enabled = false;
+        w.Frames(2);
+        Assert.Equal([":create", ":enable", ":disable"], r.Calls);
+        r.Enabled = true;
+        w.Frames(1);
+        Assert.Equal([":create", ":enable", ":disable", ":enable", ":first", ":frame"], r.Calls);
+    }
+
     [Fact]
     public void Deactivating_an_object_stops_its_routines_and_delayed_calls()
     {
@@ -159,7 +190,7 @@ public class LifecycleTests
             o.Tag = "Potato";
             return o;
         });
-        var copy = w.Scene.Spawn(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        var copy = w.Scene.Spawn(template, at: new Pose(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity));
         var rec = copy.Require<Recorder>();
         Assert.Equal(["set-before-create:create", "set-before-create:enable"], rec.Calls);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);

@@ -49,7 +49,7 @@ public class PoolTests
         var reused = new List<SceneObject>();
         var template = PieceTemplate(reused);
         w.Scene.Begin();
-        var first = w.Scene.Spawn(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var first = w.Scene.Spawn(template, at: new Pose(new Vector3(1, 2, 3), Quaternion.Identity));
         w.Frames(2);
         int live = w.Scene.ObjectCount;
         // Used: retagged, its model moved and fried, the other model shown, made kinematic.
@@ -67,12 +67,12 @@ public class PoolTests
         Assert.False(shake.IsActive);
         Assert.Contains("destroy", first.Require<Piece>().Calls);
 
-        var early = w.Scene.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var early = w.Scene.Spawn(template, at: new Pose(Vector3.Zero, Quaternion.Identity));
         Assert.NotSame(first, early); // still resting
         w.RunFor(Template.RestSeconds + 0.1);
         var calls = first.Require<Piece>().Calls;
         calls.Clear();
-        var again = w.Scene.Spawn(template, new Vector3(4, 0, 0), Quaternion.Identity);
+        var again = w.Scene.Spawn(template, at: new Pose(new Vector3(4, 0, 0), Quaternion.Identity));
         Assert.Same(first, again);
         Assert.Equal([first], reused);
         Assert.False(again.IsDestroyed);

@@ -9,11 +9,3 @@ public interface ISound
     /// <summary>Starts the named effect at a volume from 0 to 1; an effect the player does not know is not heard.</summary>
     void Play(string effect, float volume);
 }
-
-/// <summary>Hears nothing: tests, headless and repeatable runs, and machines without an audio device.</summary>
-public sealed class SilentSound : ISound
-{
-    public void Play(string effect, float volume)
-    {
-    }
-}

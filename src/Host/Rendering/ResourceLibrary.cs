@@ -1,16 +1,5 @@
 namespace IdleKitchen.Host;
 
-/// <summary>The built-in primitives a scene can make as objects of their own.</summary>
-public enum PrimitiveType
-{
-    Sphere,
-    Capsule,
-    Cylinder,
-    Cube,
-    Plane,
-    Quad,
-}
-
 /// <summary>
 /// Shared assets of a scene's project, found by name: the scene set-up adds them, scripts load
 /// them. What is not there is a set-up error, named in the exception.

@@ -2,52 +2,6 @@ using System.Numerics;
 
 namespace IdleKitchen.Host;
 
-/// <summary>
-/// Walks its object on the floor plane towards a destination at a speed, keeping apart from
-/// other agents by their radii and going round obstacles that are switched on.
-/// </summary>
-public sealed class NavAgent : Behaviour
-{
-    private Vector3? destination;
-
-    public float Speed { get; set; } = 1.6f;
-
-    public float Radius { get; set; } = 0.35f;
-
-    /// <summary>Degrees per second the agent turns to face where it walks.</summary>
-    public float TurnSpeed { get; set; } = 360f;
-
-    /// <summary>Close enough to the destination to count as there.</summary>
-    public float StoppingDistance { get; set; } = 0.1f;
-
-    public bool IsStopped { get; set; }
-
-    public Vector3? Destination
-    {
-        get => destination;
-        set => destination = value;
-    }
-
-    public void SetDestination(Vector3 point) => destination = point;
-
-    /// <summary>Ground speed of the last frame.</summary>
-    public Vector3 Velocity { get; internal set; }
-
-    internal override void OwnerActivityChanged(bool active) => Scene.Navigation.Track(this, active);
-
-    internal override void Detached() => Scene.Navigation.Track(this, false);
-}
-
-/// <summary>A round obstacle on the floor that agents go round while it is switched on.</summary>
-public sealed class NavObstacle : Behaviour
-{
-    public float Radius { get; set; } = 0.5f;
-
-    internal override void OwnerActivityChanged(bool active) => Scene.Navigation.Track(this, active);
-
-    internal override void Detached() => Scene.Navigation.Track(this, false);
-}
-
 /// <summary>Moves the agents once a frame: seek the destination, keep apart, steer round obstacles.</summary>
 public sealed class NavigationSystem
 {
@@ -177,52 +131,4 @@ public sealed class NavigationSystem
         float angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(have, want)), 0, 1));
         a.Transform.Rotation = angle <= maxAngle || angle < 1e-4f ? want : Quaternion.Slerp(have, want, maxAngle / angle);
     }
-}
-
-/// <summary>
-/// Agents bucketed by floor cell: a hashed table of cells, each a chain of agent indices, all in
-/// arrays reused from frame to frame.
-/// </summary>
-internal sealed class AgentGrid
-{
-    private const int Buckets = 256;
-    private readonly int[] heads = new int[Buckets];
-    private int[] next = new int[64];
-    private int[] cellX = new int[64];
-    private int[] cellZ = new int[64];
-    private float size = 1;
-
-    public void Fill(List<Vector3> positions, float cellSize)
-    {
-        size = cellSize;
-        Array.Fill(heads, -1);
-        if (next.Length < positions.Count)
-        {
-            int n = Math.Max(positions.Count, next.Length * 2);
-            next = new int[n];
-            cellX = new int[n];
-            cellZ = new int[n];
-        }
-        // Filled back to front so each chain lists its agents in their own order.
-        for (int i = positions.Count - 1; i >= 0; i--)
-        {
-            var (x, z) = CellOf(positions[i]);
-            cellX[i] = x;
-            cellZ[i] = z;
-            int b = Bucket(x, z);
-            next[i] = heads[b];
-            heads[b] = i;
-        }
-    }
-
-    public (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
-
-    public int First(int x, int z) => heads[Bucket(x, z)];
-
-    public int Next(int i) => next[i];
-
-    /// <summary>Several cells share a bucket: this one is the agent's own.</summary>
-    public bool InCell(int i, int x, int z) => cellX[i] == x && cellZ[i] == z;
-
-    private static int Bucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) % Buckets);
 }

@@ -1,0 +1,8 @@
+namespace IdleKitchen.Host;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

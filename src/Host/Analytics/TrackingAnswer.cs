@@ -1,0 +1,9 @@
+namespace IdleKitchen.Host;
+
+public enum TrackingAnswer
+{
+    NotDetermined,
+    Restricted,
+    Denied,
+    Authorized,
+}

@@ -1,0 +1,8 @@
+namespace IdleKitchen.Host;
+
+public enum AnimatedChannel
+{
+    Position,
+    EulerAngles,
+    Scale,
+}

@@ -1,0 +1,12 @@
+namespace IdleKitchen.Host;
+
+public enum Key
+{
+    Space,
+    R,
+    Left,
+    Right,
+    Escape,
+    M,
+    Tab,
+}

@@ -1,0 +1,8 @@
+namespace IdleKitchen.Host;
+
+public enum LogLevel
+{
+    Debug,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace IdleKitchen.Host;
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+}

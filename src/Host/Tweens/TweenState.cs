@@ -1,0 +1,8 @@
+namespace IdleKitchen.Host;
+
+internal enum TweenState
+{
+    Playing,
+    Completed,
+    Killed,
+}

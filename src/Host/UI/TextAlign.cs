@@ -1,0 +1,8 @@
+namespace IdleKitchen.Host;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
