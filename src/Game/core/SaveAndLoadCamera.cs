@@ -14,13 +14,9 @@ public sealed class SaveAndLoadCamera : Script
     protected override void OnFirstFrame()
     {
         var camera = CameraMovement.instance;
-        int stored = Store.GetInt(PlayerTypeKey);
-        if (stored is < 0 or >= ProductLines.Count)
-        {
-            // An edited store could name no line at all, which would leave nothing on view.
-            Log.Warning("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries");
-            stored = 0;
-        }
+        // An edited store could name no line at all, which would leave nothing on view: such a
+        // value counts as absent (fries), like every other stored value the game cannot reach.
+        int stored = StoredProgress.TryRead(Store, Log, PlayerTypeKey, StoredProgress.Line, out int line) ? line : 0;
         camera.cameraCoverageState = (CurrentCoverageState)stored;
         InitPlayer(stored);
     }

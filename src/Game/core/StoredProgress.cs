@@ -24,6 +24,9 @@ public static class StoredProgress
 
     public static readonly Range Price = new(0, Money.MaxPrice, "a sale price");
 
+    /// <summary>The line on view: 0 fries, 1 donuts, 2 chicken.</summary>
+    public static readonly Range Line = new(0, ProductLines.Count - 1, "a line");
+
     /// <summary>
     /// The int under <paramref name="key"/> when it is present and sound; false (and the key set
     /// aside, with one warning) when it is not.

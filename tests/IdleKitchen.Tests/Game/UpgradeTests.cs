@@ -340,7 +340,9 @@ public class UpgradeTests
         var k = Kitchen(store: s => s.SetInt("PlayerType", stored));
         var coins = k.Kitchen.CoinsManager;
         Assert.Equal(CurrentCoverageState.Fries, k.Kitchen.CameraMovement.cameraCoverageState);
-        Assert.Equal(1, k.World.Log.Count("stored PlayerType " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no line; starting on fries"));
+        Assert.Single(k.World.Log.Lines, l => l.Text.StartsWith("stored \"PlayerType\" holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which is not a line (0..2); taken as absent", StringComparison.Ordinal));
+        // Taken out of the store, so the next start is not warned again.
+        Assert.False(k.World.Services.Store.HasKey("PlayerType"));
         Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries); // the fries first cash
         k.Press("AddMachineButton");
         Assert.Equal(1, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
