@@ -215,10 +215,12 @@ internal static class Program
         // In turns, window by window: never both at once, each next to the other in time.
         var rates = new double[specs.Length][];
         var cpuRates = new double[specs.Length][];
+        var realRates = new double[specs.Length][];
         for (int i = 0; i < specs.Length; i++)
         {
             rates[i] = new double[windows];
             cpuRates[i] = new double[windows];
+            realRates[i] = new double[windows];
         }
         for (int w = 0; w < windows; w++)
         {
@@ -229,6 +231,7 @@ internal static class Program
                 var answer = children[i].StandardOutput.ReadLine()!.Split(' ');
                 rates[i][w] = double.Parse(answer[0], CultureInfo.InvariantCulture);
                 cpuRates[i][w] = double.Parse(answer[1], CultureInfo.InvariantCulture);
+                realRates[i][w] = double.Parse(answer[2], CultureInfo.InvariantCulture);
             }
         }
         foreach (var c in children)
@@ -246,13 +249,15 @@ internal static class Program
         {
             Report($"{specs[i].Name}: headless game seconds per wall second", rates[i], "x");
             Report($"{specs[i].Name}: game seconds per processor second", cpuRates[i], "x");
+            // The game's clock runs faster than the real one (its time scale): a player's seconds.
+            Report($"{specs[i].Name}: seconds of real play per wall second", realRates[i], "x");
         }
         Array.Sort(ratios);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"full kitchen costs {ratios[windows / 2]:0.00}x the one-machine kitchen per game second (median of {windows} one-second windows; p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00})"));
     }
 
-    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds per wall second and per processor second.</summary>
+    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds (the scene's clock, as --seconds counts them) per wall second and per processor second, and its real seconds of play per wall second.</summary>
     private static int SpeedChild(string[] args)
     {
         int machines = int.Parse(args[1], CultureInfo.InvariantCulture);
@@ -263,7 +268,8 @@ internal static class Program
         Console.WriteLine("ready");
         for (int w = 0; w < windows && Console.In.ReadLine() == "go"; w++)
         {
-            double game = 0;
+            double real = 0;
+            double gameStart = k.Scene.Time.TimeAsDouble;
             var self = Process.GetCurrentProcess();
             var cpu = self.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
@@ -271,12 +277,13 @@ internal static class Program
             {
                 k.Scene.Tick(Frame);
                 clock.Advance(TimeSpan.FromSeconds(Frame));
-                game += Frame;
+                real += Frame;
             }
             double wall = sw.Elapsed.TotalSeconds;
+            double game = k.Scene.Time.TimeAsDouble - gameStart;
             self.Refresh();
             double used = (self.TotalProcessorTime - cpu).TotalSeconds;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{game / wall:R} {game / used:R}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{game / wall:R} {game / used:R} {real / wall:R}"));
         }
         return 0;
     }
