@@ -1,6 +1,5 @@
 using System.Diagnostics.Tracing;
 using System.Globalization;
-using IdleKitchen.Game;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Bench;
@@ -17,12 +16,8 @@ internal static class Allocations
         int machines = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         int seconds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 600;
-        var clock = new FakeDeviceClock();
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
-        GameSlots.Clear();
-        Kitchen.Build(scene);
-        scene.Begin();
+        var (k, clock) = BenchKitchen.Grown(machines, level);
+        var scene = k.Scene;
         void Play(double until)
         {
             while (scene.Time.TimeAsDouble < until)

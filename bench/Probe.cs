@@ -17,12 +17,8 @@ internal static class Probe
         int level = Arg(args, 2, 3);
         int seconds = Arg(args, 3, 600);
         int every = Arg(args, 4, 60);
-        var clock = new FakeDeviceClock();
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
-        GameSlots.Clear();
-        var k = Kitchen.Build(scene);
-        scene.Begin();
+        var (k, clock) = BenchKitchen.Grown(machines, level);
+        var scene = k.Scene;
         var last = new int[3, 3];
         var sw = Stopwatch.StartNew();
         Console.WriteLine("   t  | fries rel/sold/cash | donuts rel/sold/cash | chicken rel/sold/cash | objects bodies | pile-sunk | wall s");
@@ -64,12 +60,8 @@ internal static class Where
         int machines = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         int seconds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 300;
-        var clock = new FakeDeviceClock();
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
-        GameSlots.Clear();
-        var k = Kitchen.Build(scene);
-        scene.Begin();
+        var (k, clock) = BenchKitchen.Grown(machines, level);
+        var scene = k.Scene;
         while (scene.Time.TimeAsDouble < seconds)
         {
             scene.Tick(1f / 60f);
@@ -227,14 +219,10 @@ internal static class StepStages
 {
     public static int Run(string[] args)
     {
-        var clock = new FakeDeviceClock();
         int machines = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
-        GameSlots.Clear();
-        Kitchen.Build(scene);
-        scene.Begin();
+        var (kitchen, clock) = BenchKitchen.Grown(machines, level);
+        var scene = kitchen.Scene;
         while (scene.Time.TimeAsDouble < 300)
         {
             scene.Tick(1f / 60f);

@@ -66,17 +66,7 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>A kitchen a player reaches: every line open, a number of machines at one level.</summary>
-    private static (Kitchen Kitchen, FakeDeviceClock Clock) Grown(int machines, int level)
-    {
-        var clock = new FakeDeviceClock();
-        var store = StorePresets.OpenKitchen(clock.LocalTicks, machines, level);
-        var scene = new Scene(new HostServices { Log = new GameLog { Keep = false }, Store = store, DeviceClock = clock, Random = new GameRandom(1) });
-        GameSlots.Clear();
-        var kitchen = Kitchen.Build(scene);
-        scene.Begin();
-        return (kitchen, clock);
-    }
+    private static (Kitchen Kitchen, FakeDeviceClock Clock) Grown(int machines, int level) => BenchKitchen.Grown(machines, level);
 
     private static void Run(Kitchen k, FakeDeviceClock clock, double gameSeconds, float frame)
     {
