@@ -23,39 +23,21 @@ internal sealed class LineLook
     /// <summary>Potatoes and chickens are cut ("Potato"); dough is thrown into the donut press ("Dough").</summary>
     public string RawTag => Product == Product.Donut ? "Dough" : "Potato";
 
-    public static LineLook For(int line) => line switch
+    public static LineLook For(int line)
     {
-        0 => new LineLook
+        // Fries, donuts, and chicken for any other index.
+        int i = line is 0 or 1 ? line : 2;
+        return new LineLook
         {
-            Product = Product.Fries,
-            Accent = KitchenTuning.AccentColors[0],
-            Trim = KitchenTuning.TrimColors[0],
-            Raw = KitchenTuning.RawColors[0],
-            Fried = KitchenTuning.FriedColors[0],
-            BoxColor = KitchenTuning.BoxColors[0],
-            BoxBand = KitchenTuning.BoxBandColors[0],
-        },
-        1 => new LineLook
-        {
-            Product = Product.Donut,
-            Accent = KitchenTuning.AccentColors[1],
-            Trim = KitchenTuning.TrimColors[1],
-            Raw = KitchenTuning.RawColors[1],
-            Fried = KitchenTuning.FriedColors[1],
-            BoxColor = KitchenTuning.BoxColors[1],
-            BoxBand = KitchenTuning.BoxBandColors[1],
-        },
-        _ => new LineLook
-        {
-            Product = Product.Chicken,
-            Accent = KitchenTuning.AccentColors[2],
-            Trim = KitchenTuning.TrimColors[2],
-            Raw = KitchenTuning.RawColors[2],
-            Fried = KitchenTuning.FriedColors[2],
-            BoxColor = KitchenTuning.BoxColors[2],
-            BoxBand = KitchenTuning.BoxBandColors[2],
-        },
-    };
+            Product = i switch { 0 => Product.Fries, 1 => Product.Donut, _ => Product.Chicken },
+            Accent = KitchenTuning.AccentColors[i],
+            Trim = KitchenTuning.TrimColors[i],
+            Raw = KitchenTuning.RawColors[i],
+            Fried = KitchenTuning.FriedColors[i],
+            BoxColor = KitchenTuning.BoxColors[i],
+            BoxBand = KitchenTuning.BoxBandColors[i],
+        };
+    }
 
     /// <summary>The raw item's model: a potato, a dough ball or a plucked chicken.</summary>
     public SceneObject RawModel(ShapeMaker props, SceneObject parent, string name, Vector3 at)
