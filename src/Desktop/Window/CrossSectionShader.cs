@@ -18,24 +18,14 @@ internal sealed unsafe class CrossSectionShader : IDisposable
 {
     public const string Name = "GenericCrossSection/GenericShader";
 
-    private const string Vertex = """
+    private const string Vertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceModel;
-        in mat3 instanceNormal;
-        in vec4 instanceColor;
-        in vec4 instanceEmission;
-        in vec4 instancePattern;
-        uniform mat4 viewProjection;
+        {{ShaderSnippets.InstanceInputs}}
         out vec3 fragWorld;
         out vec3 fragNormal;
-        out float fragStripe;
-        out vec2 fragCell;
         flat out vec4 fragColor;
         flat out vec4 fragEmission;
-        flat out vec2 fragPatternOn;
+        {{ShaderSnippets.PatternOutputs}}
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -43,23 +33,18 @@ internal sealed unsafe class CrossSectionShader : IDisposable
             fragNormal = instanceNormal * vertexNormal;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
-            float stripes = instanceEmission.w;
-            fragStripe = (vertexTexCoord.y + instancePattern.y) * stripes;
-            fragCell = world.xz / max(instancePattern.z, 1e-4);
-            fragPatternOn = vec2(step(0.5, stripes), step(1e-6, instancePattern.z));
+            {{ShaderSnippets.PatternStatements}}
             gl_Position = viewProjection * world;
         }
         """;
 
-    private const string Fragment = """
+    private const string Fragment = $$"""
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
-        in float fragStripe;
-        in vec2 fragCell;
         flat in vec4 fragColor;
         flat in vec4 fragEmission;
-        flat in vec2 fragPatternOn;
+        {{ShaderSnippets.PatternFactor}}
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -130,26 +115,13 @@ internal sealed unsafe class CrossSectionShader : IDisposable
                 finalColor = vec4(light(normalize(face), inside) + fragEmission.rgb * 0.3, 1.0);
                 return;
             }
-            float k = 1.0;
-            if (fragPatternOn.x > 0.5)
-            {
-                k *= 0.82 + 0.18 * step(0.5, fract(fragStripe));
-            }
-            if (fragPatternOn.y > 0.5)
-            {
-                vec2 cell = floor(fragCell);
-                k *= 0.9 + 0.1 * mod(cell.x + cell.y, 2.0);
-            }
-            finalColor = vec4(light(n, fragColor.rgb) * k + fragEmission.rgb, fragColor.a);
+            finalColor = vec4(light(n, fragColor.rgb) * patternFactor() + fragEmission.rgb, fragColor.a);
         }
         """;
 
     private readonly Shader shader;
     private readonly (uint Location, int Size, int Offset)[] attributes;
-    private readonly int viewProjectionLoc;
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
+    private readonly SceneUniforms scene;
     private readonly int stopLoc;
     private readonly int reversedLoc;
     private readonly int cutTypeLoc;
@@ -165,10 +137,7 @@ internal sealed unsafe class CrossSectionShader : IDisposable
     {
         shader = ShaderPrograms.Load(Vertex, Fragment, "cross-section");
         attributes = InstanceLayout.Attributes(shader, "cross-section");
-        viewProjectionLoc = ShaderPrograms.Uniform(shader, "viewProjection");
-        lightDirLoc = ShaderPrograms.Uniform(shader, "lightDir");
-        lightColorLoc = ShaderPrograms.Uniform(shader, "lightColor");
-        ambientLoc = ShaderPrograms.Uniform(shader, "ambient");
+        scene = new SceneUniforms(shader);
         stopLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Stop);
         reversedLoc = ShaderPrograms.Uniform(shader, MaterialProperties.Reversed);
         cutTypeLoc = ShaderPrograms.Uniform(shader, MaterialProperties.CutType);
@@ -185,13 +154,7 @@ internal sealed unsafe class CrossSectionShader : IDisposable
     public void Begin(Matrix4x4 viewProjection, SceneLighting lighting)
     {
         Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
-        var dir = Vector3.Normalize(lighting.LightDirection);
-        var light = new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B);
-        var amb = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
-        Rlgl.SetUniform(lightDirLoc, &dir, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(lightColorLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ambientLoc, &amb, (int)ShaderUniformDataType.Vec3, 1);
+        scene.Set(viewProjection, lighting);
     }
 
     /// <summary>Sets the cut for the draws that follow.</summary>
