@@ -248,7 +248,7 @@ internal static class StepStages
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{names[i],-18} {sums[i] * 1000 / frames,8:0.0} us per frame (the frame's last step)"));
         }
-        int dyn = 0, kin = 0, stat = 0;
+        int dyn = 0, kin = 0, stat = 0, awake = 0;
         var kinds = new SortedDictionary<string, int>();
         foreach (var b in world.RigidBodies)
         {
@@ -261,14 +261,17 @@ internal static class StepStages
             {
                 case Jitter2.Dynamics.MotionType.Dynamic: dyn++; break;
                 case Jitter2.Dynamics.MotionType.Kinematic: kin++; break;
-                default: stat++; break;
+                default:
+                    stat++;
+                    awake += b.IsActive && b.Shapes.Count > 0 ? 1 : 0;
+                    break;
             }
         }
         foreach (var (k, n) in kinds)
         {
             Console.WriteLine($"  {k}: {n}");
         }
-        Console.WriteLine($"bodies: {dyn} dynamic, {kin} kinematic, {stat} static; contacts {world.RawData.ActiveContacts.Length} active");
+        Console.WriteLine($"bodies: {dyn} dynamic, {kin} kinematic, {stat} static ({awake} of them awake); contacts {world.RawData.ActiveContacts.Length} active");
         return 0;
     }
 }

@@ -74,6 +74,25 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         SetMotion();
         Owner.Transform.GetWorld(out var pos, out var rot, out _);
         Place(pos, rot);
+        if (Rigidbody == null)
+        {
+            Rest();
+        }
+    }
+
+    /// <summary>
+    /// Scenery sleeps: the engine then neither refreshes its bounds every step nor pairs it with
+    /// the scenery around it, and what moves still meets it. Placing it by script wakes it again
+    /// (a walking customer's trolley, a shaking rail), and then it stays awake: putting it back to
+    /// sleep each step costs the engine more than it saves.
+    /// </summary>
+    private void Rest()
+    {
+        var island = Body.Island;
+        if (island.Bodies.Count == 1)
+        {
+            Body.World.ForceSleepIsland(island);
+        }
     }
 
     /// <summary>Its rigid body was switched between moved by the physics and moved by script.</summary>

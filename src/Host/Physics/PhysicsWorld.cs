@@ -420,13 +420,13 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// A moving body's shapes take the new scale as they are: a trolley grows every frame of its
-    /// call, and new shapes each frame are garbage. A resting or static body is not refreshed in
-    /// the broad phase on its own, so its shapes are made anew instead.
+    /// A body's shapes take the new scale as they are: a trolley grows every frame of its call,
+    /// and new shapes each frame are garbage. A sleeping body (scenery) is not refreshed in the
+    /// broad phase on its own, so its shapes are put back in it here.
     /// </summary>
-    private static bool ResizeInPlace(PhysicsBody body)
+    private bool ResizeInPlace(PhysicsBody body)
     {
-        if (!body.Body.IsActive || body.Shapes.Count != body.Colliders.Count)
+        if (body.Shapes.Count != body.Colliders.Count)
         {
             return false;
         }
@@ -458,6 +458,13 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
         body.BuiltScale = scale;
+        if (!body.Body.IsActive)
+        {
+            foreach (var shape in body.Shapes)
+            {
+                world.DynamicTree.Update(shape);
+            }
+        }
         return true;
     }
 

@@ -104,6 +104,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Scenery_sleeps_and_still_holds_up_what_falls_on_it_after_a_script_moves_it()
+    {
+        var w = new TestWorld();
+        var shelf = w.Scene.Create("Shelf");
+        var shelfCollider = shelf.AddComponent(new BoxCollider { Size = new Vector3(2, 0.2f, 2) });
+        var item = w.Scene.Create("Item");
+        item.Transform.Position = new Vector3(5, 2, 0);
+        item.AddComponent(new Rigidbody());
+        item.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        w.Scene.Begin();
+        w.RunFor(0.2);
+        Assert.False(shelfCollider.Body!.Body.IsActive);
+
+        shelf.Transform.Position = new Vector3(5, 0, 0); // slid under the falling item
+        w.RunFor(1.5);
+        Assert.InRange(item.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(item.Transform.Position.X, 4.9f, 5.1f);
+    }
+
+    [Fact]
     public void A_slow_frame_runs_a_few_steps_and_a_belt_still_ends_where_it_started()
     {
         var (w, belt, _) = BeltWithItem(2f);
