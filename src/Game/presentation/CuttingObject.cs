@@ -17,16 +17,30 @@ public sealed class CuttingObject : Script
     public List<SceneObject> objectsToCut = [];
     public List<SceneObject> oldObjectsToCut = [];
 
-    protected override void OnFrame() => UpdateProperties();
+    // What the mesh was last given for: a cutter's shape seldom changes, and looking its parts up
+    // every frame was most of what two dozen machine openings cost.
+    private MeshFilter? shownFilter;
+    private MeshRenderer? shownRenderer;
+    private CutType shownType;
+
+    protected override void OnFrame()
+    {
+        if (shownFilter is { IsDestroyed: false } && shownRenderer is { IsDestroyed: false } && shownType == cutType
+            && (cutType != CutType.Sphere || Transform.LocalScale == new Vector3(2 * sphereRadius)))
+        {
+            return;
+        }
+        UpdateProperties();
+    }
 
     /// <summary>Gives the cutter the mesh of its shape.</summary>
     public void UpdateProperties()
     {
         var filter = GetComponent<MeshFilter>() ?? Owner.AddComponent(new MeshFilter());
-        if (GetComponent<MeshRenderer>() == null)
-        {
-            Owner.AddComponent(new MeshRenderer { SharedMaterial = CrossSectionAssets.Load(Scene, CrossSectionAssets.CutterMaterial) });
-        }
+        shownRenderer = GetComponent<MeshRenderer>()
+            ?? Owner.AddComponent(new MeshRenderer { SharedMaterial = CrossSectionAssets.Load(Scene, CrossSectionAssets.CutterMaterial) });
+        shownFilter = filter;
+        shownType = cutType;
         switch (cutType)
         {
             case CutType.None:
@@ -76,6 +90,35 @@ public sealed class CuttingObject : Script
             }
         }
         oldObjectsToCut = [.. objectsToCut];
+    }
+
+    // The cutter's pose and settings as last looked at, and a count that moves on whenever they
+    // change: the objects it cuts compare the count instead of each looking the pose up every frame.
+    private long lookedAtFrame = -1;
+    private long lookedAtStamp = -1;
+    private (bool Enabled, CutType Type, bool Reversed, float Radius, bool EditMode) lookedAtState;
+    private int revision;
+
+    /// <summary>Moves on whenever the cutter's pose or settings change; looked up at most once a frame.</summary>
+    public int Revision
+    {
+        get
+        {
+            long frame = Time.FrameCount;
+            if (frame != lookedAtFrame)
+            {
+                lookedAtFrame = frame;
+                long stamp = Transform.WorldStamp;
+                var state = (Enabled, cutType, reversed, sphereRadius, cutInEditMode);
+                if (stamp != lookedAtStamp || state != lookedAtState)
+                {
+                    lookedAtStamp = stamp;
+                    lookedAtState = state;
+                    revision++;
+                }
+            }
+            return revision;
+        }
     }
 
     public void Subscribe(ObjectToCut genericCuttingController)

@@ -76,16 +76,14 @@ public sealed class ObjectToCut : Script
     // What the material was last written from. Most cutters never move, and writing twenty
     // properties a frame into a hundred materials was a fifth of the full kitchen's frame.
     private CuttingObject? writtenFor;
-    private long writtenStamp = -1;
+    private int writtenRevision = -1;
     private int writtenVersion = -1;
-    private (bool Enabled, CutType Type, bool Reversed, float Radius, bool EditMode) writtenState;
 
     private bool CutterChanged()
     {
         var c = cuttingGameObject!;
         return c != writtenFor || c.IsDestroyed || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0
-            || c.Transform.WorldStamp != writtenStamp || rend.SharedMaterial.Version != writtenVersion
-            || (c.Enabled, c.cutType, c.reversed, c.sphereRadius, c.cutInEditMode) != writtenState;
+            || c.Revision != writtenRevision || rend.SharedMaterial.Version != writtenVersion;
     }
 
     private void Remember()
@@ -97,9 +95,8 @@ public sealed class ObjectToCut : Script
             return;
         }
         writtenFor = c;
-        writtenStamp = c.Transform.WorldStamp;
+        writtenRevision = c.Revision;
         writtenVersion = rend.SharedMaterial.Version;
-        writtenState = (c.Enabled, c.cutType, c.reversed, c.sphereRadius, c.cutInEditMode);
     }
 
     /// <summary>Follows cutter <paramref name="co"/>, and so does every object below this one.</summary>
