@@ -37,9 +37,7 @@ public sealed class LinearConveyor : Script
 
     protected override void OnPhysicsStep()
     {
-        // A belt with nothing on it need not run: two dozen idle feed belts moved every step cost
-        // as much as the items on all the belts. It runs again from the step after something lands.
-        if (rb == null || !rb.IsTouched)
+        if (rb == null)
         {
             return;
         }

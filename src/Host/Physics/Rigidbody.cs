@@ -35,9 +35,6 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
-    /// <summary>Something the physics moves was touching the body at the end of the last step.</summary>
-    public bool IsTouched => Body is { } b && b.Body.Contacts.Count > 0;
-
     public Vector3 Velocity
     {
         get => Body?.Velocity ?? Vector3.Zero;

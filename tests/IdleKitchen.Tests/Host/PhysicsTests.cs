@@ -46,23 +46,6 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void An_empty_belt_stands_still_and_carries_what_lands_on_it_from_then_on()
-    {
-        var (w, belt, item) = BeltWithItem(1.0f);
-        item.SetActive(false);
-        w.RunFor(2);
-        Assert.Equal(new Vector3(0, -0.1f, 0), belt.Transform.Position);
-
-        item.Transform.Position = new Vector3(0, 0.8f, 0);
-        item.SetActive(true);
-        w.RunFor(1.5); // falls, lands and takes up the belt's speed
-        float z0 = item.Transform.Position.Z;
-        w.RunFor(2);
-        Assert.InRange((item.Transform.Position.Z - z0) / 2f, 0.95f, 1.05f);
-        Assert.Equal(0f, belt.Transform.Position.Z, 4);
-    }
-
-    [Fact]
     public void A_body_crossing_a_trigger_enters_once_and_leaves_once_after_the_step()
     {
         var (w, _, item) = BeltWithItem(1.0f);
