@@ -82,9 +82,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     /// <summary>
     /// Scenery sleeps: the engine then neither refreshes its bounds every step nor pairs it with
-    /// the scenery around it, and what moves still meets it. Placing it by script wakes it again
-    /// (a walking customer's trolley, a shaking rail), and then it stays awake: putting it back to
-    /// sleep each step costs the engine more than it saves.
+    /// the scenery around it, and what moves still meets it. Moved by script later (a walking
+    /// customer's trolley, a shaking rail), it stays asleep; the engine wakes what touches it.
     /// </summary>
     private void Rest()
     {

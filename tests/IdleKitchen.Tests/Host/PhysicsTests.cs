@@ -119,6 +119,7 @@ public class PhysicsTests
 
         shelf.Transform.Position = new Vector3(5, 0, 0); // slid under the falling item
         w.RunFor(1.5);
+        Assert.False(shelfCollider.Body!.Body.IsActive);
         Assert.InRange(item.Transform.Position.Y, 0.2f, 0.3f);
         Assert.InRange(item.Transform.Position.X, 4.9f, 5.1f);
     }
