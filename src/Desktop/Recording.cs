@@ -164,12 +164,8 @@ public sealed class Recording
             StartClock = root.GetProperty("clock").GetUInt64();
             foreach (var p in root.GetProperty("store").EnumerateObject())
             {
-                Store.Add(new(p.Name, p.Value.ValueKind switch
-                {
-                    JsonValueKind.String => new StoredValue(0, p.Value.GetString()!),
-                    JsonValueKind.Number => new StoredValue(p.Value.GetInt32(), null),
-                    _ => throw new FormatException($"the stored value {p.Name} is neither a whole number nor a text"),
-                }));
+                Store.Add(new(p.Name, StoredValue.FromJson(p.Value)
+                    ?? throw new FormatException($"the stored value {p.Name} is neither a whole number nor a text")));
             }
         }
     }

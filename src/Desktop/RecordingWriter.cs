@@ -53,14 +53,7 @@ public sealed class RecordingWriter : IDisposable
             w.WriteStartObject("store");
             foreach (var (key, v) in store)
             {
-                if (v.IsText)
-                {
-                    w.WriteString(key, v.Text);
-                }
-                else
-                {
-                    w.WriteNumber(key, v.Int);
-                }
+                v.WriteTo(w, key);
             }
             w.WriteEndObject();
             w.WriteEndObject();

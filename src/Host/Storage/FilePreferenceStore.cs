@@ -164,14 +164,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             w.WriteStartObject();
             foreach (var (k, v) in Values)
             {
-                if (v.IsText)
-                {
-                    w.WriteString(k, v.Text);
-                }
-                else
-                {
-                    w.WriteNumber(k, v.Int);
-                }
+                v.WriteTo(w, k);
             }
             w.WriteEndObject();
         }
@@ -209,13 +202,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String)
+                if (StoredValue.FromJson(p.Value) is { } v)
                 {
-                    entries.Add(new(p.Name, new StoredValue(0, p.Value.GetString()!)));
-                }
-                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i))
-                {
-                    entries.Add(new(p.Name, new StoredValue(i, null)));
+                    entries.Add(new(p.Name, v));
                 }
                 else
                 {
