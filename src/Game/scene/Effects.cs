@@ -6,7 +6,7 @@ namespace IdleKitchen.Game;
 /// <summary>Short-lived effects: copies that play once and remove themselves.</summary>
 internal static class Effects
 {
-    public static readonly Template Boiling = OneShot("BoilingSplash", 1f, new ParticleEffect
+    public static readonly Template Boiling = OneShot("BoilingSplash", 1f, () => new ParticleEffect
     {
         Duration = 0.1f,
         Count = 12,
@@ -18,7 +18,7 @@ internal static class Effects
         EndColor = KitchenTuning.BoilingEnd,
     });
 
-    public static readonly Template Vapour = OneShot("Vapour", 1.5f, new ParticleEffect
+    public static readonly Template Vapour = OneShot("Vapour", 1.5f, () => new ParticleEffect
     {
         Duration = 0.3f,
         Count = 6,
@@ -31,23 +31,13 @@ internal static class Effects
         EndColor = KitchenTuning.FadeOut,
     });
 
-    /// <summary>A copy of <paramref name="look"/> that plays at once and is destroyed after <paramref name="lifetime"/> seconds.</summary>
-    private static Template OneShot(string name, float lifetime, ParticleEffect look) => new(name, scene =>
+    /// <summary>A copy of the effect <paramref name="look"/> makes, played at once and destroyed after <paramref name="lifetime"/> seconds.</summary>
+    private static Template OneShot(string name, float lifetime, Func<ParticleEffect> look) => new(name, scene =>
     {
         var fx = scene.Create(name);
-        fx.AddComponent(new ParticleEffect
-        {
-            PlayOnCreate = true,
-            Duration = look.Duration,
-            Count = look.Count,
-            Speed = look.Speed,
-            Lifetime = look.Lifetime,
-            Size = look.Size,
-            SpreadDegrees = look.SpreadDegrees,
-            Gravity = look.Gravity,
-            StartColor = look.StartColor,
-            EndColor = look.EndColor,
-        });
+        var effect = look();
+        effect.PlayOnCreate = true;
+        fx.AddComponent(effect);
         fx.AddComponent(new DeativateGo { Delay = lifetime, IsDostroyable = true });
         return fx;
     }, static _ => { });

@@ -334,6 +334,23 @@ public class ProductionTests
         Assert.True(piece.Require<CollisionDetector>().hasCollided);
     }
 
+    [Theory]
+    [InlineData("boiling", 1.0)]
+    [InlineData("vapour", 1.5)]
+    public void A_fryer_effect_plays_as_it_comes_and_is_gone_after_its_lifetime(string which, double lifetime)
+    {
+        var w = new TestWorld();
+        w.Scene.Begin();
+        var copy = w.Scene.Spawn(which == "boiling" ? Effects.Boiling : Effects.Vapour);
+        w.RunFor(0.05);
+        var effect = copy.Require<ParticleEffect>();
+        Assert.True(effect.PlayCount >= 1, "the effect did not play");
+        w.RunFor(lifetime - 0.2);
+        Assert.True(copy.ActiveInHierarchy && !copy.IsDestroyed, "gone before its lifetime");
+        w.RunFor(0.4);
+        Assert.True(copy.IsDestroyed || !copy.ActiveInHierarchy, "still there after its lifetime");
+    }
+
     private sealed class PackerFixture
     {
         public readonly TestWorld W = new();
