@@ -41,6 +41,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = this,
+            // The engine's default filter smooths contacts on triangle meshes; we make none.
+            NarrowPhaseFilter = null,
         };
         // Until the scene chooses, the defaults, at the step the clock already has.
         Use(new PhysicsSettings { FixedStep = scene.Time.FixedDeltaTime });
@@ -144,13 +146,13 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         }
         if (!pa.HasTrigger && !pb.HasTrigger)
         {
-            return pa.IsDynamic || pb.IsDynamic;
+            return (pa.IsDynamic || pb.IsDynamic) && Collide(a, b);
         }
         var ca = pa.ColliderOf(a);
         var cb = pb.ColliderOf(b);
         if (ca.IsTrigger == cb.IsTrigger)
         {
-            return !ca.IsTrigger && (pa.IsDynamic || pb.IsDynamic);
+            return !ca.IsTrigger && (pa.IsDynamic || pb.IsDynamic) && Collide(a, b);
         }
         var (trigger, other, ts, os, triggerBody, otherBody) = ca.IsTrigger ? (ca, cb, a, b, pa, pb) : (cb, ca, b, a, pb, pa);
         if (otherBody.Rigidbody is not { IgnoredByTriggers: false } || !(triggerBody.Listens || otherBody.Listens))
@@ -178,6 +180,50 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         }
         return false;
     }
+
+    /// <summary>
+    /// A colliding pair, tested as the engine would and handed to it as a contact, told which of
+    /// the two bodies cannot turn: every piece and box keeps its rotation and most belts only
+    /// slide, and the solver then leaves out rotation terms that would all be zero. False when the
+    /// pair is done with; true leaves it to the engine's own test (extra contact points on).
+    /// </summary>
+    private bool Collide(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (world.EnableAuxiliaryContactPoints)
+        {
+            return true;
+        }
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        ref var da = ref bodyA.Data;
+        ref var db = ref bodyB.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+        if (NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out _))
+        {
+            var skip = ContactData.SolveMode.None;
+            if (CannotTurn(ref da))
+            {
+                skip |= ContactData.SolveMode.AngularBody1;
+            }
+            if (CannotTurn(ref db))
+            {
+                skip |= ContactData.SolveMode.AngularBody2;
+            }
+            world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal, skip);
+        }
+        return false;
+    }
+
+    /// <summary>Neither turning nor able to be turned by a contact: its rotation terms are zero.</summary>
+    private static bool CannotTurn(ref RigidBodyData d) =>
+        d.AngularVelocity.X == 0 && d.AngularVelocity.Y == 0 && d.AngularVelocity.Z == 0 && d.InverseInertiaWorld == default;
 
     /// <summary>One fixed step of the world, after the scripts' physics step.</summary>
     internal void Step(float dt)
