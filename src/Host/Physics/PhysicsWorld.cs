@@ -165,7 +165,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         var oq = ob.Orientation;
         var tp = tb.Position;
         var op = ob.Position;
-        if (NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op))
+        bool inside = OrientedBox.Of(ts, tq, tp, out var triggerBox) && OrientedBox.Of(os, oq, op, out var otherBox)
+            ? BoxPair.Overlap(triggerBox, otherBox)
+            : NarrowPhase.Overlap(ts, os, in tq, in oq, in tp, in op);
+        if (inside)
         {
             var now = trigger.InsideNow ??= [];
             if (!now.Contains(other))
@@ -205,20 +208,38 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             return false;
         }
+        if (OrientedBox.Of(a, da.Orientation, da.Position, out var boxA) && OrientedBox.Of(b, db.Orientation, db.Position, out var boxB))
+        {
+            var touch = BoxPair.Contact(boxA, boxB, out var onA, out var onB, out var n);
+            if (touch == BoxTouch.Apart)
+            {
+                return false;
+            }
+            if (touch == BoxTouch.Face)
+            {
+                Register(a, b, ref da, ref db, ToJ(onA), ToJ(onB), ToJ(n));
+                return false;
+            }
+        }
         if (NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out _))
         {
-            var skip = ContactData.SolveMode.None;
-            if (CannotTurn(ref da))
-            {
-                skip |= ContactData.SolveMode.AngularBody1;
-            }
-            if (CannotTurn(ref db))
-            {
-                skip |= ContactData.SolveMode.AngularBody2;
-            }
-            world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal, skip);
+            Register(a, b, ref da, ref db, pointA, pointB, normal);
         }
         return false;
+    }
+
+    private void Register(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, in JVector pointA, in JVector pointB, in JVector normal)
+    {
+        var skip = ContactData.SolveMode.None;
+        if (CannotTurn(ref da))
+        {
+            skip |= ContactData.SolveMode.AngularBody1;
+        }
+        if (CannotTurn(ref db))
+        {
+            skip |= ContactData.SolveMode.AngularBody2;
+        }
+        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal, skip);
     }
 
     /// <summary>Neither turning nor able to be turned by a contact: its rotation terms are zero.</summary>

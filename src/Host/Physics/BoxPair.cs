@@ -1,0 +1,247 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace IdleKitchen.Host;
+
+/// <summary>A box shape where it stands in the world: its centre, its three unit axes and half its size along each.</summary>
+internal readonly struct OrientedBox
+{
+    public readonly Vector3 Center;
+    public readonly Vector3 X;
+    public readonly Vector3 Y;
+    public readonly Vector3 Z;
+    public readonly Vector3 Half;
+
+    private OrientedBox(Vector3 center, Vector3 x, Vector3 y, Vector3 z, Vector3 half)
+    {
+        Center = center;
+        X = x;
+        Y = y;
+        Z = z;
+        Half = half;
+    }
+
+    public Vector3 Axis(int i) => i == 0 ? X : i == 1 ? Y : Z;
+
+    public float HalfOf(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
+
+    /// <summary>The box of a shape on a body at a pose; false for a shape that is not a plain box (a sphere, a turned inner shape).</summary>
+    public static bool Of(RigidBodyShape shape, in JQuaternion orientation, in JVector position, out OrientedBox box)
+    {
+        var offset = Vector3.Zero;
+        if (shape is TransformedShape moved)
+        {
+            if (moved.OriginalShape is not BoxShape inner || !moved.Transformation.Equals(JMatrix.Identity))
+            {
+                box = default;
+                return false;
+            }
+            offset = PhysicsWorld.ToNum(moved.Translation);
+            shape = inner;
+        }
+        if (shape is not BoxShape plain)
+        {
+            box = default;
+            return false;
+        }
+        float qx = orientation.X, qy = orientation.Y, qz = orientation.Z, qw = orientation.W;
+        var x = new Vector3(1 - (2 * ((qy * qy) + (qz * qz))), 2 * ((qx * qy) + (qw * qz)), 2 * ((qx * qz) - (qw * qy)));
+        var y = new Vector3(2 * ((qx * qy) - (qw * qz)), 1 - (2 * ((qx * qx) + (qz * qz))), 2 * ((qy * qz) + (qw * qx)));
+        var z = new Vector3(2 * ((qx * qz) + (qw * qy)), 2 * ((qy * qz) - (qw * qx)), 1 - (2 * ((qx * qx) + (qy * qy))));
+        var center = PhysicsWorld.ToNum(position) + (x * offset.X) + (y * offset.Y) + (z * offset.Z);
+        box = new OrientedBox(center, x, y, z, PhysicsWorld.ToNum(plain.Size) * 0.5f);
+        return true;
+    }
+}
+
+/// <summary>How two boxes meet.</summary>
+internal enum BoxTouch
+{
+    Apart,
+
+    /// <summary>A face of one against the other: the contact is worked out.</summary>
+    Face,
+
+    /// <summary>An edge across an edge is the shallowest way out: left to the engine's general test.</summary>
+    Edge,
+}
+
+/// <summary>
+/// Overlap and contact of two boxes by their separating axes. Nearly every pair the kitchen's
+/// physics looks at is a box on a belt, a box against a box or a box in a box trigger, and the
+/// engine's general convex test costs several times as much as this.
+/// </summary>
+internal static class BoxPair
+{
+    // Edges within about half a degree of parallel: their axis is mostly rounding, and what it
+    // could tell the face axes tell as well.
+    private const float ParallelSine = 0.01f;
+
+    // An edge axis wins only when clearly shallower than the best face: a face contact is steadier.
+    private const float EdgeBias = 0.95f;
+    private const float EdgeSlack = 1e-3f;
+
+    // Within this cosine of lying flat, a face or an edge of the other box counts as lying on the face.
+    private const float FlatCosine = 0.01f;
+
+    /// <summary>Whether the boxes overlap (touching counts).</summary>
+    public static bool Overlap(in OrientedBox a, in OrientedBox b) => Separation(a, b, out _, out _, out _) != BoxTouch.Apart;
+
+    /// <summary>
+    /// The contact of two boxes when a face is the shallowest way apart: the normal points from
+    /// <paramref name="a"/> to <paramref name="b"/>, <paramref name="pointA"/> is the deepest point
+    /// of a inside b and <paramref name="pointB"/> that of b inside a, both in the middle of where
+    /// the two touch.
+    /// </summary>
+    public static BoxTouch Contact(in OrientedBox a, in OrientedBox b, out Vector3 pointA, out Vector3 pointB, out Vector3 normal)
+    {
+        pointA = pointB = normal = default;
+        var touch = Separation(a, b, out int axis, out float sign, out float depth);
+        if (touch != BoxTouch.Face)
+        {
+            return touch;
+        }
+        if (axis < 3)
+        {
+            // A face of a against b: b's nearest feature lies `depth` under it.
+            normal = a.Axis(axis) * sign;
+            var onFace = a.Center + (normal * a.HalfOf(axis)) + Middle(a, axis, b, -normal);
+            pointA = onFace;
+            pointB = onFace - (normal * depth);
+        }
+        else
+        {
+            int j = axis - 3;
+            normal = b.Axis(j) * sign;
+            var onFace = b.Center - (normal * b.HalfOf(j)) + Middle(b, j, a, normal);
+            pointB = onFace;
+            pointA = onFace + (normal * depth);
+        }
+        return BoxTouch.Face;
+    }
+
+    /// <summary>
+    /// Where on the face <paramref name="face"/> of <paramref name="reference"/> the other box's
+    /// feature deepest along <paramref name="inward"/> lies, as an offset along the face from its
+    /// centre: the middle of the part of the feature that is over the face.
+    /// </summary>
+    private static Vector3 Middle(in OrientedBox reference, int face, in OrientedBox other, Vector3 inward)
+    {
+        // The other box's feature: a corner, an edge or a face, by which of its axes lie flat.
+        var feature = other.Center;
+        Span<int> flat = stackalloc int[3];
+        int flats = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            float c = Vector3.Dot(other.Axis(k), inward);
+            if (MathF.Abs(c) < FlatCosine)
+            {
+                flat[flats++] = k;
+            }
+            else
+            {
+                feature += other.Axis(k) * (c > 0 ? other.HalfOf(k) : -other.HalfOf(k));
+            }
+        }
+        var offset = Vector3.Zero;
+        for (int step = 1; step <= 2; step++)
+        {
+            int u = (face + step) % 3;
+            var axis = reference.Axis(u);
+            float at = Vector3.Dot(feature - reference.Center, axis);
+            float reach = 0;
+            for (int f = 0; f < flats; f++)
+            {
+                reach += other.HalfOf(flat[f]) * MathF.Abs(Vector3.Dot(other.Axis(flat[f]), axis));
+            }
+            float h = reference.HalfOf(u);
+            float lo = MathF.Max(at - reach, -h);
+            float hi = MathF.Min(at + reach, h);
+            offset += axis * (lo <= hi ? (lo + hi) * 0.5f : Math.Clamp(at, -h, h));
+        }
+        return offset;
+    }
+
+    /// <summary>
+    /// The separating-axis test over the boxes' six face axes and nine edge axes: apart, or the
+    /// shallowest way out (axis 0–2 a face of a, 3–5 a face of b; the sign turns it towards b) and
+    /// how deep the boxes are into each other along it.
+    /// </summary>
+    private static BoxTouch Separation(in OrientedBox a, in OrientedBox b, out int axis, out float sign, out float depth)
+    {
+        axis = -1;
+        sign = 1;
+        depth = float.MaxValue;
+        var d = b.Center - a.Center;
+        float t0 = Vector3.Dot(d, a.X), t1 = Vector3.Dot(d, a.Y), t2 = Vector3.Dot(d, a.Z);
+        // r[i][j]: a's axis i against b's axis j.
+        float r00 = Vector3.Dot(a.X, b.X), r01 = Vector3.Dot(a.X, b.Y), r02 = Vector3.Dot(a.X, b.Z);
+        float r10 = Vector3.Dot(a.Y, b.X), r11 = Vector3.Dot(a.Y, b.Y), r12 = Vector3.Dot(a.Y, b.Z);
+        float r20 = Vector3.Dot(a.Z, b.X), r21 = Vector3.Dot(a.Z, b.Y), r22 = Vector3.Dot(a.Z, b.Z);
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+        var ha = a.Half;
+        var hb = b.Half;
+
+        // a's faces, then b's.
+        if (!Face(ha.X + (hb.X * q00) + (hb.Y * q01) + (hb.Z * q02), t0, 0, ref axis, ref sign, ref depth)
+            || !Face(ha.Y + (hb.X * q10) + (hb.Y * q11) + (hb.Z * q12), t1, 1, ref axis, ref sign, ref depth)
+            || !Face(ha.Z + (hb.X * q20) + (hb.Y * q21) + (hb.Z * q22), t2, 2, ref axis, ref sign, ref depth)
+            || !Face((ha.X * q00) + (ha.Y * q10) + (ha.Z * q20) + hb.X, Vector3.Dot(d, b.X), 3, ref axis, ref sign, ref depth)
+            || !Face((ha.X * q01) + (ha.Y * q11) + (ha.Z * q21) + hb.Y, Vector3.Dot(d, b.Y), 4, ref axis, ref sign, ref depth)
+            || !Face((ha.X * q02) + (ha.Y * q12) + (ha.Z * q22) + hb.Z, Vector3.Dot(d, b.Z), 5, ref axis, ref sign, ref depth))
+        {
+            return BoxTouch.Apart;
+        }
+
+        // a's axis i across b's axis j: reach of a, reach of b, distance of the centres along it.
+        float edge = float.MaxValue;
+        if (!Edge(r00, (ha.Y * q20) + (ha.Z * q10), (hb.Y * q02) + (hb.Z * q01), (t2 * r10) - (t1 * r20), ref edge)
+            || !Edge(r01, (ha.Y * q21) + (ha.Z * q11), (hb.X * q02) + (hb.Z * q00), (t2 * r11) - (t1 * r21), ref edge)
+            || !Edge(r02, (ha.Y * q22) + (ha.Z * q12), (hb.X * q01) + (hb.Y * q00), (t2 * r12) - (t1 * r22), ref edge)
+            || !Edge(r10, (ha.X * q20) + (ha.Z * q00), (hb.Y * q12) + (hb.Z * q11), (t0 * r20) - (t2 * r00), ref edge)
+            || !Edge(r11, (ha.X * q21) + (ha.Z * q01), (hb.X * q12) + (hb.Z * q10), (t0 * r21) - (t2 * r01), ref edge)
+            || !Edge(r12, (ha.X * q22) + (ha.Z * q02), (hb.X * q11) + (hb.Y * q10), (t0 * r22) - (t2 * r02), ref edge)
+            || !Edge(r20, (ha.X * q10) + (ha.Y * q00), (hb.Y * q22) + (hb.Z * q21), (t1 * r00) - (t0 * r10), ref edge)
+            || !Edge(r21, (ha.X * q11) + (ha.Y * q01), (hb.X * q22) + (hb.Z * q20), (t1 * r01) - (t0 * r11), ref edge)
+            || !Edge(r22, (ha.X * q12) + (ha.Y * q02), (hb.X * q21) + (hb.Y * q20), (t1 * r02) - (t0 * r12), ref edge))
+        {
+            return BoxTouch.Apart;
+        }
+        return edge < (depth * EdgeBias) - EdgeSlack ? BoxTouch.Edge : BoxTouch.Face;
+    }
+
+    /// <summary>A face axis: false when it parts the boxes; the shallowest so far is kept.</summary>
+    private static bool Face(float reach, float distance, int index, ref int axis, ref float sign, ref float depth)
+    {
+        float s = reach - MathF.Abs(distance);
+        if (s < 0)
+        {
+            return false;
+        }
+        if (s < depth)
+        {
+            (depth, axis, sign) = (s, index, distance < 0 ? -1 : 1);
+        }
+        return true;
+    }
+
+    /// <summary>An edge axis, by the cosine of its two edges: false when it parts the boxes.</summary>
+    private static bool Edge(float cosine, float reachA, float reachB, float distance, ref float shallowest)
+    {
+        float length = MathF.Sqrt(MathF.Max(0, 1 - (cosine * cosine)));
+        if (length < ParallelSine)
+        {
+            return true;
+        }
+        float s = (reachA + reachB - MathF.Abs(distance)) / length;
+        if (s < 0)
+        {
+            return false;
+        }
+        shallowest = MathF.Min(shallowest, s);
+        return true;
+    }
+}
