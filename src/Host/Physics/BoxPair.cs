@@ -78,6 +78,9 @@ internal static class BoxPair
     // could tell the face axes tell as well.
     private const float ParallelSine = 0.01f;
 
+    // The cosine above which two axes count as in line: a tenth of a degree.
+    private const float InLine = 1 - 1e-6f;
+
     // An edge axis wins only when clearly shallower than the best face: a face contact is steadier.
     private const float EdgeBias = 0.95f;
     private const float EdgeSlack = 1e-3f;
@@ -194,6 +197,13 @@ internal static class BoxPair
             || !Face((ha.X * q02) + (ha.Y * q12) + (ha.Z * q22) + hb.Z, Vector3.Dot(d, b.Z), 5, ref axis, ref sign, ref depth))
         {
             return BoxTouch.Apart;
+        }
+
+        // With an axis of each box in line (a piece upright on a flat belt) every edge axis is one
+        // of the face axes already tried.
+        if (MathF.Max(MathF.Max(MathF.Max(q00, q01), MathF.Max(q02, q10)), MathF.Max(MathF.Max(q11, q12), MathF.Max(q20, MathF.Max(q21, q22)))) > InLine)
+        {
+            return BoxTouch.Face;
         }
 
         // a's axis i across b's axis j: reach of a, reach of b, distance of the centres along it.

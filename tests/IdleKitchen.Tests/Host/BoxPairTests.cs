@@ -47,7 +47,8 @@ public class BoxPairTests
             var sizeA = RandomSize(rng);
             var sizeB = RandomSize(rng);
             var qa = RandomTurn(rng);
-            var qb = RandomTurn(rng);
+            // Half of them share an axis, as a piece upright on a belt does.
+            var qb = n % 2 == 0 ? RandomTurn(rng) : qa * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * 6.28f);
             var pa = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
             var pb = pa + (new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 4);
             // Pairs within a hair of touching are the engine's tolerance against ours: left out.
