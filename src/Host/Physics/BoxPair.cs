@@ -63,7 +63,7 @@ internal enum BoxTouch
     /// <summary>A face of one against the other: the contact is worked out.</summary>
     Face,
 
-    /// <summary>An edge across an edge is the shallowest way out: left to the engine's general test.</summary>
+    /// <summary>An edge across an edge is clearly shallower than any face: left to the engine's general test.</summary>
     Edge,
 }
 
@@ -92,7 +92,7 @@ internal static class BoxPair
     public static bool Overlap(in OrientedBox a, in OrientedBox b) => Separation(a, b, out _, out _, out _) != BoxTouch.Apart;
 
     /// <summary>
-    /// The contact of two boxes when a face is the shallowest way apart: the normal points from
+    /// The contact of two boxes when they part through a face: the normal points from
     /// <paramref name="a"/> to <paramref name="b"/>, <paramref name="pointA"/> is the deepest point
     /// of a inside b and <paramref name="pointB"/> that of b inside a, both in the middle of where
     /// the two touch.
@@ -168,14 +168,15 @@ internal static class BoxPair
 
     /// <summary>
     /// The separating-axis test over the boxes' six face axes and nine edge axes: apart, or the
-    /// shallowest way out (axis 0–2 a face of a, 3–5 a face of b; the sign turns it towards b) and
-    /// how deep the boxes are into each other along it.
+    /// face they part through (axis 0–2 a face of a, 3–5 a face of b; the sign turns it towards b)
+    /// and how deep the boxes are into each other across it.
     /// </summary>
     private static BoxTouch Separation(in OrientedBox a, in OrientedBox b, out int axis, out float sign, out float depth)
     {
         axis = -1;
         sign = 1;
-        depth = float.MaxValue;
+        depth = 0;
+        var way = new WayOut { Axis = -1, Sign = 1, Farthest = -1, Shallowest = float.MaxValue };
         var d = b.Center - a.Center;
         float t0 = Vector3.Dot(d, a.X), t1 = Vector3.Dot(d, a.Y), t2 = Vector3.Dot(d, a.Z);
         // r[i][j]: a's axis i against b's axis j.
@@ -189,15 +190,16 @@ internal static class BoxPair
         var hb = b.Half;
 
         // a's faces, then b's.
-        if (!Face(ha.X + (hb.X * q00) + (hb.Y * q01) + (hb.Z * q02), t0, 0, ref axis, ref sign, ref depth)
-            || !Face(ha.Y + (hb.X * q10) + (hb.Y * q11) + (hb.Z * q12), t1, 1, ref axis, ref sign, ref depth)
-            || !Face(ha.Z + (hb.X * q20) + (hb.Y * q21) + (hb.Z * q22), t2, 2, ref axis, ref sign, ref depth)
-            || !Face((ha.X * q00) + (ha.Y * q10) + (ha.Z * q20) + hb.X, Vector3.Dot(d, b.X), 3, ref axis, ref sign, ref depth)
-            || !Face((ha.X * q01) + (ha.Y * q11) + (ha.Z * q21) + hb.Y, Vector3.Dot(d, b.Y), 4, ref axis, ref sign, ref depth)
-            || !Face((ha.X * q02) + (ha.Y * q12) + (ha.Z * q22) + hb.Z, Vector3.Dot(d, b.Z), 5, ref axis, ref sign, ref depth))
+        if (!Face(ha.X + (hb.X * q00) + (hb.Y * q01) + (hb.Z * q02), t0, 0, ref way)
+            || !Face(ha.Y + (hb.X * q10) + (hb.Y * q11) + (hb.Z * q12), t1, 1, ref way)
+            || !Face(ha.Z + (hb.X * q20) + (hb.Y * q21) + (hb.Z * q22), t2, 2, ref way)
+            || !Face((ha.X * q00) + (ha.Y * q10) + (ha.Z * q20) + hb.X, Vector3.Dot(d, b.X), 3, ref way)
+            || !Face((ha.X * q01) + (ha.Y * q11) + (ha.Z * q21) + hb.Y, Vector3.Dot(d, b.Y), 4, ref way)
+            || !Face((ha.X * q02) + (ha.Y * q12) + (ha.Z * q22) + hb.Z, Vector3.Dot(d, b.Z), 5, ref way))
         {
             return BoxTouch.Apart;
         }
+        (axis, sign, depth) = way.Depth <= DeepAlongCentres ? (way.Axis, way.Sign, way.Depth) : (way.ShallowAxis, way.ShallowSign, way.Shallowest);
 
         // With an axis of each box in line (a piece upright on a flat belt) every edge axis is one
         // of the face axes already tried.
@@ -220,23 +222,49 @@ internal static class BoxPair
         {
             return BoxTouch.Apart;
         }
-        return edge < (depth * EdgeBias) - EdgeSlack ? BoxTouch.Edge : BoxTouch.Face;
+        return edge < (way.Shallowest * EdgeBias) - EdgeSlack ? BoxTouch.Edge : BoxTouch.Face;
     }
 
     /// <summary>A face axis: false when it parts the boxes; the shallowest so far is kept.</summary>
-    private static bool Face(float reach, float distance, int index, ref int axis, ref float sign, ref float depth)
+    private static bool Face(float reach, float distance, int index, ref WayOut way)
     {
         float s = reach - MathF.Abs(distance);
         if (s < 0)
         {
             return false;
         }
-        if (s < depth)
+        if (s < way.Shallowest)
         {
-            (depth, axis, sign) = (s, index, distance < 0 ? -1 : 1);
+            (way.Shallowest, way.ShallowAxis, way.ShallowSign) = (s, index, distance < 0 ? -1 : 1);
+        }
+        float far = MathF.Abs(distance) / reach;
+        if (far > way.Farthest)
+        {
+            (way.Farthest, way.Axis, way.Sign, way.Depth) = (far, index, distance < 0 ? -1 : 1, s);
         }
         return true;
     }
+
+    /// <summary>
+    /// The face the boxes part through, as the engine's own test finds it: the one through which
+    /// the line between their centres leaves the space where they overlap, unless that is deeper
+    /// than <see cref="DeepAlongCentres"/>; then the shallowest face. The shallowest face alone
+    /// is wrong where a box crosses from one belt onto the next: sunk a little into both, the next
+    /// belt's end is shallower than its top, and the box is stopped at the seam. The line alone is
+    /// wrong at a belt's end, where it leaves through the end and would throw the piece off.
+    /// </summary>
+    private struct WayOut
+    {
+        public int Axis;
+        public float Sign;
+        public float Depth;
+        public float Farthest;
+        public int ShallowAxis;
+        public float ShallowSign;
+        public float Shallowest;
+    }
+
+    private const float DeepAlongCentres = 0.02f;
 
     /// <summary>An edge axis, by the cosine of its two edges: false when it parts the boxes.</summary>
     private static bool Edge(float cosine, float reachA, float reachB, float distance, ref float shallowest)

@@ -239,8 +239,38 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             skip |= ContactData.SolveMode.AngularBody2;
         }
-        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, pointA, pointB, normal, skip);
+        world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
+        DropStale(ref arbiter.Handle.Data, normal);
+        world.RegisterContact(arbiter, pointA, pointB, normal, skip);
     }
+
+    /// <summary>
+    /// Forgets the pair's kept contact points that push another way than this step's: a box that
+    /// first touched the next belt's end as it crossed onto it would otherwise be held back by
+    /// that point for good, since sliding along the belt never breaks it.
+    /// </summary>
+    private static void DropStale(ref ContactData data, in JVector normal)
+    {
+        if ((data.UsageMask & ContactData.MaskContact0) != 0 && JVector.Dot(data.Contact0.Normal, normal) < SameWay)
+        {
+            data.UsageMask &= ~ContactData.MaskContact0;
+        }
+        if ((data.UsageMask & ContactData.MaskContact1) != 0 && JVector.Dot(data.Contact1.Normal, normal) < SameWay)
+        {
+            data.UsageMask &= ~ContactData.MaskContact1;
+        }
+        if ((data.UsageMask & ContactData.MaskContact2) != 0 && JVector.Dot(data.Contact2.Normal, normal) < SameWay)
+        {
+            data.UsageMask &= ~ContactData.MaskContact2;
+        }
+        if ((data.UsageMask & ContactData.MaskContact3) != 0 && JVector.Dot(data.Contact3.Normal, normal) < SameWay)
+        {
+            data.UsageMask &= ~ContactData.MaskContact3;
+        }
+    }
+
+    // Kept points within about eight degrees of this step's normal push the same way.
+    private const float SameWay = 0.99f;
 
     /// <summary>Neither turning nor able to be turned by a contact: its rotation terms are zero.</summary>
     private static bool CannotTurn(ref RigidBodyData d) =>

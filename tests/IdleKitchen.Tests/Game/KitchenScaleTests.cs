@@ -154,6 +154,29 @@ public class KitchenScaleTests
         }
     }
 
+    /// <summary>
+    /// The three lines of one kitchen are built alike and release boxes at one pace; a line far
+    /// behind the others has a jam somewhere (a box held at the seam of two belts did that).
+    /// </summary>
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(5, 3)]
+    [InlineData(6, 4)]
+    public void Every_line_keeps_pace_with_the_others_for_ten_minutes(int machines, int level)
+    {
+        var k = Grown(machines, level);
+        k.World.RunWithClock(600, Frame);
+        var released = new int[ProductLines.Count];
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            released[line] = k.Kitchen.Packer(line).BoxesReleased;
+        }
+        for (int line = 0; line < ProductLines.Count; line++)
+        {
+            Assert.True(released[line] >= released.Max() * 9 / 10, $"line {line} released {released[line]} boxes, the lines {string.Join(", ", released)}");
+        }
+    }
+
     [Fact]
     public void From_a_new_game_the_first_payment_comes_within_twenty_seconds()
     {
