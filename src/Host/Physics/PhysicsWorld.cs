@@ -185,10 +185,11 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// A colliding pair, tested as the engine would and handed to it as a contact, told which of
-    /// the two bodies cannot turn: every piece and box keeps its rotation and most belts only
-    /// slide, and the solver then leaves out rotation terms that would all be zero. False when the
-    /// pair is done with; true leaves it to the engine's own test (extra contact points on).
+    /// A colliding pair, tested here (two boxes by their separating axes, anything else by the
+    /// engine's own test) and handed to the engine as a contact, told which of the two bodies
+    /// cannot turn: every piece and box keeps its rotation and most belts only slide, and the
+    /// solver then leaves out rotation terms that would all be zero. False when the pair is done
+    /// with; true leaves it to the engine altogether (extra contact points on).
     /// </summary>
     private bool Collide(RigidBodyShape a, RigidBodyShape b)
     {
@@ -249,25 +250,14 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// first touched the next belt's end as it crossed onto it would otherwise be held back by
     /// that point for good, since sliding along the belt never breaks it.
     /// </summary>
-    private static void DropStale(ref ContactData data, in JVector normal)
-    {
-        if ((data.UsageMask & ContactData.MaskContact0) != 0 && JVector.Dot(data.Contact0.Normal, normal) < SameWay)
-        {
-            data.UsageMask &= ~ContactData.MaskContact0;
-        }
-        if ((data.UsageMask & ContactData.MaskContact1) != 0 && JVector.Dot(data.Contact1.Normal, normal) < SameWay)
-        {
-            data.UsageMask &= ~ContactData.MaskContact1;
-        }
-        if ((data.UsageMask & ContactData.MaskContact2) != 0 && JVector.Dot(data.Contact2.Normal, normal) < SameWay)
-        {
-            data.UsageMask &= ~ContactData.MaskContact2;
-        }
-        if ((data.UsageMask & ContactData.MaskContact3) != 0 && JVector.Dot(data.Contact3.Normal, normal) < SameWay)
-        {
-            data.UsageMask &= ~ContactData.MaskContact3;
-        }
-    }
+    private static void DropStale(ref ContactData data, in JVector normal) =>
+        data.UsageMask &= ~(Stale(data.Contact0, ContactData.MaskContact0, data.UsageMask, normal)
+            | Stale(data.Contact1, ContactData.MaskContact1, data.UsageMask, normal)
+            | Stale(data.Contact2, ContactData.MaskContact2, data.UsageMask, normal)
+            | Stale(data.Contact3, ContactData.MaskContact3, data.UsageMask, normal));
+
+    private static uint Stale(in ContactData.Contact contact, uint bit, uint used, in JVector normal) =>
+        (used & bit) != 0 && JVector.Dot(contact.Normal, normal) < SameWay ? bit : 0;
 
     // Kept points within about eight degrees of this step's normal push the same way.
     private const float SameWay = 0.99f;
