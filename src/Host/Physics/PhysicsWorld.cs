@@ -186,9 +186,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>
     /// A colliding pair, tested here (two boxes by their separating axes, anything else by the
-    /// engine's own test) and handed to the engine as a contact, told which of the two bodies
-    /// cannot turn: every piece and box keeps its rotation and most belts only slide, and the
-    /// solver then leaves out rotation terms that would all be zero. False when the pair is done
+    /// engine's own test) and handed to the engine as a contact, told when neither body can turn:
+    /// every piece and box keeps its rotation and most belts only slide, and the solver then
+    /// leaves out rotation terms that would all be zero. False when the pair is done
     /// with; true leaves it to the engine altogether (extra contact points on).
     /// </summary>
     private bool Collide(RigidBodyShape a, RigidBodyShape b)
@@ -231,15 +231,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     private void Register(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        var skip = ContactData.SolveMode.None;
-        if (CannotTurn(ref da))
-        {
-            skip |= ContactData.SolveMode.AngularBody1;
-        }
-        if (CannotTurn(ref db))
-        {
-            skip |= ContactData.SolveMode.AngularBody2;
-        }
+        // Only both together: the solver reads either body's turning only while some rotation
+        // term of the pair is on, and a box on a turntable is carried by the table's.
+        var skip = CannotTurn(ref da) && CannotTurn(ref db) ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
         world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
         DropStale(ref arbiter.Handle.Data, normal);
         world.RegisterContact(arbiter, pointA, pointB, normal, skip);

@@ -103,6 +103,32 @@ public class PhysicsTests
         Assert.InRange(item.Transform.Position.Y, 0.1f, 0.2f); // fell back onto the belt
     }
 
+    /// <summary>A turntable turned by script carries a box lying off its centre round with it.</summary>
+    [Fact]
+    public void A_turning_platform_carries_what_lies_on_it_round()
+    {
+        var w = new TestWorld();
+        var table = w.Scene.Create("Turntable");
+        table.Transform.Position = new Vector3(0, -0.1f, 0);
+        var body = table.AddComponent(new Rigidbody { IsKinematic = true });
+        table.AddComponent(new BoxCollider { Size = new Vector3(4, 0.2f, 4), Friction = 0.9f });
+        var box = w.Scene.Create("Box");
+        box.Transform.Position = new Vector3(1.2f, 0.15f, 0);
+        box.AddComponent(new Rigidbody { FreezeRotation = true });
+        box.AddComponent(new BoxCollider { Size = new Vector3(0.3f), Friction = 0.9f });
+        w.Scene.Begin();
+        w.RunFor(0.3);
+        var start = box.Transform.Position;
+        for (int f = 0; f < 60; f++)
+        {
+            body.MoveRotation(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 120));
+            w.RunFor(1.0 / 60);
+        }
+        // A quarter turn about the centre moves it about 1.7 along the circle; standing still it would not move.
+        Assert.True(Vector3.Distance(start, box.Transform.Position) > 0.8f, $"from {start} to {box.Transform.Position}");
+        Assert.InRange(new Vector2(box.Transform.Position.X, box.Transform.Position.Z).Length(), 0.9f, 1.5f);
+    }
+
     [Fact]
     public void Scenery_sleeps_and_still_holds_up_what_falls_on_it_after_a_script_moves_it()
     {
