@@ -37,6 +37,38 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     public int DynamicIndex { get; set; } = -1;
 
+    // The engine's records of this body's latest touches, by the pair of shapes: looking a pair
+    // up here instead of in the engine's locked, hashed table of every pair is most of what a
+    // touch that goes on costs to hand over. The engine blanks a record it lets go of and may
+    // give it to another pair later, so a record serves only while its handle is live and its
+    // key still names this pair.
+    private readonly Arbiter?[] touches = new Arbiter?[TouchesKept];
+    private readonly (ulong Own, ulong Other)[] touchKeys = new (ulong, ulong)[TouchesKept];
+    private int nextTouch;
+    private const int TouchesKept = 4;
+
+    /// <summary>The engine's record of the touch between shapes <paramref name="own"/> (of this body) and <paramref name="other"/>, if this body has it.</summary>
+    public Arbiter? KnownTouch(ulong own, ulong other)
+    {
+        for (int i = 0; i < TouchesKept; i++)
+        {
+            if (touchKeys[i].Other == other && touchKeys[i].Own == own && touches[i] is { Handle.IsZero: false } arbiter
+                && arbiter.Handle.Data.Key.Key1 == own && arbiter.Handle.Data.Key.Key2 == other)
+            {
+                return arbiter;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="arbiter"/>, the record of shapes <paramref name="own"/> and <paramref name="other"/>, in place of the oldest.</summary>
+    public void Remember(ulong own, ulong other, Arbiter arbiter)
+    {
+        touches[nextTouch] = arbiter;
+        touchKeys[nextTouch] = (own, other);
+        nextTouch = (nextTouch + 1) % TouchesKept;
+    }
+
     /// <summary>The collider a shape of this body was made for (shapes are made in collider order).</summary>
     public Collider ColliderOf(RigidBodyShape shape)
     {

@@ -234,9 +234,18 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         // Only both together: the solver reads either body's turning only while some rotation
         // term of the pair is on, and a box on a turntable is carried by the table's.
         var skip = CannotTurn(ref da) && CannotTurn(ref db) ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
-        world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out var arbiter);
-        DropStale(ref arbiter.Handle.Data, normal);
-        world.RegisterContact(arbiter, pointA, pointB, normal, skip);
+        var known = (PhysicsBody)a.RigidBody.Tag!;
+        if (known.KnownTouch(a.ShapeId, b.ShapeId) is not { } arbiter)
+        {
+            world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, out arbiter);
+            known.Remember(a.ShapeId, b.ShapeId, arbiter);
+        }
+        // Straight into the record: the engine's own call guards it against other threads with
+        // two locks, and our step runs on one.
+        ref var data = ref arbiter.Handle.Data;
+        DropStale(ref data, normal);
+        data.ResetMode(skip);
+        data.AddContact(pointA, pointB, normal);
     }
 
     /// <summary>

@@ -129,6 +129,62 @@ public class PhysicsTests
         Assert.InRange(new Vector2(box.Transform.Position.X, box.Transform.Position.Z).Length(), 0.9f, 1.5f);
     }
 
+    /// <summary>
+    /// The engine hands a touch's record, once the touch ends, to the next pair that meets. A box
+    /// that parts from its shelf (lifted, or switched off) while another box lands elsewhere, and
+    /// then comes back, must rest on its shelf again, and the other on its own.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_that_parts_from_its_shelf_and_comes_back_rests_on_it_again(bool switchedOff)
+    {
+        var w = new TestWorld();
+        SceneObject Shelf(float x)
+        {
+            var shelf = w.Scene.Create("Shelf");
+            shelf.Transform.Position = new Vector3(x, -0.1f, 0);
+            shelf.AddComponent(new BoxCollider { Size = new Vector3(1, 0.2f, 1) });
+            return shelf;
+        }
+        SceneObject Box(float x, float y)
+        {
+            var box = w.Scene.Create("Box");
+            box.Transform.Position = new Vector3(x, y, 0);
+            box.AddComponent(new Rigidbody { FreezeRotation = true });
+            box.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+            return box;
+        }
+        Shelf(0);
+        Shelf(5);
+        var a = Box(0, 0.15f);
+        var b = Box(5, 30); // still far above its shelf
+        w.Scene.Begin();
+        w.RunFor(0.5);
+        Assert.InRange(a.Transform.Position.Y, 0.13f, 0.16f);
+
+        // A leaves its shelf; B lands on its own meanwhile, and A comes back after.
+        b.Transform.Position = new Vector3(5, 0.4f, 0);
+        if (switchedOff)
+        {
+            a.SetActive(false);
+        }
+        else
+        {
+            a.Transform.Position = new Vector3(0, 3, 0);
+        }
+        w.RunFor(0.5);
+        if (switchedOff)
+        {
+            a.SetActive(true);
+        }
+        w.RunFor(1.5);
+
+        Assert.InRange(a.Transform.Position.Y, 0.13f, 0.16f);
+        Assert.InRange(b.Transform.Position.Y, 0.13f, 0.16f);
+        Assert.InRange(b.Transform.Position.X, 4.95f, 5.05f);
+    }
+
     [Fact]
     public void Scenery_sleeps_and_still_holds_up_what_falls_on_it_after_a_script_moves_it()
     {
