@@ -217,21 +217,34 @@ public sealed class PackingMachine : Script
 
     private bool OutputIsClear()
     {
+        // The box that held the output last time is almost always the one holding it now.
         var at = friesBoxSpawnPos.Position;
-        float min = outputClearance * outputClearance;
+        if (Blocks(blocker, at))
+        {
+            return false;
+        }
         for (int b = 0; b < friesBoxs.Length; b++)
         {
-            var box = friesBoxs[b];
-            if (inUse[b] && box.ActiveSelf)
+            if (b != blocker && Blocks(b, at))
             {
-                var d = box.Transform.Position - at;
-                if ((d.X * d.X) + (d.Z * d.Z) < min)
-                {
-                    return false;
-                }
+                blocker = b;
+                return false;
             }
         }
         return true;
+    }
+
+    private int blocker;
+
+    /// <summary>Box <paramref name="b"/> is out and still stands on the spot <paramref name="at"/> where the next one is put out.</summary>
+    private bool Blocks(int b, Vector3 at)
+    {
+        if (b >= friesBoxs.Length || !inUse[b] || !friesBoxs[b].ActiveSelf)
+        {
+            return false;
+        }
+        var d = friesBoxs[b].Transform.Position - at;
+        return (d.X * d.X) + (d.Z * d.Z) < outputClearance * outputClearance;
     }
 
     private void Release(int b)
