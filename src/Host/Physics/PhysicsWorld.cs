@@ -244,8 +244,43 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         // two locks, and our step runs on one.
         ref var data = ref arbiter.Handle.Data;
         DropStale(ref data, normal);
+        if (skip == ContactData.SolveMode.Angular)
+        {
+            KeepNearest(ref data, pointA - da.Position);
+        }
         data.ResetMode(skip);
         data.AddContact(pointA, pointB, normal);
+    }
+
+    /// <summary>
+    /// Between two bodies that cannot turn, every point of a touch pushes the same body the same
+    /// way, so one does what four would: only the kept point nearest this step's survives, and the
+    /// new one takes its place (with its impulse) if it is near enough.
+    /// </summary>
+    private static void KeepNearest(ref ContactData data, JVector offset)
+    {
+        uint used = data.UsageMask, keep = 0;
+        float best = float.MaxValue;
+        Nearer(data.Contact0, ContactData.MaskContact0, used, offset, ref best, ref keep);
+        Nearer(data.Contact1, ContactData.MaskContact1, used, offset, ref best, ref keep);
+        Nearer(data.Contact2, ContactData.MaskContact2, used, offset, ref best, ref keep);
+        Nearer(data.Contact3, ContactData.MaskContact3, used, offset, ref best, ref keep);
+        data.UsageMask = (used & ~ContactData.MaskContactAll) | (best < Near * Near ? keep : 0);
+    }
+
+    private const float Near = ContactData.Contact.BreakThreshold;
+
+    private static void Nearer(in ContactData.Contact c, uint bit, uint used, in JVector offset, ref float best, ref uint keep)
+    {
+        if ((used & bit) != 0)
+        {
+            float d = (c.RelativePosition1 - offset).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                keep = bit;
+            }
+        }
     }
 
     /// <summary>

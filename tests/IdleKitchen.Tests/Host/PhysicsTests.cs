@@ -130,6 +130,41 @@ public class PhysicsTests
     }
 
     /// <summary>
+    /// Boxes that cannot turn, three high, stand still on a belt at rest and ride a running one as
+    /// one column: the touches between them hold, each at its height and straight over the next.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_column_of_boxes_that_cannot_turn_stands_and_rides_a_belt_as_one(float speed)
+    {
+        var (w, _, bottom) = BeltWithItem(speed);
+        var column = new List<SceneObject> { bottom };
+        for (int k = 1; k < 3; k++)
+        {
+            var box = w.Scene.Create("Box" + k);
+            box.Transform.Position = new Vector3(0, 0.15f + (0.3f * k), 0);
+            box.AddComponent(new Rigidbody { FreezeRotation = true });
+            box.AddComponent(new BoxCollider { Size = new Vector3(0.3f), Friction = 0.9f });
+            column.Add(box);
+        }
+        w.RunFor(1.0);
+        float z0 = bottom.Transform.Position.Z;
+        for (int s = 0; s < 40; s++)
+        {
+            w.RunFor(0.1);
+            for (int k = 0; k < column.Count; k++)
+            {
+                var p = column[k].Transform.Position;
+                Assert.InRange(p.Y, 0.15f + (0.3f * k) - 0.02f, 0.15f + (0.3f * k) + 0.005f);
+                Assert.InRange(p.X, -0.01f, 0.01f);
+                Assert.InRange(p.Z - bottom.Transform.Position.Z, -0.01f, 0.01f);
+            }
+        }
+        Assert.InRange((bottom.Transform.Position.Z - z0) / 4f, speed - 0.05f, speed + 0.05f);
+    }
+
+    /// <summary>
     /// The engine hands a touch's record, once the touch ends, to the next pair that meets. A box
     /// that parts from its shelf (lifted, or switched off) while another box lands elsewhere, and
     /// then comes back, must rest on its shelf again, and the other on its own.
