@@ -197,7 +197,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             return true;
         }
-        if (b.ShapeId < a.ShapeId)
+        // The body the physics moves comes first, then by shape: the pair is keyed the same way
+        // every step, and its kept points are measured from the piece, not from the belt that
+        // is put back under it before each step.
+        bool dynamicA = a.RigidBody.Data.MotionType == MotionType.Dynamic;
+        bool dynamicB = b.RigidBody.Data.MotionType == MotionType.Dynamic;
+        if (!dynamicA && !dynamicB)
+        {
+            return false;
+        }
+        if (dynamicA == dynamicB ? b.ShapeId < a.ShapeId : dynamicB)
         {
             (a, b) = (b, a);
         }
@@ -205,7 +214,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         var bodyB = b.RigidBody;
         ref var da = ref bodyA.Data;
         ref var db = ref bodyB.Data;
-        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        if (!da.IsActive && !db.IsActive)
         {
             return false;
         }

@@ -136,6 +136,7 @@ public class PhysicsTests
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
+    [InlineData(2.5f)]
     public void A_column_of_boxes_that_cannot_turn_stands_and_rides_a_belt_as_one(float speed)
     {
         var (w, _, bottom) = BeltWithItem(speed);
@@ -158,7 +159,7 @@ public class PhysicsTests
                 var p = column[k].Transform.Position;
                 Assert.InRange(p.Y, 0.15f + (0.3f * k) - 0.02f, 0.15f + (0.3f * k) + 0.005f);
                 Assert.InRange(p.X, -0.01f, 0.01f);
-                Assert.InRange(p.Z - bottom.Transform.Position.Z, -0.01f, 0.01f);
+                Assert.InRange(p.Z - bottom.Transform.Position.Z, -0.005f, 0.005f);
             }
         }
         Assert.InRange((bottom.Transform.Position.Z - z0) / 4f, speed - 0.05f, speed + 0.05f);
