@@ -222,8 +222,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         TurnTarget = null;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        Owner.Transform.Position = p;
-        Owner.Transform.Rotation = r;
+        Owner.Transform.SetWorldPose(p, r);
         Place(p, r);
     }
 
@@ -236,8 +235,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         }
         var pos = PhysicsWorld.ToNum(Body.Position);
         var rot = Quaternion.Normalize(PhysicsWorld.ToNum(Body.Orientation));
-        Owner.Transform.Position = pos;
-        Owner.Transform.Rotation = rot;
+        Owner.Transform.SetWorldPose(pos, rot);
         Owner.Transform.GetWorld(out syncedPosition, out syncedRotation, out _);
         syncedStamp = Owner.Transform.WorldStamp;
     }

@@ -123,6 +123,28 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the world position and rotation together, the parent's pose worked out once: the
+    /// same as setting <see cref="Position"/> and then <see cref="Rotation"/>.
+    /// </summary>
+    public void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is { } p)
+        {
+            p.GetWorld(out var pp, out var pr, out var ps);
+            var inverse = Quaternion.Inverse(pr);
+            var v = Vector3.Transform(position - pp, inverse);
+            localPosition = new Vector3(Div(v.X, ps.X), Div(v.Y, ps.Y), Div(v.Z, ps.Z));
+            localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        else
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        Touch();
+    }
+
     public Vector3 EulerAngles
     {
         get => EulerMath.ToEuler(Rotation);

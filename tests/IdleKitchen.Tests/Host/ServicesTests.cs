@@ -46,6 +46,37 @@ public class ServicesTests
         Assert.Equal(new Vector3(10, 4, 0), child.Transform.Position, new Vec3Near());
     }
 
+    /// <summary>A world pose set at once lands exactly where setting the position and then the rotation does.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_world_pose_set_at_once_is_the_position_then_the_rotation(bool underParents)
+    {
+        var w = new TestWorld();
+        SceneObject? parent = null;
+        if (underParents)
+        {
+            var root = w.Scene.Create("root");
+            root.Transform.Position = new Vector3(10, 1, -3);
+            root.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            root.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+            parent = w.Scene.Create("parent", root);
+            parent.Transform.LocalPosition = new Vector3(0.5f, 2, 0);
+            parent.Transform.LocalEulerAngles = new Vector3(30, 0, -15);
+        }
+        var a = w.Scene.Create("a", parent);
+        var b = w.Scene.Create("b", parent);
+        var pos = new Vector3(1.25f, -0.5f, 7);
+        var rot = EulerMath.FromEuler(new Vector3(10, 200, 5));
+        a.Transform.Position = pos;
+        a.Transform.Rotation = rot;
+        long before = b.Transform.WorldStamp;
+        b.Transform.SetWorldPose(pos, rot);
+        Assert.Equal(a.Transform.LocalPosition, b.Transform.LocalPosition);
+        Assert.Equal(a.Transform.LocalRotation, b.Transform.LocalRotation);
+        Assert.True(b.Transform.WorldStamp > before); // what follows the object hears that it moved
+    }
+
     [Theory]
     [InlineData(50, 0, 0)]
     [InlineData(10, 30, 0)]
