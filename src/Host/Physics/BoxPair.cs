@@ -97,7 +97,12 @@ internal static class BoxPair
     /// of a inside b and <paramref name="pointB"/> that of b inside a, both in the middle of where
     /// the two touch.
     /// </summary>
-    public static BoxTouch Contact(in OrientedBox a, in OrientedBox b, out Vector3 pointA, out Vector3 pointB, out Vector3 normal)
+    /// <remarks>
+    /// With <paramref name="anywhere"/> (neither box can turn, so where a push lands does not
+    /// matter) the point is the centre of <paramref name="a"/> brought onto the face instead:
+    /// cheaper, and it stays put on a, the box that moves, step after step.
+    /// </remarks>
+    public static BoxTouch Contact(in OrientedBox a, in OrientedBox b, out Vector3 pointA, out Vector3 pointB, out Vector3 normal, bool anywhere = false)
     {
         pointA = pointB = normal = default;
         var touch = Separation(a, b, out int axis, out float sign, out float depth);
@@ -109,7 +114,7 @@ internal static class BoxPair
         {
             // A face of a against b: b's nearest feature lies `depth` under it.
             normal = a.Axis(axis) * sign;
-            var onFace = a.Center + (normal * a.HalfOf(axis)) + Middle(a, axis, b, -normal);
+            var onFace = a.Center + (normal * a.HalfOf(axis)) + (anywhere ? Vector3.Zero : Middle(a, axis, b, -normal));
             pointA = onFace;
             pointB = onFace - (normal * depth);
         }
@@ -117,7 +122,9 @@ internal static class BoxPair
         {
             int j = axis - 3;
             normal = b.Axis(j) * sign;
-            var onFace = b.Center - (normal * b.HalfOf(j)) + Middle(b, j, a, normal);
+            var onFace = anywhere
+                ? a.Center + (normal * (Vector3.Dot(b.Center - a.Center, normal) - b.HalfOf(j)))
+                : b.Center - (normal * b.HalfOf(j)) + Middle(b, j, a, normal);
             pointB = onFace;
             pointA = onFace + (normal * depth);
         }

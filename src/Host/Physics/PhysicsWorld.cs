@@ -218,31 +218,34 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             return false;
         }
+        bool fixedTurn = CannotTurn(ref da) && CannotTurn(ref db);
         if (OrientedBox.Of(a, da.Orientation, da.Position, out var boxA) && OrientedBox.Of(b, db.Orientation, db.Position, out var boxB))
         {
-            var touch = BoxPair.Contact(boxA, boxB, out var onA, out var onB, out var n);
+            var touch = BoxPair.Contact(boxA, boxB, out var onA, out var onB, out var n, anywhere: fixedTurn);
             if (touch == BoxTouch.Apart)
             {
                 return false;
             }
             if (touch == BoxTouch.Face)
             {
-                Register(a, b, ref da, ref db, ToJ(onA), ToJ(onB), ToJ(n));
+                Register(a, b, ref da, fixedTurn, ToJ(onA), ToJ(onB), ToJ(n));
                 return false;
             }
         }
         if (NarrowPhase.MprEpa(a, b, da.Orientation, db.Orientation, da.Position, db.Position, out var pointA, out var pointB, out var normal, out _))
         {
-            Register(a, b, ref da, ref db, pointA, pointB, normal);
+            Register(a, b, ref da, fixedTurn, pointA, pointB, normal);
         }
         return false;
     }
 
-    private void Register(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, ref RigidBodyData db, in JVector pointA, in JVector pointB, in JVector normal)
+    /// <param name="fixedTurn">
+    /// Neither body can turn. Only both together: the solver reads either body's turning only
+    /// while some rotation term of the pair is on, and a box on a turntable is carried by the table's.
+    /// </param>
+    private void Register(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, bool fixedTurn, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        // Only both together: the solver reads either body's turning only while some rotation
-        // term of the pair is on, and a box on a turntable is carried by the table's.
-        var skip = CannotTurn(ref da) && CannotTurn(ref db) ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
+        var skip = fixedTurn ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
         var known = (PhysicsBody)a.RigidBody.Tag!;
         if (known.KnownTouch(a.ShapeId, b.ShapeId) is not { } arbiter)
         {

@@ -68,6 +68,7 @@ public class BoxPairTests
     /// <summary>
     /// A box resting on another, as a piece on a belt: turned about the face it rests on, anywhere
     /// over it, a little into it; the lower box turned any way and its shape maybe moved off its body.
+    /// Asked for a point anywhere, the contact pushes the same, from the line through the first box's centre.
     /// </summary>
     [Theory]
     [InlineData(false, false)]
@@ -110,6 +111,14 @@ public class BoxPairTests
             // Both points are on the one line along the normal, over the belt and under the piece.
             Assert.True((onA - onB - (normal * Vector3.Dot(onA - onB, normal))).Length() < 1e-4f);
             Assert.True(Inside(a, onB, 1e-3f) && Inside(b, onA, 1e-3f), $"case {n}: {onA} / {onB}");
+
+            // Placed anywhere (neither box turns): the same push, from under the first box's centre.
+            Assert.Equal(BoxTouch.Face, BoxPair.Contact(a, b, out var anyA, out var anyB, out var anyNormal, anywhere: true));
+            Assert.Equal(normal, anyNormal);
+            Assert.InRange(Vector3.Dot(anyA - anyB, normal), depth - 1e-4f, depth + 1e-4f);
+            Assert.True((anyA - anyB - (normal * Vector3.Dot(anyA - anyB, normal))).Length() < 1e-4f);
+            var fromCentre = anyA - a.Center;
+            Assert.True((fromCentre - (normal * Vector3.Dot(fromCentre, normal))).Length() < 1e-4f, $"case {n}: {anyA} is not under {a.Center}");
         }
     }
 
