@@ -245,7 +245,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// </param>
     private void Register(RigidBodyShape a, RigidBodyShape b, ref RigidBodyData da, bool fixedTurn, in JVector pointA, in JVector pointB, in JVector normal)
     {
-        var skip = fixedTurn ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
         var known = (PhysicsBody)a.RigidBody.Tag!;
         if (known.KnownTouch(a.ShapeId, b.ShapeId) is not { } arbiter)
         {
@@ -256,11 +255,11 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         // two locks, and our step runs on one.
         ref var data = ref arbiter.Handle.Data;
         DropStale(ref data, normal);
-        if (skip == ContactData.SolveMode.Angular)
+        if (fixedTurn)
         {
             KeepNearest(ref data, pointA - da.Position);
         }
-        data.ResetMode(skip);
+        data.ResetMode(fixedTurn ? ContactData.SolveMode.Angular : ContactData.SolveMode.None);
         data.AddContact(pointA, pointB, normal);
     }
 

@@ -133,8 +133,7 @@ public sealed class Transform
         {
             p.GetWorld(out var pp, out var pr, out var ps);
             var inverse = Quaternion.Inverse(pr);
-            var v = Vector3.Transform(position - pp, inverse);
-            localPosition = new Vector3(Div(v.X, ps.X), Div(v.Y, ps.Y), Div(v.Z, ps.Z));
+            localPosition = Local(position, pp, inverse, ps);
             localRotation = Quaternion.Normalize(inverse * rotation);
         }
         else
@@ -210,7 +209,13 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         GetWorld(out var pos, out var rot, out var scale);
-        var v = Vector3.Transform(world - pos, Quaternion.Inverse(rot));
+        return Local(world, pos, Quaternion.Inverse(rot), scale);
+    }
+
+    /// <summary>A world point in the space of a pose at <paramref name="pos"/>, turned back by <paramref name="inverse"/>, of <paramref name="scale"/>.</summary>
+    private static Vector3 Local(Vector3 world, Vector3 pos, Quaternion inverse, Vector3 scale)
+    {
+        var v = Vector3.Transform(world - pos, inverse);
         return new Vector3(Div(v.X, scale.X), Div(v.Y, scale.Y), Div(v.Z, scale.Z));
     }
 
