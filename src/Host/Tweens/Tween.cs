@@ -169,6 +169,15 @@ public class Tween
 
     public TweenHandle Handle => new(this);
 
+    /// <summary>Ends quietly for a newer tween of the same kind, unless something waits for its end.</summary>
+    internal void GiveWay()
+    {
+        if (CompleteCall == null && CompleteWith == null && !InSequence)
+        {
+            State = TweenState.Killed;
+        }
+    }
+
     internal virtual void Reset()
     {
         Owner = null;
@@ -299,8 +308,21 @@ public class Tween
                 break;
             case TweenKind.LocalMove:
             case TweenKind.LocalMoveAxis:
-            case TweenKind.Shake:
                 From = t!.LocalPosition;
+                break;
+            case TweenKind.Shake:
+                // Shaken again before the last shake ended (a packer that packs faster than its
+                // shake lasts): about the same rest place, or each overlap would leave it a little
+                // off for good; the new shake takes the old one's place.
+                if (Owner?.ShakeOf(t!, this) is { } older)
+                {
+                    From = older.From;
+                    older.GiveWay();
+                }
+                else
+                {
+                    From = t!.LocalPosition;
+                }
                 break;
             case TweenKind.Scale:
                 From = t!.LocalScale;

@@ -148,6 +148,19 @@ public sealed class Tweens(Scene scene)
         return n;
     }
 
+    /// <summary>A shake of <paramref name="t"/> other than <paramref name="except"/> that has begun and still runs.</summary>
+    internal Tween? ShakeOf(Transform t, Tween except)
+    {
+        foreach (var other in active)
+        {
+            if (other != except && other.Kind == TweenKind.Shake && other.TargetTransform == t && other.Started && other.State == TweenState.Playing)
+            {
+                return other;
+            }
+        }
+        return null;
+    }
+
     internal Vector3 RandomDirection(float randomness)
     {
         var r = scene.Services.Random;

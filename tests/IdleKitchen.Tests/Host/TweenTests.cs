@@ -162,6 +162,33 @@ public class TweenTests
         Assert.Equal(new Vector3(0, 0.5f, 0), child.Transform.LocalPosition);
     }
 
+    /// <summary>
+    /// Shaken again and again before each shake ends, as a packer is when it packs faster than its
+    /// shake lasts: it ends where it rested, and a shake that was waited for still ends with its call.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_shaken_again_before_its_shake_ends_comes_back_to_where_it_rested(bool waitedFor)
+    {
+        var (w, thing) = Setup();
+        var rest = thing.Transform.LocalPosition;
+        int ends = 0;
+        for (int k = 0; k < 10; k++)
+        {
+            var shake = w.Scene.Tweens.ShakePosition(thing.Transform, 1f, 0.03f, 50, 90f);
+            if (waitedFor)
+            {
+                shake.OnComplete(() => ends++);
+            }
+            w.RunFor(0.3);
+            Assert.NotEqual(rest, thing.Transform.LocalPosition);
+        }
+        w.RunFor(1.1);
+        Assert.Equal(rest, thing.Transform.LocalPosition);
+        Assert.Equal(waitedFor ? 10 : 0, ends);
+    }
+
     [Fact]
     public void Colour_tweens_go_through_the_getter_and_setter_and_look_at_turns_towards_a_point()
     {
