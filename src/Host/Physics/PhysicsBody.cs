@@ -42,20 +42,18 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     // touch that goes on costs to hand over. The engine blanks a record it lets go of and may
     // give it to another pair later, so a record serves only while its handle is live and its
     // key still names this pair.
-    private readonly Arbiter?[] touches = new Arbiter?[TouchesKept];
-    private readonly (ulong Own, ulong Other)[] touchKeys = new (ulong, ulong)[TouchesKept];
+    private readonly (ulong Own, ulong Other, Arbiter? Record)[] touches = new (ulong, ulong, Arbiter?)[4];
     private int nextTouch;
-    private const int TouchesKept = 4;
 
     /// <summary>The engine's record of the touch between shapes <paramref name="own"/> (of this body) and <paramref name="other"/>, if this body has it.</summary>
     public Arbiter? KnownTouch(ulong own, ulong other)
     {
-        for (int i = 0; i < TouchesKept; i++)
+        foreach (var (o, x, record) in touches)
         {
-            if (touchKeys[i].Other == other && touchKeys[i].Own == own && touches[i] is { Handle.IsZero: false } arbiter
-                && arbiter.Handle.Data.Key.Key1 == own && arbiter.Handle.Data.Key.Key2 == other)
+            if (x == other && o == own && record is { Handle.IsZero: false }
+                && record.Handle.Data.Key.Key1 == own && record.Handle.Data.Key.Key2 == other)
             {
-                return arbiter;
+                return record;
             }
         }
         return null;
@@ -64,9 +62,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     /// <summary>Keeps <paramref name="arbiter"/>, the record of shapes <paramref name="own"/> and <paramref name="other"/>, in place of the oldest.</summary>
     public void Remember(ulong own, ulong other, Arbiter arbiter)
     {
-        touches[nextTouch] = arbiter;
-        touchKeys[nextTouch] = (own, other);
-        nextTouch = (nextTouch + 1) % TouchesKept;
+        touches[nextTouch] = (own, other, arbiter);
+        nextTouch = (nextTouch + 1) % touches.Length;
     }
 
     /// <summary>The collider a shape of this body was made for (shapes are made in collider order).</summary>
