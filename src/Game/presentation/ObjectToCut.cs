@@ -5,9 +5,11 @@ namespace IdleKitchen.Game;
 
 /// <summary>
 /// An object that its cutter cuts: its shared material is switched to the cross-section shader,
-/// which is given the cutter's shape whenever it changes.
+/// which is given the cutter's shape whenever it has changed by the time the material is read: a
+/// machine's shake moves its cutters most frames, and most cut objects are not drawn then
+/// (headless, or a line out of view).
 /// </summary>
-public sealed class ObjectToCut : Script
+public sealed class ObjectToCut : Script, IMaterialWriter
 {
     public const int n = 6;
 
@@ -53,24 +55,43 @@ public sealed class ObjectToCut : Script
         if (!HasCutter)
         {
             material.SetFloat(MaterialProperties.Stop, 1);
-            return;
         }
-        ReadPose();
-        UpdateShaderProperties();
+        else
+        {
+            ReadPose();
+            UpdateShaderProperties();
+            cuttingGameObject!.Subscribe(this);
+        }
+        // From here on the material asks for the cut whenever it is read.
+        material.Writer = this;
     }
 
-    protected override void OnFrame()
+    protected override void OnDestroy()
     {
-        if (cuttingGameObject != null && !CutterChanged())
+        if (rend is { IsDestroyed: false, SharedMaterials.Length: > 0 } r)
+        {
+            Release(r.SharedMaterial);
+        }
+    }
+
+    private void Release(Material material)
+    {
+        if (material.Writer == this)
+        {
+            material.Writer = null;
+        }
+    }
+
+    void IMaterialWriter.Write(Material material)
+    {
+        // A copy of the material that the renderer has let go of asks too: it is left as it is.
+        if (IsDestroyed || cuttingGameObject == null || rend?.SharedMaterials is not [var own, ..] || own != material || !CutterChanged())
         {
             return;
         }
-        if (cuttingGameObject != null)
-        {
-            ReadCuttingObjectProperties();
-            UpdateShaderProperties();
-            Remember();
-        }
+        ReadCuttingObjectProperties();
+        UpdateShaderProperties();
+        Remember();
     }
 
     // What the material was last written from. Most cutters never move, and writing twenty
@@ -118,9 +139,13 @@ public sealed class ObjectToCut : Script
         {
             Owner.GetChild(i).GetComponent<ObjectToCut>()?.RemoveScripts();
         }
-        if (oldShader != null && oldShader != CrossSectionAssets.Shader && rend is { } r && r.SharedMaterials.Length > 0)
+        if (rend is { } r && r.SharedMaterials.Length > 0)
         {
-            r.SharedMaterial.Shader = oldShader;
+            Release(r.SharedMaterial);
+            if (oldShader != null && oldShader != CrossSectionAssets.Shader)
+            {
+                r.SharedMaterial.Shader = oldShader;
+            }
         }
         cuttingGameObject = null;
         Scene.Destroy(this);

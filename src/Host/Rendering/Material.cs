@@ -19,6 +19,11 @@ public sealed class Material
     private Rgba color;
     private string? texture;
     private string shader = "Lit";
+    private int version;
+
+    // Values worked out only when they are wanted: a cut object's planes follow its cutter, and
+    // most cut objects are not drawn most frames (headless, or a line out of view).
+    private bool writing;
 
     public Material(string name, Rgba color, string shader = "Lit")
     {
@@ -32,41 +37,86 @@ public sealed class Material
     /// <summary>The shader by name; the front end draws each name its own way.</summary>
     public string Shader
     {
-        get => shader;
+        get
+        {
+            Settle();
+            return shader;
+        }
         set
         {
+            Settle();
             shader = value;
-            Version++;
+            version++;
         }
     }
 
     public Rgba Color
     {
-        get => color;
+        get
+        {
+            Settle();
+            return color;
+        }
         set
         {
+            Settle();
             color = value;
-            Version++;
+            version++;
         }
     }
 
     /// <summary>A texture by name (the front end knows how to draw it); null for a plain colour.</summary>
     public string? Texture
     {
-        get => texture;
+        get
+        {
+            Settle();
+            return texture;
+        }
         set
         {
+            Settle();
             texture = value;
-            Version++;
+            version++;
         }
     }
 
     /// <summary>Bumped on every change so a front end can cache what it derived.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            Settle();
+            return version;
+        }
+    }
+
+    /// <summary>
+    /// What keeps some of this material's values up to date, asked before each read or write of
+    /// it; null for none. A copy is kept up to date by the same writer.
+    /// </summary>
+    public IMaterialWriter? Writer { get; set; }
+
+    private void Settle()
+    {
+        if (Writer is { } w && !writing)
+        {
+            writing = true;
+            try
+            {
+                w.Write(this);
+            }
+            finally
+            {
+                writing = false;
+            }
+        }
+    }
 
     public Material Copy(string? name = null)
     {
-        var m = new Material(name ?? Name, Color, Shader) { Texture = Texture };
+        Settle();
+        var m = new Material(name ?? Name, color, shader) { Texture = texture, Writer = Writer };
         foreach (var (k, v) in colors)
         {
             m.colors[k] = v;
@@ -93,15 +143,17 @@ public sealed class Material
     /// <summary>Takes on every value of <paramref name="other"/> (its name excepted), reusing this material's tables.</summary>
     public void CopyFrom(Material other)
     {
-        Color = other.Color;
-        Shader = other.Shader;
-        Texture = other.Texture;
+        other.Settle();
+        Color = other.color;
+        Shader = other.shader;
+        Texture = other.texture;
         Fill(colors, other.colors);
         Fill(floats, other.floats);
         Fill(ints, other.ints);
         Fill(vectors, other.vectors);
         Fill(offsets, other.offsets);
-        Version++;
+        Writer = other.Writer;
+        version++;
     }
 
     private static void Fill<T>(Dictionary<string, T> into, Dictionary<string, T> from)
@@ -115,45 +167,63 @@ public sealed class Material
 
     public void SetColor(string property, Rgba value)
     {
+        Settle();
         colors[property] = value;
-        Version++;
+        version++;
     }
 
-    public Rgba GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Rgba.Black;
+    public Rgba GetColor(string property) => Settled().colors.TryGetValue(property, out var c) ? c : Rgba.Black;
 
-    public bool HasColor(string property) => colors.ContainsKey(property);
+    public bool HasColor(string property) => Settled().colors.ContainsKey(property);
 
     public void SetFloat(string property, float value)
     {
+        Settle();
         floats[property] = value;
-        Version++;
+        version++;
     }
 
-    public float GetFloat(string property) => floats.TryGetValue(property, out var f) ? f : 0f;
+    public float GetFloat(string property) => Settled().floats.TryGetValue(property, out var f) ? f : 0f;
 
     public void SetInt(string property, int value)
     {
+        Settle();
         ints[property] = value;
-        Version++;
+        version++;
     }
 
-    public int GetInt(string property) => ints.TryGetValue(property, out var i) ? i : 0;
+    public int GetInt(string property) => Settled().ints.TryGetValue(property, out var i) ? i : 0;
 
     public void SetVector(string property, Vector4 value)
     {
+        Settle();
         vectors[property] = value;
-        Version++;
+        version++;
     }
 
-    public Vector4 GetVector(string property) => vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
+    public Vector4 GetVector(string property) => Settled().vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
     public void SetTextureOffset(string property, Vector2 value)
     {
+        Settle();
         offsets[property] = value;
-        Version++;
+        version++;
     }
 
-    public Vector2 GetTextureOffset(string property) => offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+    public Vector2 GetTextureOffset(string property) => Settled().offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+
+    private Material Settled()
+    {
+        Settle();
+        return this;
+    }
 
     public override string ToString() => Name;
+}
+
+/// <summary>Keeps some of a material's values up to date (see <see cref="Material.Writer"/>).</summary>
+public interface IMaterialWriter
+{
+    /// <summary>Writes what changed since the last time; the material's own reads and writes in here ask no one.</summary>
+    void Write(Material material);
 }

@@ -108,6 +108,30 @@ public class CrossSectionTests
     }
 
     [Fact]
+    public void A_cut_unread_for_many_frames_shows_where_the_cutter_is_when_read_and_so_does_the_renderers_own_copy()
+    {
+        var w = new TestWorld();
+        var (cutter, target) = CutOne(w, CutType.Plane);
+        w.Scene.Begin();
+        w.Frames(1);
+        var shared = MaterialOf(target);
+        for (int i = 1; i <= 30; i++)
+        {
+            cutter.Transform.Position = new Vector3(0, 0, i);
+            w.Frames(1);
+        }
+        Near(new Vector3(0, 0, 30), shared.GetVector("_PlanePosition"));
+
+        // The renderer makes its own copy (a colour change): the copy follows the cutter, not the old one.
+        var own = target.Require<MeshRenderer>().Material;
+        Assert.NotSame(shared, own);
+        cutter.Transform.Position = new Vector3(0, 2, 0);
+        w.Frames(1);
+        Near(new Vector3(0, 2, 0), own.GetVector("_PlanePosition"));
+        Near(new Vector3(0, 0, 30), shared.GetVector("_PlanePosition"));
+    }
+
+    [Fact]
     public void A_cut_left_still_for_a_while_still_hears_of_a_parent_that_moves_a_rescale_and_a_stray_write()
     {
         var w = new TestWorld();
