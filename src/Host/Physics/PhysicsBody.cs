@@ -219,7 +219,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         TurnTarget = null;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        Owner.Transform.SetWorldPose(p, r);
+        Owner.Transform.SetWorldPose(p, r, out _, out _);
         Place(p, r);
     }
 
@@ -232,9 +232,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         }
         var pos = PhysicsWorld.ToNum(Body.Position);
         var rot = Quaternion.Normalize(PhysicsWorld.ToNum(Body.Orientation));
-        Owner.Transform.SetWorldPose(pos, rot);
-        Owner.Transform.GetWorld(out syncedPosition, out syncedRotation, out _);
-        syncedStamp = Owner.Transform.WorldStamp;
+        syncedStamp = Owner.Transform.SetWorldPose(pos, rot, out syncedPosition, out syncedRotation);
     }
 
     private void Place(Vector3 pos, Quaternion rot)

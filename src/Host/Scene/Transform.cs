@@ -125,9 +125,10 @@ public sealed class Transform
 
     /// <summary>
     /// Sets the world position and rotation together, the parent's pose worked out once: the
-    /// same as setting <see cref="Position"/> and then <see cref="Rotation"/>.
+    /// same as setting <see cref="Position"/> and then <see cref="Rotation"/>. Gives the world
+    /// pose as <see cref="GetWorld"/> now reads it, and the <see cref="WorldStamp"/> it has now.
     /// </summary>
-    public void SetWorldPose(Vector3 position, Quaternion rotation)
+    public long SetWorldPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation)
     {
         if (Parent is { } p)
         {
@@ -135,13 +136,28 @@ public sealed class Transform
             var inverse = Quaternion.Inverse(pr);
             localPosition = Local(position, pp, inverse, ps);
             localRotation = Quaternion.Normalize(inverse * rotation);
+            Touch();
+            // Newer than any parent's: this stamp is the world stamp, and the pose is kept for it.
+            Compose(pp, pr, ps);
+            cachedAt = stamp;
+            (worldPosition, worldRotation) = (this.worldPosition, this.worldRotation);
         }
         else
         {
             localPosition = position;
             localRotation = Quaternion.Normalize(rotation);
+            Touch();
+            (worldPosition, worldRotation) = (localPosition, localRotation);
         }
-        Touch();
+        return stamp;
+    }
+
+    /// <summary>Works out the world pose under a parent at <paramref name="pp"/>, <paramref name="pr"/>, <paramref name="ps"/>.</summary>
+    private void Compose(Vector3 pp, Quaternion pr, Vector3 ps)
+    {
+        worldPosition = pp + Vector3.Transform(localPosition * ps, pr);
+        worldRotation = Quaternion.Normalize(pr * localRotation);
+        worldScale = ps * localScale;
     }
 
     public Vector3 EulerAngles
@@ -183,9 +199,7 @@ public sealed class Transform
         if (now != cachedAt)
         {
             p.GetWorld(out var pp, out var pr, out var ps);
-            worldPosition = pp + Vector3.Transform(localPosition * ps, pr);
-            worldRotation = Quaternion.Normalize(pr * localRotation);
-            worldScale = ps * localScale;
+            Compose(pp, pr, ps);
             cachedAt = now;
         }
         position = worldPosition;

@@ -71,10 +71,24 @@ public class ServicesTests
         a.Transform.Position = pos;
         a.Transform.Rotation = rot;
         long before = b.Transform.WorldStamp;
-        b.Transform.SetWorldPose(pos, rot);
+        long stamp = b.Transform.SetWorldPose(pos, rot, out var givenPos, out var givenRot);
         Assert.Equal(a.Transform.LocalPosition, b.Transform.LocalPosition);
         Assert.Equal(a.Transform.LocalRotation, b.Transform.LocalRotation);
         Assert.True(b.Transform.WorldStamp > before); // what follows the object hears that it moved
+        Assert.Equal(b.Transform.WorldStamp, stamp);
+
+        // The pose it gives is the one read back, to the bit, and so is the one it keeps.
+        a.Transform.GetWorld(out var readPos, out var readRot, out var readScale);
+        Assert.Equal((readPos, readRot), (givenPos, givenRot));
+        b.Transform.GetWorld(out var keptPos, out var keptRot, out var keptScale);
+        Assert.Equal((readPos, readRot, readScale), (keptPos, keptRot, keptScale));
+
+        // A parent that moves afterwards moves it too.
+        if (parent != null)
+        {
+            parent.Transform.LocalPosition += new Vector3(0, 0, 3);
+            Assert.Equal(a.Transform.Position, b.Transform.Position);
+        }
     }
 
     [Theory]
