@@ -206,6 +206,8 @@ internal static class Program
         var rates = new double[specs.Length][];
         var cpuRates = new double[specs.Length][];
         var realRates = new double[specs.Length][];
+        var gameSeconds = new double[specs.Length];
+        var processorSeconds = new double[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
             rates[i] = new double[windows];
@@ -222,6 +224,8 @@ internal static class Program
                 rates[i][w] = double.Parse(answer[0], CultureInfo.InvariantCulture);
                 cpuRates[i][w] = double.Parse(answer[1], CultureInfo.InvariantCulture);
                 realRates[i][w] = double.Parse(answer[2], CultureInfo.InvariantCulture);
+                gameSeconds[i] += double.Parse(answer[3], CultureInfo.InvariantCulture);
+                processorSeconds[i] += double.Parse(answer[4], CultureInfo.InvariantCulture);
             }
         }
         foreach (var c in children)
@@ -245,6 +249,11 @@ internal static class Program
         Array.Sort(ratios);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"full kitchen costs {ratios[windows / 2]:0.00}x the one-machine kitchen per game second (median of {windows} one-second windows; p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00})"));
+        // A window of the small kitchen spans twice the game time of the full one's, and the work
+        // of a game minute is not even: over all windows the spans are long enough to compare.
+        double one = processorSeconds[0] / gameSeconds[0], full = processorSeconds[1] / gameSeconds[1];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"over all windows: the full kitchen {full * 1e6:0} us of processor time per game second ({gameSeconds[1]:0} game s), the one-machine one {one * 1e6:0} us ({gameSeconds[0]:0} game s): {full / one:0.00}x"));
     }
 
     /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds (the scene's clock, as --seconds counts them) per wall second and per processor second, and its real seconds of play per wall second.</summary>
@@ -273,7 +282,7 @@ internal static class Program
             double game = k.Scene.Time.TimeAsDouble - gameStart;
             self.Refresh();
             double used = (self.TotalProcessorTime - cpu).TotalSeconds;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{game / wall:R} {game / used:R} {real / wall:R}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{game / wall:R} {game / used:R} {real / wall:R} {game:R} {used:R}"));
         }
         return 0;
     }
