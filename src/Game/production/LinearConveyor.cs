@@ -6,9 +6,10 @@ namespace IdleKitchen.Game;
 /// <summary>
 /// A straight belt. It never moves: each physics step it is shifted back and moved forward again
 /// by a kinematic move, so the solver drags what lies on it along its forward axis. Its texture
-/// scrolls every frame so it looks as if it runs.
+/// scrolls every frame so it looks as if it runs; the scroll is written into its material when
+/// the material is read (drawn), not every frame.
 /// </summary>
-public sealed class LinearConveyor : Script
+public sealed class LinearConveyor : Script, IMaterialWriter
 {
     public float distance = 1;
     public bool instancedMaterial;
@@ -31,6 +32,19 @@ public sealed class LinearConveyor : Script
     {
         RefreshReferences();
         speed2 = CurrentSpeed;
+        if (mr != null)
+        {
+            // Its own copy, so that every belt scrolls by itself.
+            mr.Material.Writer = this;
+        }
+    }
+
+    void IMaterialWriter.Write(Material material)
+    {
+        if (!IsDestroyed && !isStoped && mr is { IsDestroyed: false, SharedMaterials: [var own, ..] } && own == material)
+        {
+            material.SetTextureOffset(Material.MainTexture, new Vector2(0, speed2));
+        }
     }
 
     public void RefreshReferences() => (rb, col, mr) = BeltParts.Find(Owner, Scene.Services.Log, "Linear Conveyor needs to be attached to the belt Object");
@@ -62,7 +76,6 @@ public sealed class LinearConveyor : Script
         {
             speed2 = 0;
         }
-        mr.Material.SetTextureOffset(Material.MainTexture, new Vector2(0, speed2));
     }
 
     /// <summary>The belt as a physics body with a collider, and its renderer.</summary>
