@@ -693,7 +693,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         events.Clear();
     }
 
-    /// <summary>Takes an item out of a list by moving the last one into its place.</summary>
     /// <summary>A body was switched between moved by the physics and moved by script.</summary>
     internal void MotionChanged(PhysicsBody body)
     {
@@ -713,6 +712,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    /// <summary>Takes an item out of a list by moving the last one into its place.</summary>
     private static void RemoveAt(List<PhysicsBody> list, int index, Action<PhysicsBody, int> place)
     {
         int last = list.Count - 1;
