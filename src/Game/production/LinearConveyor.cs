@@ -43,7 +43,12 @@ public sealed class LinearConveyor : Script, IMaterialWriter
     {
         if (!IsDestroyed && !isStoped && mr is { IsDestroyed: false, SharedMaterials: [var own, ..] } && own == material)
         {
-            material.SetTextureOffset(Material.MainTexture, new Vector2(0, speed2));
+            // Written only when it moved: a write is a change that whatever drew the material redoes.
+            var offset = new Vector2(0, speed2);
+            if (material.GetTextureOffset(Material.MainTexture) != offset)
+            {
+                material.SetTextureOffset(Material.MainTexture, offset);
+            }
         }
     }
 
