@@ -135,6 +135,8 @@ public class ConveyorTests
             bool past = MathF.Abs(before + step) > 10f;
             Assert.Equal(past ? 0f : before + step, after, 4);
             Assert.Equal(after, r!.Material.GetTextureOffset(Material.MainTexture).Y, 4);
+            // Read again within the frame, the material has not changed (what draws it redoes nothing).
+            Assert.Equal(r.Material.Version, r.Material.Version);
             wraps += past ? 1 : 0;
         }
         Assert.Equal(2, wraps); // from about 0.5: past 10 on tick 10 and again on tick 21 (tick 11 and 22 backwards)
