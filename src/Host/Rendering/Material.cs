@@ -21,8 +21,7 @@ public sealed class Material
     private string shader = "Lit";
     private int version;
 
-    // Values worked out only when they are wanted: a cut object's planes follow its cutter, and
-    // most cut objects are not drawn most frames (headless, or a line out of view).
+    // Set while the writer writes: its own reads and writes ask no one.
     private bool writing;
 
     public Material(string name, Rgba color, string shader = "Lit")
@@ -93,7 +92,9 @@ public sealed class Material
 
     /// <summary>
     /// What keeps some of this material's values up to date, asked before each read or write of
-    /// it; null for none. A copy is kept up to date by the same writer.
+    /// it; null for none. A copy is kept up to date by the same writer. Such values are worked out
+    /// only when wanted: a cut object's planes follow its cutter, and most cut objects are not
+    /// drawn most frames (headless, or a line out of view).
     /// </summary>
     public IMaterialWriter? Writer { get; set; }
 
@@ -165,52 +166,34 @@ public sealed class Material
         }
     }
 
-    public void SetColor(string property, Rgba value)
-    {
-        Settle();
-        colors[property] = value;
-        version++;
-    }
+    public void SetColor(string property, Rgba value) => Set(colors, property, value);
 
     public Rgba GetColor(string property) => Settled().colors.TryGetValue(property, out var c) ? c : Rgba.Black;
 
     public bool HasColor(string property) => Settled().colors.ContainsKey(property);
 
-    public void SetFloat(string property, float value)
-    {
-        Settle();
-        floats[property] = value;
-        version++;
-    }
+    public void SetFloat(string property, float value) => Set(floats, property, value);
 
     public float GetFloat(string property) => Settled().floats.TryGetValue(property, out var f) ? f : 0f;
 
-    public void SetInt(string property, int value)
-    {
-        Settle();
-        ints[property] = value;
-        version++;
-    }
+    public void SetInt(string property, int value) => Set(ints, property, value);
 
     public int GetInt(string property) => Settled().ints.TryGetValue(property, out var i) ? i : 0;
 
-    public void SetVector(string property, Vector4 value)
-    {
-        Settle();
-        vectors[property] = value;
-        version++;
-    }
+    public void SetVector(string property, Vector4 value) => Set(vectors, property, value);
 
     public Vector4 GetVector(string property) => Settled().vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
 
-    public void SetTextureOffset(string property, Vector2 value)
-    {
-        Settle();
-        offsets[property] = value;
-        version++;
-    }
+    public void SetTextureOffset(string property, Vector2 value) => Set(offsets, property, value);
 
     public Vector2 GetTextureOffset(string property) => Settled().offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+
+    private void Set<T>(Dictionary<string, T> table, string property, T value)
+    {
+        Settle();
+        table[property] = value;
+        version++;
+    }
 
     private Material Settled()
     {
