@@ -168,25 +168,29 @@ public sealed class Material
 
     public void SetColor(string property, Rgba value) => Set(colors, property, value);
 
-    public Rgba GetColor(string property) => Settled().colors.TryGetValue(property, out var c) ? c : Rgba.Black;
+    public Rgba GetColor(string property) => Get(colors, property, Rgba.Black);
 
-    public bool HasColor(string property) => Settled().colors.ContainsKey(property);
+    public bool HasColor(string property)
+    {
+        Settle();
+        return colors.ContainsKey(property);
+    }
 
     public void SetFloat(string property, float value) => Set(floats, property, value);
 
-    public float GetFloat(string property) => Settled().floats.TryGetValue(property, out var f) ? f : 0f;
+    public float GetFloat(string property) => Get(floats, property, 0f);
 
     public void SetInt(string property, int value) => Set(ints, property, value);
 
-    public int GetInt(string property) => Settled().ints.TryGetValue(property, out var i) ? i : 0;
+    public int GetInt(string property) => Get(ints, property, 0);
 
     public void SetVector(string property, Vector4 value) => Set(vectors, property, value);
 
-    public Vector4 GetVector(string property) => Settled().vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
+    public Vector4 GetVector(string property) => Get(vectors, property, Vector4.Zero);
 
     public void SetTextureOffset(string property, Vector2 value) => Set(offsets, property, value);
 
-    public Vector2 GetTextureOffset(string property) => Settled().offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+    public Vector2 GetTextureOffset(string property) => Get(offsets, property, Vector2.Zero);
 
     private void Set<T>(Dictionary<string, T> table, string property, T value)
     {
@@ -195,10 +199,10 @@ public sealed class Material
         version++;
     }
 
-    private Material Settled()
+    private T Get<T>(Dictionary<string, T> table, string property, T missing)
     {
         Settle();
-        return this;
+        return table.TryGetValue(property, out var value) ? value : missing;
     }
 
     public override string ToString() => Name;
