@@ -99,24 +99,27 @@ public sealed class ObjectToCut : Script, IMaterialWriter
     private CuttingObject? writtenFor;
     private int writtenRevision = -1;
     private int writtenVersion = -1;
+    private bool writtenGone;
 
     private bool CutterChanged()
     {
         var c = cuttingGameObject!;
-        return c != writtenFor || c.IsDestroyed || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0
-            || c.Revision != writtenRevision || rend.SharedMaterial.Version != writtenVersion;
+        return c != writtenFor || c.IsDestroyed != writtenGone || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0
+            || (!c.IsDestroyed && c.Revision != writtenRevision) || rend.SharedMaterial.Version != writtenVersion;
     }
 
     private void Remember()
     {
         var c = cuttingGameObject;
-        if (c == null || c.IsDestroyed || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0)
+        if (c == null || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0)
         {
             writtenFor = null;
             return;
         }
+        // A cutter that is gone leaves the cut stopped: written once, not at every read.
         writtenFor = c;
-        writtenRevision = c.Revision;
+        writtenGone = c.IsDestroyed;
+        writtenRevision = c.IsDestroyed ? writtenRevision : c.Revision;
         writtenVersion = rend.SharedMaterial.Version;
     }
 

@@ -196,6 +196,26 @@ public class CrossSectionTests
     }
 
     [Fact]
+    public void A_cut_whose_cutter_is_gone_shows_stopped_and_is_written_once()
+    {
+        var w = new TestWorld();
+        var (cutter, target) = CutOne(w, CutType.Plane);
+        w.Scene.Begin();
+        w.Frames(1);
+        var m = MaterialOf(target);
+        Assert.Equal(0f, m.GetFloat("_Stop"));
+
+        w.Scene.Destroy(cutter.Owner);
+        w.Frames(1);
+        Assert.Equal(1f, m.GetFloat("_Stop"));
+        // Read again, and again a frame later: nothing more to write, so nothing changed.
+        int version = m.Version;
+        Assert.Equal(version, m.Version);
+        w.Frames(1);
+        Assert.Equal(version, m.Version);
+    }
+
+    [Fact]
     public void A_disabled_cutter_stops_the_cut_on_every_object_that_follows_it_and_enabling_it_brings_it_back()
     {
         var w = new TestWorld();
