@@ -85,13 +85,14 @@ public sealed class ObjectToCut : Script, IMaterialWriter
     void IMaterialWriter.Write(Material material)
     {
         // A copy of the material that the renderer has let go of asks too: it is left as it is.
-        if (IsDestroyed || cuttingGameObject == null || rend?.SharedMaterials is not [var own, ..] || own != material || !CutterChanged())
+        if (IsDestroyed || cuttingGameObject == null || rend is not { IsDestroyed: false, SharedMaterials: [var own, ..] } || own != material
+            || !CutterChanged(material))
         {
             return;
         }
         ReadCuttingObjectProperties();
         UpdateShaderProperties();
-        Remember();
+        Remember(material);
     }
 
     // What the material was last written from. Most cutters never move, and writing twenty
@@ -101,26 +102,21 @@ public sealed class ObjectToCut : Script, IMaterialWriter
     private int writtenVersion = -1;
     private bool writtenGone;
 
-    private bool CutterChanged()
+    private bool CutterChanged(Material material)
     {
         var c = cuttingGameObject!;
-        return c != writtenFor || c.IsDestroyed != writtenGone || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0
-            || (!c.IsDestroyed && c.Revision != writtenRevision) || rend.SharedMaterial.Version != writtenVersion;
+        return c != writtenFor || c.IsDestroyed != writtenGone || (!c.IsDestroyed && c.Revision != writtenRevision)
+            || material.Version != writtenVersion;
     }
 
-    private void Remember()
+    private void Remember(Material material)
     {
-        var c = cuttingGameObject;
-        if (c == null || rend == null || rend.IsDestroyed || rend.SharedMaterials.Length == 0)
-        {
-            writtenFor = null;
-            return;
-        }
         // A cutter that is gone leaves the cut stopped: written once, not at every read.
+        var c = cuttingGameObject;
         writtenFor = c;
-        writtenGone = c.IsDestroyed;
-        writtenRevision = c.IsDestroyed ? writtenRevision : c.Revision;
-        writtenVersion = rend.SharedMaterial.Version;
+        writtenGone = c is { IsDestroyed: true };
+        writtenRevision = c is { IsDestroyed: false } ? c.Revision : writtenRevision;
+        writtenVersion = material.Version;
     }
 
     /// <summary>Follows cutter <paramref name="co"/>, and so does every object below this one.</summary>
