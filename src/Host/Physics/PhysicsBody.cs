@@ -21,6 +21,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         syncedStamp = -1;
         MoveTarget = null;
         TurnTarget = null;
+        TeleportedTo = null;
         InMoveList = false;
     }
 
@@ -90,6 +91,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     public List<Collider> Colliders { get; } = [];
 
     public Vector3? MoveTarget { get; set; }
+
+    /// <summary>Where a script teleported the kinematic body in this step, its object not yet there.</summary>
+    public Vector3? TeleportedTo { get; set; }
 
     public Quaternion? TurnTarget { get; set; }
 
@@ -213,13 +217,19 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     public void FinishMove()
     {
         Owner.Transform.GetWorld(out var pos, out var rot, out _);
-        var p = MoveTarget ?? pos;
+        var p = MoveTarget ?? TeleportedTo ?? pos;
         var r = TurnTarget ?? rot;
         MoveTarget = null;
         TurnTarget = null;
+        TeleportedTo = null;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        Owner.Transform.SetWorldPose(p, r, out _, out _);
+        // An object that ends the step where it began is not touched: what hangs under it (a
+        // belt's rails) and whatever reads its pose need not work it out again.
+        if (p != pos || r != rot)
+        {
+            Owner.Transform.SetWorldPose(p, r, out _, out _);
+        }
         Place(p, r);
     }
 

@@ -106,6 +106,18 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     internal void TurnKinematic(Rigidbody rb, Quaternion target) => Moving(rb)?.TurnTarget = target;
 
+    /// <summary>Puts a kinematic body at a point for the coming step; its object follows when the step ends. False when it has no body.</summary>
+    internal bool TeleportKinematic(Rigidbody rb, Vector3 position)
+    {
+        if (Moving(rb) is not { } b)
+        {
+            return false;
+        }
+        b.Teleport(position);
+        b.TeleportedTo = position;
+        return true;
+    }
+
     /// <summary>The body that a kinematic move of the next step is for, listed once.</summary>
     private PhysicsBody? Moving(Rigidbody rb)
     {

@@ -41,9 +41,17 @@ public sealed class Rigidbody : Component
         set => Body?.SetVelocity(value);
     }
 
-    /// <summary>Puts the body at a point at once, with no motion in between.</summary>
+    /// <summary>
+    /// Puts the body at a point at once, with no motion in between. A kinematic body teleported in
+    /// a physics step jumps alone and its object follows when the step ends: a belt shifted back
+    /// and moved forward again in one step then never moves its object, nor what hangs under it.
+    /// </summary>
     public void Teleport(Vector3 position)
     {
+        if (kinematic && Scene.Time.InFixedStep && Scene.Physics.TeleportKinematic(this, position))
+        {
+            return;
+        }
         Transform.Position = position;
         Body?.Teleport(position);
     }
@@ -54,7 +62,8 @@ public sealed class Rigidbody : Component
     /// <summary>Kinematic turn: the body reaches <paramref name="rotation"/> at the end of the next step, turning.</summary>
     public void MoveRotation(Quaternion rotation) => Scene.Physics.TurnKinematic(this, rotation);
 
-    public Vector3 Position => Transform.Position;
+    /// <summary>Where the body is: where it was teleported to in this step, else where its object is.</summary>
+    public Vector3 Position => Body?.TeleportedTo ?? Transform.Position;
 
     public Quaternion Rotation => Transform.Rotation;
 

@@ -46,6 +46,55 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_belt_ends_each_step_where_it_began_without_touching_its_object_or_what_hangs_under_it()
+    {
+        var (w, belt, item) = BeltWithItem(1.0f);
+        var rail = w.Scene.Create("Rail", belt.Owner);
+        rail.Transform.LocalPosition = new Vector3(0.6f, 1, 0);
+        rail.AddComponent(new BoxCollider());
+        w.RunFor(0.5);
+        long beltStamp = belt.Transform.WorldStamp, railStamp = rail.Transform.WorldStamp;
+        float z0 = item.Transform.Position.Z;
+        w.RunFor(1);
+        Assert.InRange(item.Transform.Position.Z - z0, 0.9f, 1.1f);
+        Assert.Equal(beltStamp, belt.Transform.WorldStamp);
+        Assert.Equal(railStamp, rail.Transform.WorldStamp);
+    }
+
+    [Fact]
+    public void A_kinematic_body_teleported_in_a_step_is_there_at_once_and_its_object_follows_when_the_step_ends()
+    {
+        var w = new TestWorld();
+        var lift = w.Scene.Create("Lift");
+        var body = lift.AddComponent(new Rigidbody { IsKinematic = true });
+        lift.AddComponent(new BoxCollider());
+        var jump = lift.AddComponent(new JumpOnce { To = new Vector3(0, 0, 5) });
+        w.Scene.Begin();
+        w.RunFor(0.2);
+        Assert.Equal(new Vector3(0, 0, 5), jump.SeenInStep);
+        Assert.Equal(Vector3.Zero, jump.ObjectInStep);
+        Assert.Equal(new Vector3(0, 0, 5), lift.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 5), body.Position);
+    }
+
+    private sealed class JumpOnce : Script
+    {
+        public Vector3 To;
+        public Vector3? SeenInStep;
+        public Vector3? ObjectInStep;
+
+        protected override void OnPhysicsStep()
+        {
+            if (SeenInStep == null)
+            {
+                var rb = Owner.Require<Rigidbody>();
+                rb.Teleport(To);
+                (SeenInStep, ObjectInStep) = (rb.Position, Transform.Position);
+            }
+        }
+    }
+
+    [Fact]
     public void A_body_crossing_a_trigger_enters_once_and_leaves_once_after_the_step()
     {
         var (w, _, item) = BeltWithItem(1.0f);
