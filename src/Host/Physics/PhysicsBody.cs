@@ -34,6 +34,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     /// <summary>In the list of bodies moved by script in the coming step.</summary>
     public bool InMoveList { get; set; }
 
+    /// <summary>Listed for a look at its transform before the coming step.</summary>
+    public bool ToPull { get; set; }
+
     public int LiveIndex { get; set; } = -1;
 
     public int DynamicIndex { get; set; } = -1;
@@ -228,7 +231,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         // belt's rails) and whatever reads its pose need not work it out again.
         if (p != pos || r != rot)
         {
-            Owner.Transform.SetWorldPose(p, r, out _, out _);
+            Owner.Transform.SetWorldPose(p, r, out _, out _, tellPhysics: false);
         }
         Place(p, r);
     }
@@ -242,7 +245,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         }
         var pos = PhysicsWorld.ToNum(Body.Position);
         var rot = Quaternion.Normalize(PhysicsWorld.ToNum(Body.Orientation));
-        syncedStamp = Owner.Transform.SetWorldPose(pos, rot, out syncedPosition, out syncedRotation);
+        syncedStamp = Owner.Transform.SetWorldPose(pos, rot, out syncedPosition, out syncedRotation, tellPhysics: false);
     }
 
     private void Place(Vector3 pos, Quaternion rot)

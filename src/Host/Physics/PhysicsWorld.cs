@@ -30,6 +30,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<PhysicsBody> live = [];
     private readonly List<PhysicsBody> dynamic = [];
 
+    // Transforms changed since the last step that have bodies on or below them, and those bodies.
+    private readonly List<Transform> moved = [];
+    private readonly List<PhysicsBody> toPull = [];
+
     // Triggers that had something inside them last step or this one.
     private readonly List<Collider> busyTriggers = [];
     private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = [];
@@ -351,15 +355,29 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             dirty.Clear();
         }
 
-        // Objects moved by script since the last step are put where their transform says.
-        for (int i = 0; i < live.Count; i++)
+        // Objects moved by script since the last step are put where their transform says: only
+        // the bodies under a changed transform are looked at, in the order of the body list, so a
+        // step never hangs on the order in which things moved.
+        for (int i = 0; i < moved.Count; i++)
         {
-            var b = live[i];
+            moved[i].MovedForPhysics = false;
+            Gather(moved[i].Owner);
+        }
+        moved.Clear();
+        if (toPull.Count > 1)
+        {
+            toPull.Sort(static (x, y) => x.LiveIndex.CompareTo(y.LiveIndex));
+        }
+        for (int i = 0; i < toPull.Count; i++)
+        {
+            var b = toPull[i];
+            b.ToPull = false;
             if (b.PullFromTransform())
             {
                 Reshape(b);
             }
         }
+        toPull.Clear();
         foreach (var b in moving)
         {
             b.PrepareMove(dt);
@@ -379,6 +397,35 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         moving.Clear();
 
         DeliverTriggers();
+    }
+
+    /// <summary>A transform with bodies on or below it changed: they are looked at before the next step.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (!t.MovedForPhysics)
+        {
+            t.MovedForPhysics = true;
+            moved.Add(t);
+        }
+    }
+
+    /// <summary>Lists the bodies on <paramref name="o"/> and below it for a look at their transforms.</summary>
+    private void Gather(SceneObject o)
+    {
+        if (o.Transform.BodiesBelow == 0)
+        {
+            return;
+        }
+        if (o.PhysicsBody is { ToPull: false } b)
+        {
+            b.ToPull = true;
+            toPull.Add(b);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Gather(children[i]);
+        }
     }
 
     private void DeliverTriggers()
@@ -492,6 +539,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         bodies[o] = body;
         body.LiveIndex = live.Count;
         live.Add(body);
+        o.PhysicsBody = body;
+        o.Transform.CountBodies(1);
         if (body.IsDynamic)
         {
             body.DynamicIndex = dynamic.Count;
@@ -645,6 +694,13 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             moving.Remove(body);
         }
         RemoveAt(live, body.LiveIndex, static (b, i) => b.LiveIndex = i);
+        o.PhysicsBody = null;
+        o.Transform.CountBodies(-1);
+        if (body.ToPull)
+        {
+            body.ToPull = false;
+            toPull.Remove(body);
+        }
         if (body.DynamicIndex >= 0)
         {
             RemoveAt(dynamic, body.DynamicIndex, static (b, i) => b.DynamicIndex = i);

@@ -49,6 +49,9 @@ public sealed class SceneObject
     /// <summary>Listed for its physics body to be made again before the next step.</summary>
     internal bool PhysicsDirty { get; set; }
 
+    /// <summary>Its body in the physics world, while it has one.</summary>
+    internal PhysicsBody? PhysicsBody { get; set; }
+
     /// <summary>Sets the active flag alone, with no calls: for a pooled copy being put back.</summary>
     internal void SetActiveFlag(bool value) => activeSelf = value;
 
@@ -112,9 +115,12 @@ public sealed class SceneObject
         var worldRot = Transform.Rotation;
         var worldScale = Transform.LossyScale;
         bool wasActive = ActiveInHierarchy;
+        int bodies = Transform.BodiesBelow;
+        Parent?.Transform.CountBodies(-bodies);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.Transform.CountBodies(bodies);
         Transform.Touch();
         if (keepWorldPose)
         {

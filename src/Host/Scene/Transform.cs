@@ -83,7 +83,32 @@ public sealed class Transform
     }
 
     /// <summary>Marks the transform as changed (its parent changed, say).</summary>
-    internal void Touch() => stamp = Owner.Scene.NextTransformStamp();
+    internal void Touch(bool quiet = false)
+    {
+        stamp = Owner.Scene.NextTransformStamp();
+        if (BodiesBelow > 0 && !quiet)
+        {
+            Owner.Scene.Physics.TransformMoved(this);
+        }
+    }
+
+    /// <summary>
+    /// Physics bodies on this object and below it: the physics hears of a change only where one
+    /// can move a body, and looks at those bodies alone instead of every body each step.
+    /// </summary>
+    internal int BodiesBelow { get; private set; }
+
+    /// <summary>Listed with the physics as changed since its last step.</summary>
+    internal bool MovedForPhysics { get; set; }
+
+    /// <summary>Counts <paramref name="n"/> more bodies on this object and every one above it.</summary>
+    internal void CountBodies(int n)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t.BodiesBelow += n;
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -128,15 +153,23 @@ public sealed class Transform
     /// same as setting <see cref="Position"/> and then <see cref="Rotation"/>. Gives the world
     /// pose as <see cref="GetWorld"/> now reads it, and the <see cref="WorldStamp"/> it has now.
     /// </summary>
-    public long SetWorldPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation)
+    public long SetWorldPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation) =>
+        SetWorldPose(position, rotation, out worldPosition, out worldRotation, tellPhysics: true);
+
+    /// <param name="tellPhysics">
+    /// False when the physics itself puts its body's object there: it need not hear of it, unless
+    /// other bodies hang below.
+    /// </param>
+    internal long SetWorldPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation, bool tellPhysics)
     {
+        bool quiet = !tellPhysics && BodiesBelow == 1;
         if (Parent is { } p)
         {
             p.GetWorld(out var pp, out var pr, out var ps);
             var inverse = Quaternion.Inverse(pr);
             localPosition = Local(position, pp, inverse, ps);
             localRotation = Quaternion.Normalize(inverse * rotation);
-            Touch();
+            Touch(quiet);
             // Newer than any parent's: this stamp is the world stamp, and the pose is kept for it.
             Compose(pp, pr, ps);
             cachedAt = stamp;
@@ -146,7 +179,7 @@ public sealed class Transform
         {
             localPosition = position;
             localRotation = Quaternion.Normalize(rotation);
-            Touch();
+            Touch(quiet);
             (worldPosition, worldRotation) = (localPosition, localRotation);
         }
         return stamp;

@@ -95,6 +95,78 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Bodies_follow_their_objects_through_moves_of_any_parent_a_new_parent_and_bodies_coming_and_going()
+    {
+        var w = new TestWorld();
+        var a = w.Scene.Create("A");
+        var b = w.Scene.Create("B");
+        var mid = w.Scene.Create("Mid", a);
+        var wall = w.Scene.Create("Wall", mid);
+        wall.AddComponent(new BoxCollider());
+        var lift = w.Scene.Create("Lift", wall);
+        lift.Transform.LocalPosition = new Vector3(0, 2, 0);
+        lift.AddComponent(new Rigidbody { IsKinematic = true });
+        lift.AddComponent(new BoxCollider());
+        var crate = w.Scene.Create("Crate", b);
+        crate.AddComponent(new BoxCollider());
+        w.Scene.Begin();
+
+        var steps = new (string What, Action Do)[]
+        {
+            ("the grandparent moves", () => a.Transform.Position = new Vector3(1, 0, 0)),
+            ("a parent turns", () => mid.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0)),
+            ("the middle goes under another parent", () => mid.SetParent(b)),
+            ("the old grandparent moves", () => a.Transform.Position = new Vector3(7, 0, 0)),
+            ("the new one moves", () => b.Transform.Position = new Vector3(0, 0, 3)),
+            ("the lift is off while its parent moves", () =>
+            {
+                lift.SetActive(false);
+                b.Transform.Position = new Vector3(0, 1, 3);
+            }),
+            ("the lift is back", () => lift.SetActive(true)),
+            ("the lift moves by itself", () => lift.Transform.LocalPosition = new Vector3(1, 2, 0)),
+            ("the crate moves by itself", () => crate.Transform.Position = new Vector3(0, 5, 0)),
+            ("the lift is scaled", () => lift.Transform.LocalScale = new Vector3(2, 1, 1)),
+            ("a new body comes under a moved parent", () =>
+            {
+                var late = w.Scene.Create("Late", wall);
+                late.Transform.LocalPosition = new Vector3(3, 0, 0);
+                late.AddComponent(new BoxCollider());
+                b.Transform.Position = new Vector3(2, 1, 3);
+            }),
+            ("the crate is destroyed", () => w.Scene.DestroyNow(crate)),
+            ("its parent moves", () => b.Transform.Position = new Vector3(-2, 0, 0)),
+        };
+        foreach (var (what, act) in steps)
+        {
+            act();
+            w.RunFor(0.1);
+            foreach (var o in new[] { a, b })
+            {
+                AssertBodiesFollow(o, what);
+            }
+        }
+    }
+
+    /// <summary>Every body below <paramref name="o"/> stands where its object does, and each object counts the bodies on and below it.</summary>
+    private static int AssertBodiesFollow(SceneObject o, string what)
+    {
+        int count = 0;
+        if (o.PhysicsBody is { } body)
+        {
+            count++;
+            var at = new Vector3(body.Body.Position.X, body.Body.Position.Y, body.Body.Position.Z);
+            Assert.True(Vector3.Distance(at, o.Transform.Position) < 1e-5f, $"{what}: {o.Name}'s body at {at}, the object at {o.Transform.Position}");
+        }
+        foreach (var child in o.Children)
+        {
+            count += AssertBodiesFollow(child, what);
+        }
+        Assert.True(count == o.Transform.BodiesBelow, $"{what}: {o.Name} counts {o.Transform.BodiesBelow} bodies, has {count}");
+        return count;
+    }
+
+    [Fact]
     public void A_body_crossing_a_trigger_enters_once_and_leaves_once_after_the_step()
     {
         var (w, _, item) = BeltWithItem(1.0f);
