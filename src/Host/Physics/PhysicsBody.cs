@@ -102,6 +102,9 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
+    /// <summary>Triggers hear of it: it is moved, by the physics or by script, and not left out.</summary>
+    public bool HeardByTriggers => Rigidbody is { IgnoredByTriggers: false };
+
     public Vector3 Velocity => PhysicsWorld.ToNum(Body.Velocity);
 
     public void Configure()
@@ -135,6 +138,10 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     {
         SetMotion();
         world.MotionChanged(this);
+        if (IsDynamic)
+        {
+            world.MeetsMore(this);
+        }
     }
 
     private void SetMotion()

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             // The engine's default filter smooths contacts on triangle meshes; we make none.
             NarrowPhaseFilter = null,
         };
+        world.DynamicTree.Filter = CanMeet;
         // Until the scene chooses, the defaults, at the step the clock already has.
         Use(new PhysicsSettings { FixedStep = scene.Time.FixedDeltaTime });
     }
@@ -146,6 +147,44 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     /// <summary>Whether a trigger pair shows the two overlapping now (for tests).</summary>
     public bool IsInside(Collider trigger, Collider other) => trigger.Inside?.Contains(other) ?? false;
+
+    /// <summary>
+    /// Which pairs of shapes the broad phase keeps at all: two shapes of one body never, nor two
+    /// bodies that nothing can ever make meet — neither moved by the physics, and neither a
+    /// trigger that the other could be heard in (a feed belt beside its rails, onlookers
+    /// against the floor and each other). The engine keeps every pair it is given in its table
+    /// and looks at it each step; these would only ever be turned away below. A body that may
+    /// meet more than before (made dynamic, heard by triggers again) is put back in the tree.
+    /// </summary>
+    private static bool CanMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        if (a.RigidBody == b.RigidBody)
+        {
+            return false;
+        }
+        if (a.RigidBody.Tag is not PhysicsBody pa || b.RigidBody.Tag is not PhysicsBody pb)
+        {
+            return true;
+        }
+        return pa.IsDynamic || pb.IsDynamic || (pa.HasTrigger && pb.HeardByTriggers) || (pb.HasTrigger && pa.HeardByTriggers);
+    }
+
+    /// <summary>A body may meet bodies it could not before: the broad phase looks for its pairs again.</summary>
+    internal void MeetsMore(PhysicsBody body)
+    {
+        if (body.LiveIndex < 0)
+        {
+            return;
+        }
+        foreach (var shape in body.Shapes)
+        {
+            world.DynamicTree.Update(shape);
+        }
+    }
 
     /// <summary>
     /// Which pairs of shapes the engine looks at closely. Two shapes neither of which the physics
@@ -510,6 +549,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
             body = new PhysicsBody(this, world.CreateRigidBody(), o, rb);
             body.Colliders.AddRange(enabledColliders);
+            // Known before its shapes go in: the broad phase asks what it can meet as they do.
+            body.Body.Tag = body;
+            foreach (var col in enabledColliders)
+            {
+                body.HasTrigger |= col.IsTrigger;
+            }
         }
         foreach (var col in body.Colliders)
         {

@@ -31,7 +31,21 @@ public sealed class Rigidbody : Component
     /// Triggers do not hear of this body: machinery that moves but is part of the scenery, such as a
     /// belt, which would otherwise sit in every trigger over it for good.
     /// </summary>
-    public bool IgnoredByTriggers { get; set; }
+    public bool IgnoredByTriggers
+    {
+        get => ignoredByTriggers;
+        set
+        {
+            bool heardAgain = ignoredByTriggers && !value;
+            ignoredByTriggers = value;
+            if (heardAgain && Body is { } b)
+            {
+                Scene.Physics.MeetsMore(b);
+            }
+        }
+    }
+
+    private bool ignoredByTriggers;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -79,10 +93,10 @@ public sealed class Rigidbody : Component
 
     private (bool Kinematic, bool Gravity, float Mass, bool Freeze, bool Ignored) fresh;
 
-    internal override void SaveFresh() => fresh = (kinematic, UseGravity, Mass, FreezeRotation, IgnoredByTriggers);
+    internal override void SaveFresh() => fresh = (kinematic, UseGravity, Mass, FreezeRotation, ignoredByTriggers);
 
     internal override void RestoreFresh()
     {
-        (kinematic, UseGravity, Mass, FreezeRotation, IgnoredByTriggers) = fresh;
+        (kinematic, UseGravity, Mass, FreezeRotation, ignoredByTriggers) = fresh;
     }
 }

@@ -364,6 +364,50 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_box_held_on_the_floor_by_script_and_then_let_go_rests_on_it_and_does_not_sink()
+    {
+        var w = new TestWorld();
+        var floor = w.Scene.Create("Floor");
+        floor.AddComponent(new BoxCollider { Size = new Vector3(4, 0.2f, 4) });
+        var box = w.Scene.Create("Box");
+        box.Transform.Position = new Vector3(0, 0.25f, 0); // on the floor's top at 0.1
+        var body = box.AddComponent(new Rigidbody { IsKinematic = true, FreezeRotation = true });
+        box.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        w.Scene.Begin();
+        w.RunFor(0.5); // a moved-by-script box and the floor are nothing to each other yet
+
+        body.IsKinematic = false;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Frames(1);
+            lowest = MathF.Min(lowest, box.Transform.Position.Y);
+        }
+        Assert.InRange(lowest, 0.23f, 0.26f);
+        Assert.InRange(box.Transform.Position.Y, 0.24f, 0.26f);
+    }
+
+    [Fact]
+    public void A_body_left_out_by_triggers_is_heard_in_the_one_it_stands_in_once_let_back_in()
+    {
+        var w = new TestWorld();
+        var zone = w.Scene.Create("Zone");
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2) });
+        var counter = zone.AddComponent<TriggerCounter>();
+        var cart = w.Scene.Create("Cart");
+        var body = cart.AddComponent(new Rigidbody { IsKinematic = true, IgnoredByTriggers = true });
+        cart.AddComponent(new BoxCollider { Size = new Vector3(0.5f) });
+        w.Scene.Begin();
+        w.RunFor(0.5);
+        Assert.Equal(0, counter.Enters);
+
+        body.IgnoredByTriggers = false; // nothing moves: only the change can bring the pair in
+        w.RunFor(0.2);
+        Assert.Equal(1, counter.Enters);
+        Assert.Same(cart, counter.LastOther);
+    }
+
+    [Fact]
     public void A_slow_frame_runs_a_few_steps_and_a_belt_still_ends_where_it_started()
     {
         var (w, belt, _) = BeltWithItem(2f);
