@@ -100,10 +100,18 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     public Quaternion? TurnTarget { get; set; }
 
-    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+    /// <summary>Moved by the physics; kept here, as the broad phase asks it of every pair.</summary>
+    public bool IsDynamic { get; private set; }
 
     /// <summary>Triggers hear of it: it is moved, by the physics or by script, and not left out.</summary>
-    public bool HeardByTriggers => Rigidbody is { IgnoredByTriggers: false };
+    public bool HeardByTriggers { get; private set; }
+
+    /// <summary>Reads what the broad phase asks of it from its rigid body: before its shapes go in, and whenever that changes.</summary>
+    public void ReadMeeting()
+    {
+        IsDynamic = Rigidbody is { IsKinematic: false };
+        HeardByTriggers = Rigidbody is { IgnoredByTriggers: false };
+    }
 
     public Vector3 Velocity => PhysicsWorld.ToNum(Body.Velocity);
 
@@ -136,6 +144,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     /// <summary>Its rigid body was switched between moved by the physics and moved by script.</summary>
     public void MotionChanged()
     {
+        ReadMeeting();
         SetMotion();
         world.MotionChanged(this);
         if (IsDynamic)

@@ -173,6 +173,17 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         return pa.IsDynamic || pb.IsDynamic || (pa.HasTrigger && pb.HeardByTriggers) || (pb.HasTrigger && pa.HeardByTriggers);
     }
 
+    /// <summary>Whether triggers hear of a body changed; if they hear of it again, the broad phase looks for its pairs again.</summary>
+    internal void HeardChanged(PhysicsBody body)
+    {
+        bool before = body.HeardByTriggers;
+        body.ReadMeeting();
+        if (!before && body.HeardByTriggers)
+        {
+            MeetsMore(body);
+        }
+    }
+
     /// <summary>A body may meet bodies it could not before: the broad phase looks for its pairs again.</summary>
     internal void MeetsMore(PhysicsBody body)
     {
@@ -560,6 +571,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             col.Body = body;
         }
+        body.ReadMeeting();
         body.Listens = false;
         foreach (var c in o.Components)
         {

@@ -36,11 +36,10 @@ public sealed class Rigidbody : Component
         get => ignoredByTriggers;
         set
         {
-            bool heardAgain = ignoredByTriggers && !value;
             ignoredByTriggers = value;
-            if (heardAgain && Body is { } b)
+            if (Body is { } b)
             {
-                Scene.Physics.MeetsMore(b);
+                Scene.Physics.HeardChanged(b);
             }
         }
     }
