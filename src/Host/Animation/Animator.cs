@@ -17,6 +17,9 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, Action> eventCalls = [];
     private readonly Dictionary<(string, AnimatedChannel), (Transform Part, Vector3 Value)> defaults = [];
     private readonly Dictionary<AnimationClip, Transform?[]> parts = [];
+    // The parts of the clip posed last: most frames pose the same clip as the one before.
+    private AnimationClip? posed;
+    private Transform?[] posedParts = [];
     private AnimationClip? current;
     private string? entry;
     private float time;
@@ -161,7 +164,12 @@ public sealed class Animator : Behaviour
     private void Pose(float t)
     {
         var clip = current!;
-        var parts = PartsOf(clip);
+        if (!ReferenceEquals(clip, posed))
+        {
+            posedParts = PartsOf(clip);
+            posed = clip;
+        }
+        var parts = posedParts;
         for (int i = 0; i < parts.Length; i++)
         {
             var track = clip.Tracks[i];
