@@ -89,6 +89,11 @@ internal static class Program
     {
         var specs = SideBySide;
         SpeedSideBySide(specs, samples);
+        // The code is warmed on the busy kitchen first: the first kitchen of a fresh process runs
+        // code the runtime has not finished compiling, and the small kitchen's phases came out
+        // at 1.7 times what they are once warm.
+        var (warm, warmClock) = Grown(8, 3);
+        Run(warm, warmClock, 300, Frame);
         var lines = new List<string>();
         for (int i = 0; i < specs.Length; i++)
         {
