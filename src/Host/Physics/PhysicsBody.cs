@@ -117,7 +117,6 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     public void Configure()
     {
-        Body.Tag = this;
         SetMotion();
         Owner.Transform.GetWorld(out var pos, out var rot, out _);
         Place(pos, rot);

@@ -18,7 +18,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 {
     private readonly Scene scene;
     private readonly World world;
-    private readonly Dictionary<SceneObject, PhysicsBody> bodies = [];
     // Objects whose body must be made again before the next step, in the order they changed; an
     // object is listed once (its flag), and one taken out meanwhile is skipped by its flag.
     private readonly List<SceneObject> dirty = [];
@@ -88,7 +87,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     internal World Engine => world;
 
     /// <summary>Bodies in the world now.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount => live.Count;
 
     internal void ObjectChanged(SceneObject o)
     {
@@ -593,7 +592,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
         body.Configure();
-        bodies[o] = body;
         body.LiveIndex = live.Count;
         live.Add(body);
         o.PhysicsBody = body;
@@ -650,7 +648,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Body.Friction = col.Friction;
             body.Shapes.Add(shape);
-            body.HasTrigger |= col.IsTrigger;
         }
     }
 
@@ -733,7 +730,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         {
             world.Remove(resting.Body);
         }
-        if (!bodies.Remove(o, out var body))
+        if (o.PhysicsBody is not { } body)
         {
             return;
         }
