@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
     internal override Jitter2.Collision.Shapes.RigidBodyShape MakeShape(Vector3 s)
     {
         var size = Vector3.Max(Vector3.Abs(Size * s), new Vector3(0.001f));
-        return new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z);
+        return new BoxPart(size.X, size.Y, size.Z);
     }
 
     internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s) => ResizeBox(shape, Size * s);

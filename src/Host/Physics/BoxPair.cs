@@ -30,6 +30,11 @@ internal readonly struct OrientedBox
     public static bool Of(RigidBodyShape shape, in JQuaternion orientation, in JVector position, out OrientedBox box)
     {
         var offset = Vector3.Zero;
+        // Most shapes are our plain boxes, known by their exact kind at once.
+        if (shape is BoxPart part)
+        {
+            return Of(part, orientation, position, offset, out box);
+        }
         if (shape is TransformedShape moved)
         {
             if (moved.OriginalShape is not BoxShape inner || !moved.Transformation.Equals(JMatrix.Identity))
@@ -45,6 +50,11 @@ internal readonly struct OrientedBox
             box = default;
             return false;
         }
+        return Of(plain, orientation, position, offset, out box);
+    }
+
+    private static bool Of(BoxShape plain, in JQuaternion orientation, in JVector position, Vector3 offset, out OrientedBox box)
+    {
         float qx = orientation.X, qy = orientation.Y, qz = orientation.Z, qw = orientation.W;
         var x = new Vector3(1 - (2 * ((qy * qy) + (qz * qz))), 2 * ((qx * qy) + (qw * qz)), 2 * ((qx * qz) - (qw * qy)));
         var y = new Vector3(2 * ((qx * qy) - (qw * qz)), 1 - (2 * ((qx * qx) + (qz * qz))), 2 * ((qy * qz) + (qw * qx)));

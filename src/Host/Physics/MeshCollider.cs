@@ -15,7 +15,7 @@ public sealed class MeshCollider : Collider
     {
         var m = UsedMesh;
         var size = Vector3.Max(Vector3.Abs((m.BoundsMax - m.BoundsMin) * s), new Vector3(0.001f));
-        return new Jitter2.Collision.Shapes.BoxShape(size.X, size.Y, size.Z);
+        return new BoxPart(size.X, size.Y, size.Z);
     }
 
     internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s) =>

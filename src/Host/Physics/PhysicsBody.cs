@@ -70,19 +70,6 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         nextTouch = (nextTouch + 1) % touches.Length;
     }
 
-    /// <summary>The collider a shape of this body was made for (shapes are made in collider order).</summary>
-    public Collider ColliderOf(RigidBodyShape shape)
-    {
-        for (int i = 0; i < Shapes.Count; i++)
-        {
-            if (Shapes[i] == shape)
-            {
-                return Colliders[i];
-            }
-        }
-        return Colliders[0];
-    }
-
     public RigidBody Body { get; } = body;
 
     public SceneObject Owner { get; } = owner;
@@ -111,7 +98,14 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
     {
         IsDynamic = Rigidbody is { IsKinematic: false };
         HeardByTriggers = Rigidbody is { IgnoredByTriggers: false };
+        for (int i = 0; i < Shapes.Count && i < Colliders.Count; i++)
+        {
+            BodyShapes.Tell(Shapes[i], Colliders[i], Meets);
+        }
     }
+
+    /// <summary>What it can meet, as its shapes tell the broad phase.</summary>
+    public Meets Meets => (IsDynamic ? Meets.Dynamic : Meets.None) | (HasTrigger ? Meets.Trigger : Meets.None) | (HeardByTriggers ? Meets.Heard : Meets.None);
 
     public Vector3 Velocity => PhysicsWorld.ToNum(Body.Velocity);
 

@@ -157,19 +157,17 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     private static bool CanMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        if (!BodyShapes.Read(proxyA, out var a, out var ma, out _) || !BodyShapes.Read(proxyB, out var b, out var mb, out _))
         {
-            return true;
+            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody != sb.RigidBody;
         }
         if (a.RigidBody == b.RigidBody)
         {
             return false;
         }
-        if (a.RigidBody.Tag is not PhysicsBody pa || b.RigidBody.Tag is not PhysicsBody pb)
-        {
-            return true;
-        }
-        return pa.IsDynamic || pb.IsDynamic || (pa.HasTrigger && pb.HeardByTriggers) || (pb.HasTrigger && pa.HeardByTriggers);
+        return ((ma | mb) & Meets.Dynamic) != 0
+            || ((ma & Meets.Trigger) != 0 && (mb & Meets.Heard) != 0)
+            || ((mb & Meets.Trigger) != 0 && (ma & Meets.Heard) != 0);
     }
 
     /// <summary>Whether triggers hear of a body changed; if they hear of it again, the broad phase looks for its pairs again.</summary>
@@ -204,23 +202,21 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-            || a.RigidBody.Tag is not PhysicsBody pa || b.RigidBody.Tag is not PhysicsBody pb)
+        if (!BodyShapes.Read(proxyA, out var a, out var ma, out var ca) || !BodyShapes.Read(proxyB, out var b, out var mb, out var cb))
         {
             return true;
         }
-        if (!pa.HasTrigger && !pb.HasTrigger)
+        bool moves = ((ma | mb) & Meets.Dynamic) != 0;
+        if (((ma | mb) & Meets.Trigger) == 0)
         {
-            return (pa.IsDynamic || pb.IsDynamic) && Collide(a, b);
+            return moves && Collide(a, b);
         }
-        var ca = pa.ColliderOf(a);
-        var cb = pb.ColliderOf(b);
-        if (ca.IsTrigger == cb.IsTrigger)
+        if (ca!.IsTrigger == cb!.IsTrigger)
         {
-            return !ca.IsTrigger && (pa.IsDynamic || pb.IsDynamic) && Collide(a, b);
+            return !ca.IsTrigger && moves && Collide(a, b);
         }
-        var (trigger, other, ts, os, triggerBody, otherBody) = ca.IsTrigger ? (ca, cb, a, b, pa, pb) : (cb, ca, b, a, pb, pa);
-        if (otherBody.Rigidbody is not { IgnoredByTriggers: false } || !(triggerBody.Listens || otherBody.Listens))
+        var (trigger, other, ts, os, otherMeets) = ca.IsTrigger ? (ca, cb, a, b, mb) : (cb, ca, b, a, ma);
+        if ((otherMeets & Meets.Heard) == 0 || !(((PhysicsBody)ts.RigidBody.Tag!).Listens || ((PhysicsBody)os.RigidBody.Tag!).Listens))
         {
             return false;
         }
@@ -643,8 +639,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             var center = col.ShapeCenter * scale;
             if (center.LengthSquared() > 1e-10f)
             {
-                shape = new TransformedShape(shape, ToJ(center));
+                shape = new OffsetPart(shape, ToJ(center));
             }
+            BodyShapes.Tell(shape, col, body.Meets);
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Body.Friction = col.Friction;
             body.Shapes.Add(shape);

@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
     internal override Vector3 WorldHalfExtents(Vector3 s) => new(Radius * MaxAbs(s));
 
     internal override Jitter2.Collision.Shapes.RigidBodyShape MakeShape(Vector3 s) =>
-        new Jitter2.Collision.Shapes.SphereShape(MathF.Max(0.001f, Radius * MaxAbs(s)));
+        new SpherePart(MathF.Max(0.001f, Radius * MaxAbs(s)));
 
     internal override bool Resize(Jitter2.Collision.Shapes.RigidBodyShape shape, Vector3 s)
     {
