@@ -55,7 +55,7 @@ internal static class Program
         }
         if (args.Length > 0 && args[0] == "ratio")
         {
-            SpeedSideBySide(SideBySide, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 15);
+            SpeedSideBySide(SideBySide, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
             return 0;
         }
         args30Minutes = !args.Contains("quick");
@@ -88,7 +88,7 @@ internal static class Program
     private static void KitchenSideBySide(int samples)
     {
         var specs = SideBySide;
-        SpeedSideBySide(specs, samples);
+        SpeedSideBySide(specs, samples * 4, 3);
         // The code is warmed on the busy kitchen first: the first kitchen of a fresh process runs
         // code the runtime has not finished compiling, and the small kitchen's phases came out
         // at 1.7 times what they are once warm.
@@ -172,101 +172,126 @@ internal static class Program
     }
 
     /// <summary>
-    /// Headless speed of both kitchens: each runs in a process of its own (the game's managers are
-    /// one per process), both warmed, then measured in turns over one-second windows of wall time,
-    /// so that a busy stretch of the machine falls on both alike. The cost ratio is the median of
-    /// the ratios of neighbouring windows.
+    /// Headless speed of both kitchens, measured in turns, window by window, so that a busy
+    /// stretch of the machine falls on both alike. Each kitchen runs in a process of its own (the
+    /// game's managers are one per process), warmed first. A window is the same minute of play in
+    /// both: what a kitchen does changes from minute to minute and as its game goes on, and
+    /// windows of wall time would set the small kitchen's later game beside the full one's
+    /// earlier. The game is the same every time it runs, so the whole run is made
+    /// <paramref name="rounds"/> times with new processes, and each window's cost is the least it
+    /// took in any round: what the machine's other load adds to a window is left out. The cost
+    /// ratio is given over all windows together and as the median of the windows' ratios.
     /// </summary>
-    private static void SpeedSideBySide((string Name, int Machines, int Level)[] specs, int samples)
+    private static void SpeedSideBySide((string Name, int Machines, int Level)[] specs, int windows, int rounds)
     {
-        int windows = Math.Max(10, samples * 2);
-        var children = new Process[specs.Length];
+        // Processor seconds and game seconds of each window, the least over the rounds.
+        var least = new double[specs.Length][];
+        var game = new double[specs.Length][];
+        var rates = new List<double>[specs.Length];
+        var cpuRates = new List<double>[specs.Length];
+        var realRates = new List<double>[specs.Length];
         for (int i = 0; i < specs.Length; i++)
         {
-            var start = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-            string self = Environment.ProcessPath!;
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            {
-                start.FileName = self;
-                start.ArgumentList.Add(typeof(Program).Assembly.Location);
-            }
-            else
-            {
-                start.FileName = self;
-            }
-            foreach (var a in new[] { "speed", specs[i].Machines.ToString(CultureInfo.InvariantCulture), specs[i].Level.ToString(CultureInfo.InvariantCulture), windows.ToString(CultureInfo.InvariantCulture) })
-            {
-                start.ArgumentList.Add(a);
-            }
-            children[i] = Process.Start(start)!;
+            least[i] = Enumerable.Repeat(double.MaxValue, windows).ToArray();
+            game[i] = new double[windows];
+            (rates[i], cpuRates[i], realRates[i]) = ([], [], []);
         }
-        foreach (var c in children)
+        var roundRatios = new double[rounds];
+        for (int r = 0; r < rounds; r++)
         {
-            if (c.StandardOutput.ReadLine() != "ready")
-            {
-                throw new InvalidOperationException("a speed run did not start");
-            }
-        }
-        // In turns, window by window: never both at once, each next to the other in time.
-        var rates = new double[specs.Length][];
-        var cpuRates = new double[specs.Length][];
-        var realRates = new double[specs.Length][];
-        var gameSeconds = new double[specs.Length];
-        var processorSeconds = new double[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
-        {
-            rates[i] = new double[windows];
-            cpuRates[i] = new double[windows];
-            realRates[i] = new double[windows];
-        }
-        for (int w = 0; w < windows; w++)
-        {
+            var children = new Process[specs.Length];
             for (int i = 0; i < specs.Length; i++)
             {
-                children[i].StandardInput.WriteLine("go");
-                children[i].StandardInput.Flush();
-                var answer = children[i].StandardOutput.ReadLine()!.Split(' ');
-                rates[i][w] = double.Parse(answer[0], CultureInfo.InvariantCulture);
-                cpuRates[i][w] = double.Parse(answer[1], CultureInfo.InvariantCulture);
-                realRates[i][w] = double.Parse(answer[2], CultureInfo.InvariantCulture);
-                gameSeconds[i] += double.Parse(answer[3], CultureInfo.InvariantCulture);
-                processorSeconds[i] += double.Parse(answer[4], CultureInfo.InvariantCulture);
+                children[i] = StartSpeedChild(specs[i].Machines, specs[i].Level, windows);
             }
-        }
-        foreach (var c in children)
-        {
-            c.StandardInput.Close();
-            c.WaitForExit();
+            foreach (var c in children)
+            {
+                if (c.StandardOutput.ReadLine() != "ready")
+                {
+                    throw new InvalidOperationException("a speed run did not start");
+                }
+            }
+            var used = new double[specs.Length];
+            var played = new double[specs.Length];
+            // In turns, window by window: never both at once, each next to the other in time.
+            for (int w = 0; w < windows; w++)
+            {
+                for (int i = 0; i < specs.Length; i++)
+                {
+                    children[i].StandardInput.WriteLine("go");
+                    children[i].StandardInput.Flush();
+                    var answer = children[i].StandardOutput.ReadLine()!.Split(' ');
+                    rates[i].Add(double.Parse(answer[0], CultureInfo.InvariantCulture));
+                    cpuRates[i].Add(double.Parse(answer[1], CultureInfo.InvariantCulture));
+                    realRates[i].Add(double.Parse(answer[2], CultureInfo.InvariantCulture));
+                    game[i][w] = double.Parse(answer[3], CultureInfo.InvariantCulture);
+                    double cpu = double.Parse(answer[4], CultureInfo.InvariantCulture);
+                    least[i][w] = Math.Min(least[i][w], cpu);
+                    used[i] += cpu;
+                    played[i] += game[i][w];
+                }
+            }
+            foreach (var c in children)
+            {
+                c.StandardInput.Close();
+                c.WaitForExit();
+            }
+            // By processor time: the machine's other load stretches wall time, not the work.
+            roundRatios[r] = used[1] / played[1] / (used[0] / played[0]);
         }
         var ratios = new double[windows];
         for (int w = 0; w < windows; w++)
         {
-            // By processor time: the machine's other load stretches wall time, not the work.
-            ratios[w] = cpuRates[0][w] / cpuRates[1][w];
+            ratios[w] = least[1][w] / game[1][w] / (least[0][w] / game[0][w]);
         }
         for (int i = 0; i < specs.Length; i++)
         {
-            Report($"{specs[i].Name}: headless game seconds per wall second", rates[i], "x");
-            Report($"{specs[i].Name}: game seconds per processor second", cpuRates[i], "x");
+            Report($"{specs[i].Name}: headless game seconds per wall second", [.. rates[i]], "x");
+            Report($"{specs[i].Name}: game seconds per processor second", [.. cpuRates[i]], "x");
             // The game's clock runs faster than the real one (its time scale): a player's seconds.
-            Report($"{specs[i].Name}: seconds of real play per wall second", realRates[i], "x");
+            Report($"{specs[i].Name}: seconds of real play per wall second", [.. realRates[i]], "x");
         }
+        double one = least[0].Sum() / game[0].Sum(), full = least[1].Sum() / game[1].Sum();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"full kitchen costs {full / one:0.00}x the one-machine kitchen per game second: {full * 1e6:0} against {one * 1e6:0} us of processor time, over the same {game[1].Sum() / 60:0} game minutes, each minute's least of {rounds} rounds"));
         Array.Sort(ratios);
+        Array.Sort(roundRatios);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"full kitchen costs {ratios[windows / 2]:0.00}x the one-machine kitchen per game second (median of {windows} one-second windows; p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00})"));
-        // A window of the small kitchen spans twice the game time of the full one's, and the work
-        // of a game minute is not even: over all windows the spans are long enough to compare.
-        double one = processorSeconds[0] / gameSeconds[0], full = processorSeconds[1] / gameSeconds[1];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"over all windows: the full kitchen {full * 1e6:0} us of processor time per game second ({gameSeconds[1]:0} game s), the one-machine one {one * 1e6:0} us ({gameSeconds[0]:0} game s): {full / one:0.00}x"));
+            $"  minute by minute: median {ratios[windows / 2]:0.00}x (p10 {ratios[windows / 10]:0.00}, p90 {ratios[windows * 9 / 10]:0.00}); each round on its own: {string.Join(", ", roundRatios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))}"));
     }
 
-    /// <summary>The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a second of wall time and prints its game seconds (the scene's clock, as --seconds counts them) per wall second and per processor second, and its real seconds of play per wall second.</summary>
+    private static Process StartSpeedChild(int machines, int level, int windows)
+    {
+        var start = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        string self = Environment.ProcessPath!;
+        start.FileName = self;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+        start.ArgumentList.Add("speed");
+        foreach (int a in new[] { machines, level, windows, WindowGameSeconds })
+        {
+            start.ArgumentList.Add(a.ToString(CultureInfo.InvariantCulture));
+        }
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Game seconds of one window of the side-by-side run: a minute of play.</summary>
+    private const int WindowGameSeconds = 60;
+
+    /// <summary>
+    /// The child of <see cref="SpeedSideBySide"/>: warms a kitchen, then for each "go" runs a
+    /// window (the game seconds given, on the scene's clock as --seconds counts them; a second
+    /// of wall time without them) and prints its game seconds per wall second and per processor
+    /// second, its real seconds of play per wall second, and the game and processor seconds.
+    /// </summary>
     private static int SpeedChild(string[] args)
     {
         int machines = int.Parse(args[1], CultureInfo.InvariantCulture);
         int level = int.Parse(args[2], CultureInfo.InvariantCulture);
         int windows = int.Parse(args[3], CultureInfo.InvariantCulture);
+        double span = args.Length > 4 ? double.Parse(args[4], CultureInfo.InvariantCulture) : 0;
         var (k, clock) = Grown(machines, level);
         Run(k, clock, 300, Frame);
         Console.WriteLine("ready");
@@ -274,10 +299,12 @@ internal static class Program
         {
             double real = 0;
             double gameStart = k.Scene.Time.TimeAsDouble;
+            // The window's end on the game clock, as Run counts it: the same frames in either kitchen.
+            double gameEnd = gameStart + span;
             var self = Process.GetCurrentProcess();
             var cpu = self.TotalProcessorTime;
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed.TotalSeconds < 1)
+            while (span > 0 ? k.Scene.Time.TimeAsDouble + 1e-9 < gameEnd : sw.Elapsed.TotalSeconds < 1)
             {
                 k.Scene.Tick(Frame);
                 clock.Advance(TimeSpan.FromSeconds(Frame));
