@@ -1,4 +1,5 @@
 using System.Globalization;
+using IdleKitchen.Game;
 
 namespace IdleKitchen.Desktop;
 
@@ -26,20 +27,23 @@ internal static class Program
                 return ReplayRun.Run(options);
             }
             var plan = Session.Prepare(options);
-            if (!options.Headless && WindowFront.NoDisplay() is { } noDisplay)
+            // The window opens before anything is written: a run that cannot have one makes nothing.
+            if (!options.Headless && WindowOpening.Open((int)KitchenTuning.CanvasWidth, (int)KitchenTuning.CanvasHeight) is { } noWindow)
             {
-                Console.Error.WriteLine("IdleKitchen: " + noDisplay);
-                return 1;
+                Console.Error.WriteLine("IdleKitchen: " + noWindow);
+                return WindowOpening.NoWindowCode;
             }
             session = Session.Open(plan);
         }
         catch (UsageException e)
         {
+            WindowOpening.Close();
             Console.Error.WriteLine("IdleKitchen: " + e.Message);
             return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            WindowOpening.Close();
             Console.Error.WriteLine("IdleKitchen: cannot use the data folder: " + e.Message);
             return 2;
         }

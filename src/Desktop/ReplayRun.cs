@@ -1,4 +1,5 @@
 using System.Globalization;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Desktop;
@@ -26,10 +27,11 @@ internal static class ReplayRun
             {
                 throw new UsageException($"cannot write the log {Path.GetFullPath(log)}: {why}");
             }
-            if (options.Window && WindowFront.NoDisplay() is { } noDisplay)
+            // The window opens before the replay's folder is made: a replay that cannot show makes nothing.
+            if (options.Window && WindowOpening.Open((int)KitchenTuning.CanvasWidth, (int)KitchenTuning.CanvasHeight) is { } noWindow)
             {
-                Console.Error.WriteLine("IdleKitchen: " + noDisplay);
-                return 1;
+                Console.Error.WriteLine("IdleKitchen: " + noWindow);
+                return WindowOpening.NoWindowCode;
             }
         }
         catch (UsageException e)
@@ -105,6 +107,7 @@ internal static class ReplayRun
         }
         finally
         {
+            WindowOpening.Close(); // when the replay stopped before its window ran
             if (temporary)
             {
                 TryDelete(folder);

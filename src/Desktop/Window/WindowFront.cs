@@ -14,14 +14,6 @@ internal static class WindowFront
     /// <summary>Where the mouse, the keys and the close button are read.</summary>
     public static IWindowInput Desk { get; set; } = new DesktopInput();
 
-    /// <summary>Why no window can open here, or null; asked before the run writes anything.</summary>
-    public static string? NoDisplay() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            // Without a display the window library cannot start at all; say so instead of crashing.
-            ? "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N"
-            : null;
-
     /// <summary>What follows a warning about the window's place.</summary>
     public const string DefaultPlace = "; the window opens at its default size and place";
 
@@ -41,13 +33,11 @@ internal static class WindowFront
                 log.Warning(problem + DefaultPlace);
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
-        if (!Raylib.IsWindowReady())
+        // Opened already, before the run wrote anything (see WindowOpening), unless called on its own.
+        if (WindowOpening.Open((int)canvas.Width, (int)canvas.Height) is { } noWindow)
         {
-            Console.Error.WriteLine("IdleKitchen: cannot open a window (no display?); --headless --seconds N runs without one");
-            return 1;
+            Console.Error.WriteLine("IdleKitchen: " + noWindow);
+            return WindowOpening.NoWindowCode;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -82,6 +72,7 @@ internal static class WindowFront
                 return 0;
             }
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow); // shown once in its place
             sound?.Open(log);
             // Closing the window or a polite signal ends the loop; the session then saves the store.
             while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
@@ -126,7 +117,7 @@ internal static class WindowFront
         finally
         {
             sound?.Dispose();
-            Raylib.CloseWindow();
+            WindowOpening.Close();
         }
     }
 
