@@ -5,7 +5,11 @@ namespace IdleKitchen.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        return Run(args);
+    }
 
     /// <summary>Frame length of a headless run, in real seconds.</summary>
     public const float HeadlessFrame = 1f / 60f;
