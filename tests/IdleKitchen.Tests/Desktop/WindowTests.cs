@@ -49,9 +49,11 @@ public class WindowTests
 /// <summary>Just enough PNG reading to look at our own screenshots (8-bit RGB or RGBA).</summary>
 internal static class Png
 {
-    public static (int Width, int Height, byte[] Rgb) ReadRgb(string path)
+    public static (int Width, int Height, byte[] Rgb) ReadRgb(string path) => Read(File.ReadAllBytes(path), alpha: false);
+
+    /// <summary>The pixels of a PNG held in memory, 3 bytes each, or 4 with <paramref name="alpha"/> (an image without alpha reads as opaque).</summary>
+    public static (int Width, int Height, byte[] Pixels) Read(byte[] data, bool alpha)
     {
-        var data = File.ReadAllBytes(path);
         int pos = 8, width = 0, height = 0, channels = 3;
         using var idat = new MemoryStream();
         while (pos < data.Length)
@@ -77,7 +79,8 @@ internal static class Png
         var bytes = raw.ToArray();
         int stride = width * channels;
         var prev = new byte[stride];
-        var rgb = new byte[width * height * 3];
+        int outChannels = alpha ? 4 : 3;
+        var rgb = new byte[width * height * outChannels];
         for (int y = 0; y < height; y++)
         {
             int f = bytes[y * (stride + 1)];
@@ -98,7 +101,12 @@ internal static class Png
             }
             for (int x = 0; x < width; x++)
             {
-                Array.Copy(line, x * channels, rgb, ((y * width) + x) * 3, 3);
+                int to = ((y * width) + x) * outChannels;
+                Array.Copy(line, x * channels, rgb, to, 3);
+                if (alpha)
+                {
+                    rgb[to + 3] = channels == 4 ? line[(x * channels) + 3] : (byte)255;
+                }
             }
             prev = line;
         }
