@@ -20,16 +20,19 @@ internal static class GameIcon
     private static readonly Vector4 Cream = Colour(0xFFF1D0);
     private static readonly Vector4 Shadow = new(0.05f, 0.03f, 0.1f, 0.45f);
 
+    private const float FryHalfWidth = 0.036f;
+    private const float FryHalfLength = 0.2f;
+
     // The fries: where each stands along the carton's mouth, how high its top is and its lean (radians).
-    private static readonly (float X, float Top, float Lean, bool Back)[] Fries =
+    private static readonly Stick[] Fries =
     [
-        (0.355f, 0.245f, -0.22f, true),
-        (0.455f, 0.165f, -0.08f, true),
-        (0.560f, 0.180f, 0.10f, true),
-        (0.655f, 0.250f, 0.24f, true),
-        (0.405f, 0.215f, -0.12f, false),
-        (0.505f, 0.130f, 0.02f, false),
-        (0.610f, 0.205f, 0.15f, false),
+        new(0.355f, 0.245f, -0.22f, true),
+        new(0.455f, 0.165f, -0.08f, true),
+        new(0.560f, 0.180f, 0.10f, true),
+        new(0.655f, 0.250f, 0.24f, true),
+        new(0.405f, 0.215f, -0.12f, false),
+        new(0.505f, 0.130f, 0.02f, false),
+        new(0.610f, 0.205f, 0.15f, false),
     ];
 
     /// <summary>The icon as <paramref name="size"/> x <paramref name="size"/> pixels, 4 bytes each (red, green, blue, alpha), top row first.</summary>
@@ -74,14 +77,14 @@ internal static class GameIcon
         {
             if (fry.Back)
             {
-                c = Fry(c, p, px, edge, fry.X, fry.Top, fry.Lean, FryBack);
+                c = Fry(c, p, px, edge, fry, FryBack);
             }
         }
         foreach (var fry in Fries)
         {
             if (!fry.Back)
             {
-                c = Fry(c, p, px, edge, fry.X, fry.Top, fry.Lean, FryLight);
+                c = Fry(c, p, px, edge, fry, FryLight);
             }
         }
 
@@ -97,19 +100,30 @@ internal static class GameIcon
         return c;
     }
 
-    private static Vector4 Fry(Vector4 c, Vector2 p, float px, float edge, float x, float top, float lean, Vector4 colour)
+    private static Vector4 Fry(Vector4 c, Vector2 p, float px, float edge, in Stick fry, Vector4 colour)
     {
-        const float HalfWidth = 0.036f;
-        const float HalfLength = 0.2f;
-        var centre = new Vector2(x + (MathF.Sin(lean) * HalfLength), top + HalfLength);
-        // Into the fry's own frame: along it and across it.
-        var d = p - centre;
-        var local = new Vector2((d.X * MathF.Cos(lean)) + (d.Y * MathF.Sin(lean)), (-d.X * MathF.Sin(lean)) + (d.Y * MathF.Cos(lean)));
-        float shape = RoundBox(local, Vector2.Zero, new Vector2(HalfWidth, HalfLength), 0.012f);
+        var d = p - fry.Centre;
+        if (d.LengthSquared() > fry.Reach * fry.Reach)
+        {
+            return c; // nowhere near this one
+        }
+        // Into the fry's own frame: across it and along it.
+        var local = new Vector2((d.X * fry.Cos) + (d.Y * fry.Sin), (-d.X * fry.Sin) + (d.Y * fry.Cos));
+        float shape = RoundBox(local, Vector2.Zero, new Vector2(FryHalfWidth, FryHalfLength), 0.012f);
         c = Over(c, FryEdge, Cover(shape, px));
         // A lighter stripe down one side gives the stick its roundness.
-        var lit = Vector4.Lerp(colour, Vector4.One, Math.Clamp(0.35f - ((local.X + HalfWidth) / (2 * HalfWidth)), 0, 0.35f));
+        var lit = Vector4.Lerp(colour, Vector4.One, Math.Clamp(0.35f - ((local.X + FryHalfWidth) / (2 * FryHalfWidth)), 0, 0.35f));
         return Over(c, lit, Cover(shape + edge, px));
+    }
+
+    /// <summary>One fry: its middle, its lean as a sine and cosine, and how far from the middle it can show.</summary>
+    private readonly struct Stick(float x, float top, float lean, bool back)
+    {
+        public readonly Vector2 Centre = new(x + (MathF.Sin(lean) * FryHalfLength), top + FryHalfLength);
+        public readonly float Sin = MathF.Sin(lean);
+        public readonly float Cos = MathF.Cos(lean);
+        public readonly float Reach = FryHalfLength + FryHalfWidth + 0.02f;
+        public readonly bool Back = back;
     }
 
     /// <summary>Signed distance to a box with rounded corners (negative inside).</summary>

@@ -88,15 +88,23 @@ internal static unsafe class WindowOpening
         }
     }
 
-    /// <summary>The game's icon on the window (where the desktop shows window icons).</summary>
+    /// <summary>The game's icon on the window (where the desktop shows window icons), drawn at each size a desktop asks for.</summary>
     private static void ShowIcon()
     {
-        const int Size = 64;
-        byte[] pixels = GameIcon.Draw(Size);
-        fixed (byte* data = pixels)
+        int[] sizes = [16, 32, 48, 64];
+        var drawn = new byte[sizes.Sum(s => s * s * 4)];
+        var images = stackalloc Image[sizes.Length];
+        fixed (byte* data = drawn)
         {
-            // The library copies the pixels; the array only has to live through the call.
-            Raylib.SetWindowIcon(new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            int at = 0;
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                GameIcon.Draw(sizes[i]).CopyTo(drawn, at);
+                images[i] = new Image { Data = data + at, Width = sizes[i], Height = sizes[i], Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                at += sizes[i] * sizes[i] * 4;
+            }
+            // The library copies the pixels; they only have to live through the call.
+            Raylib.SetWindowIcons(images, sizes.Length);
         }
     }
 
