@@ -100,24 +100,22 @@ public class ProductionTests
         Assert.Equal(5, gen.Drops); // enabled again: an immediate drop
     }
 
-    [Fact]
-    public void An_item_still_on_its_way_is_waited_for_and_one_stuck_for_long_is_taken_back()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void When_the_pool_wraps_the_oldest_item_is_taken_back_to_the_drop_point_wherever_it_is(int poolSize)
     {
-        var (w, gen, pool) = Generator(2);
+        var (w, gen, pool) = Generator(poolSize);
         gen.PotatoGenerationSpeed = 1f;
-        gen.stuckAfterSeconds = 10f;
         w.Scene.Begin();
         w.Frames(1);
-        pool[1].SetActive(false); // item 1 is used on its way; item 0 never reaches its machine
-        w.RunFor(1.05);
-        Assert.Equal(2, gen.Drops);
-        pool[1].SetActive(false);
-        w.RunFor(5);
-        Assert.Equal(2, gen.Drops); // the pool wrapped to item 0, still out: no drop, no snatching it back
-        Assert.True(gen.WaitedForItem > 3.5);
-        w.RunFor(4.5);
-        Assert.Equal(3, gen.Drops); // ten seconds out: stuck, so it is taken back to the drop point
-        Assert.Equal(new Vector3(0, 5, 0), pool[0].Transform.Position);
+        Assert.True(pool[0].ActiveSelf);
+        pool[0].Transform.Position = new Vector3(3, 0, 7); // on its way, nowhere near its machine yet
+        w.RunFor(poolSize + 0.05);
+        // Not waited for: on time, item 0 is dropped again from the drop point.
+        Assert.Equal(poolSize + 1, gen.Drops);
+        Assert.True(pool[0].ActiveSelf);
+        Assert.InRange(Vector3.Distance(new Vector3(0, 5, 0), pool[0].Transform.Position), 0, 0.05f); // the drop point shakes with its generator
     }
 
     private sealed class MachineFixture
