@@ -105,12 +105,7 @@ internal static class Where
         }
         for (int line = 0; line < 3; line++)
         {
-            double packer = 0;
-            foreach (var g in k.Roads[line].Generators)
-            {
-                packer += g.WaitedForPacker;
-            }
-            Console.WriteLine($"line {line}: packer waiting {k.Packer(line).WaitingPacks}, sunk {k.Roads[line].PileLimit.Removed}, queue served {k.CustomerManagers[line].CustomersServed}, generators waited for the packer {packer:0}s");
+            Console.WriteLine($"line {line}: packs waiting {k.Packer(line).WaitingPacks}, sunk {k.Roads[line].PileLimit.Removed}, queue served {k.CustomerManagers[line].CustomersServed}");
         }
         return 0;
     }

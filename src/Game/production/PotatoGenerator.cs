@@ -21,17 +21,11 @@ public sealed class PotatoGenerator : Script
     public ParticleEffect? MachineParticle;
     public int currentMachineLevel;
 
-    /// <summary>The line's packer: while it has boxes it cannot put out, nothing more is dropped.</summary>
-    public PackingMachine? holdBackFor;
-
     /// <summary>The game runs this much faster than real time.</summary>
     public const float GameTimeScale = 1.5f;
 
     /// <summary>Raw items dropped so far.</summary>
     public int Drops { get; private set; }
-
-    /// <summary>Game seconds the generator has waited past its interval for the packer.</summary>
-    public double WaitedForPacker { get; private set; }
 
     protected override void OnFirstFrame() => Time.TimeScale = GameTimeScale;
 
@@ -79,29 +73,11 @@ public sealed class PotatoGenerator : Script
         Tweens.Scale(pile, pile.LocalScale - new Vector3(pileGrowth), 0.1f);
     }
 
-    /// <summary>
-    /// Whether the next drop must wait: the packer downstream is full. Product is held back here,
-    /// before it becomes bodies on the belts.
-    /// </summary>
-    public bool MustWait()
-    {
-        if (holdBackFor != null && holdBackFor.IsBackedUp)
-        {
-            WaitedForPacker += Time.DeltaTime;
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>The generation loop: a pass, a wait of the interval, then the next pass, while the object is on.</summary>
     private IEnumerator GeneratePotatoes()
     {
         while (true)
         {
-            while (MustWait())
-            {
-                yield return null;
-            }
             Log.Debug(SpeedLine());
             ShakePosition();
             ShufflePotatos();
