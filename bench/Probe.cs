@@ -105,13 +105,7 @@ internal static class Where
         }
         for (int line = 0; line < 3; line++)
         {
-            double item = 0, packer = 0;
-            foreach (var g in k.Roads[line].Generators)
-            {
-                item += g.WaitedForItem;
-                packer += g.WaitedForPacker;
-            }
-            Console.WriteLine($"line {line}: packer waiting {k.Packer(line).WaitingPacks}, sunk {k.Roads[line].PileLimit.Removed}, queue served {k.CustomerManagers[line].CustomersServed}, generators waited for items {item:0}s, for the packer {packer:0}s");
+            Console.WriteLine($"line {line}: packs waiting {k.Packer(line).WaitingPacks}, sunk {k.Roads[line].PileLimit.Removed}, queue served {k.CustomerManagers[line].CustomersServed}");
         }
         return 0;
     }

@@ -151,8 +151,6 @@ public sealed class CameraMovement : Script
         };
         adds?.upgradeButton.SetActive(open);
         ChipsPricingManager.instance?.upgradeButton.SetActive(open);
-        // The free level-up has nothing to raise on a line that is still being built.
-        SlicerPricingManager.instance?.upgradeButton.SetActive(open);
         if (SpeedBoostManager.instance is { } boosts)
         {
             for (int l = 0; l < ProductLines.Count; l++)

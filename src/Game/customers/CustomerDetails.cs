@@ -100,8 +100,9 @@ public sealed class CustomerDetails : Script
     {
         FollowTheKitchen();
         InnerCanvas.Transform.Position = Transform.Position + PanelOffset;
-        // Boxes already on the rollers count as well as listed ones: with none listed but some
-        // waiting on the stopped rollers, the customer would wait for ever.
+        // Boxes already on the rollers count as well as listed ones: a box goes out only onto a
+        // clear output, so with none listed and some waiting on the stopped rollers the packer
+        // and the customer would wait for each other for ever.
         if (StartProcess && (customerManager.preparedFires.Count > 0 || (customerManager.machineForCustomers?.HasBoxesOnTheWay() ?? false)))
         {
             customerManager.ActivateRoller();

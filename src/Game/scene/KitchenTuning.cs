@@ -131,7 +131,7 @@ public static class KitchenTuning
         return BoxScales[0];
     }
 
-    /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
+    /// <summary>Raw items a generator has in play; when its round comes back to the oldest, that one is taken back to the drop point.</summary>
     public const int RawItemPool = 4;
 
     /// <summary>

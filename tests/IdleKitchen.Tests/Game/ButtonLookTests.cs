@@ -56,14 +56,24 @@ public class ButtonLookTests
     }
 
     [Theory]
-    [InlineData("PriceUpButton", 0, false)]
-    [InlineData("PriceUpButton", 1_000_000, true)]
-    [InlineData("BoostButtonFries", 0, false)]
-    [InlineData("BoostButtonFries", 1_000_000, true)]
-    public void A_purchase_button_is_usable_exactly_when_the_wallet_covers_it(string button, int wallet, bool usable)
+    [InlineData(0, false)]
+    [InlineData(1_000_000, true)]
+    public void The_price_up_button_is_usable_exactly_when_the_wallet_covers_it(int wallet, bool usable)
     {
         var k = Played(wallet);
-        AssertLook(k, button, usable);
+        AssertLook(k, "PriceUpButton", usable);
+    }
+
+    [Fact]
+    public void An_idle_boost_button_stays_usable_whatever_the_wallet_and_a_press_it_cannot_pay_does_nothing()
+    {
+        var k = Played(0);
+        AssertLook(k, "BoostButtonFries", usable: true);
+        k.Press("BoostButtonFries");
+        k.World.Frames(2);
+        Assert.False(k.Kitchen.EconomyManager.Is2xBoosted(0));
+        Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForFries);
+        AssertLook(k, "BoostButtonFries", usable: true);
     }
 
     [Fact]
@@ -121,19 +131,21 @@ public class ButtonLookTests
     }
 
     [Fact]
-    public void The_frame_a_boost_ends_leaves_the_price_up_button_faded_when_the_wallet_cannot_pay()
+    public void The_end_of_a_boost_makes_the_price_up_button_usable_and_the_next_frame_fades_it_when_the_wallet_cannot_pay()
     {
-        // The price-up manager fades its button, then the boost manager, later in the same frame,
-        // ends the boost: the button must end that frame with the look the wallet gives it.
         var k = Played(KitchenTuning.BoostCost[0]);
         k.Press("BoostButtonFries");
         Assert.True(k.Kitchen.EconomyManager.Is2xBoosted(0));
         k.Kitchen.CoinsManager.CoinsForFries = 0;
+        AssertLook(k, "PriceUpButton", usable: false);
         for (int frame = 0; frame < 60 * 60 && k.Kitchen.EconomyManager.Is2xBoosted(0); frame++)
         {
             k.World.Frames(1);
         }
         Assert.False(k.Kitchen.EconomyManager.Is2xBoosted(0));
-        AssertLook(k, "PriceUpButton", usable: false);
+        AssertLook(k, "PriceUpButton", usable: true); // the boost's end gives it back, paid for or not
+        AssertLook(k, "BoostButtonFries", usable: true);
+        k.World.Frames(1);
+        AssertLook(k, "PriceUpButton", usable: false); // the price-up check puts it right
     }
 }

@@ -473,7 +473,7 @@ public class MachineTests
     }
 
     [Fact]
-    public void The_merge_bookkeeping_empties_every_list_clears_every_flag_and_shows_the_new_price()
+    public void A_merge_empties_every_list_and_the_lines_off_view_keep_their_flags_until_the_next_switch()
     {
         var k = Played(s =>
         {
@@ -488,16 +488,23 @@ public class MachineTests
         {
             Assert.Equal(3, merge.Group(line).Count);
         }
-        merge.FirstObject = merge.matchingGameObjectsFries[0].Require<Slicer1Controller>();
-        merge.VerifyMachineToUpgrade(0);
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
         for (int line = 0; line < 3; line++)
         {
             Assert.Empty(merge.Group(line));
-            Assert.Empty(merge.Variants(line));
-            Assert.False(merge.IsFound(line));
+            Assert.Equal(line != 0, merge.IsFound(line)); // the merged line's flag is cleared, the others keep theirs
         }
         Assert.Equal(k.Kitchen.CoinsManager.ChangeCurrency(gm.cpMerge_Fries), gm.mergingValueText!.Text);
         Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], gm.cpMerge_Fries);
+
+        // Their groups are found again once the line switch has cleared the flags.
+        k.Press("RightButton");
+        k.World.Frames(2);
+        Assert.Equal(3, merge.matchingGameObjectsDonuts.Count);
+        Assert.True(k.Scene.Find("MergeButton")!.ActiveSelf);
     }
 
     [Fact]

@@ -40,11 +40,13 @@ public class UpgradeTests
         Assert.Equal(CurrentCoverageState.Donuts, k.Kitchen.CameraMovement.cameraCoverageState);
         k.World.RunFor(2.5);
         Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForDonut);
-        // The donuts line is under construction: its purchase and boost buttons are hidden.
-        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries", "LevelUpButton" })
+        // The donuts line is under construction: its add, price-up and boost buttons are hidden;
+        // the free level-up stays, and finds nothing to raise there.
+        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries" })
         {
             Assert.False(k.Scene.Find(name)!.ActiveSelf, name);
         }
+        Assert.True(k.Scene.Find("LevelUpButton")!.ActiveInHierarchy);
         Assert.True(k.Scene.Find("Line_Donuts")!.FindChild("Construction")!.ActiveSelf);
         Assert.False(k.Scene.Find("Line_Donuts")!.FindChild("Machines")!.ActiveSelf);
 
@@ -103,11 +105,10 @@ public class UpgradeTests
         int cost = boosts.speedUpValue;
         int basePrice = gm.CurrentChipsPrice;
         k.Kitchen.CoinsManager.CoinsForFries = cost - 1;
-        k.World.Frames(1);
-        Assert.False(k.Button("BoostButtonFries").Interactable); // it shows it cannot be bought
+        k.Press("BoostButtonFries"); // one short: nothing happens
+        Assert.False(economy.button2xBoost);
+        Assert.Equal(cost - 1, k.Kitchen.CoinsManager.CoinsForFries);
         k.Kitchen.CoinsManager.CoinsForFries = cost;
-        k.World.Frames(1);
-        Assert.True(k.Button("BoostButtonFries").Interactable);
         k.Press("BoostButtonFries");
         Assert.True(economy.button2xBoost);
         Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
