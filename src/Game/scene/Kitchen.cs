@@ -235,9 +235,9 @@ public sealed class Kitchen
             maxAnimDuration = KitchenTuning.CoinFlightMax,
             easeType = KitchenTuning.CoinEase,
             spread = KitchenTuning.CoinSpread,
-            startCoinsFoFries = KitchenTuning.StartingCash,
-            startCoinsForDonut = KitchenTuning.StartingCash,
-            startCoinsForChicken = KitchenTuning.StartingCash,
+            startCoinsFoFries = KitchenTuning.StartingCash[0],
+            startCoinsForDonut = KitchenTuning.StartingCash[1],
+            startCoinsForChicken = KitchenTuning.StartingCash[2],
             CoinsPanel = hud.Wallet.Panel,
         });
 

@@ -9,16 +9,18 @@ namespace IdleKitchen.Game;
 /// </summary>
 public static class KitchenTuning
 {
-    // Money.
-    /// <summary>A line's first cash, credited the first time it is on view: one machine and a little over.</summary>
-    public const int StartingCash = 300;
-    public static ReadOnlySpan<int> AddCost => [150, 1500, 4000];
-    public static ReadOnlySpan<int> AddCostStep => [120, 900, 2500];
-    public static ReadOnlySpan<int> MergeCost => [400, 3000, 8000];
-    public static ReadOnlySpan<int> MergeCostStep => [300, 2000, 5000];
+    // Money. A line that opens later sells dearer boxes than the one before it, so it earns more;
+    // its costs grow less than its prices, so each new line starts the way fries did, only quicker.
+    // A price level costs the same step on every line: it adds the same 5 a box everywhere.
+    /// <summary>A line's first cash, credited the first time it is on view: its first machine and its first price level at once.</summary>
+    public static ReadOnlySpan<int> StartingCash => [300, 550, 700];
+    public static ReadOnlySpan<int> AddCost => [150, 225, 300];
+    public static ReadOnlySpan<int> AddCostStep => [120, 180, 240];
+    public static ReadOnlySpan<int> MergeCost => [400, 600, 800];
+    public static ReadOnlySpan<int> MergeCostStep => [300, 450, 600];
     public static ReadOnlySpan<int> SalePrice => [10, 25, 40];
-    public static ReadOnlySpan<int> SalePriceLevelStep => [150, 400, 800];
-    public static ReadOnlySpan<int> BoostCost => [300, 2000, 5000];
+    public static ReadOnlySpan<int> SalePriceLevelStep => [130, 130, 130];
+    public static ReadOnlySpan<int> BoostCost => [300, 450, 600];
     public const int BoostIncrement = 100;
 
     /// <summary>Seconds a 2x boost lasts, per line.</summary>

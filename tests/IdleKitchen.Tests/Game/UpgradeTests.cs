@@ -27,10 +27,10 @@ public class UpgradeTests
     {
         var k = Kitchen(openLines: false);
         var coins = k.Kitchen.CoinsManager;
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries);
         Assert.False(k.Store.HasKey("PlayerType"));
         k.World.RunFor(1);
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries);
 
         k.Press("LeftButton"); // hidden on fries: nothing happens
         Assert.False(k.Store.HasKey("PlayerType"));
@@ -39,7 +39,7 @@ public class UpgradeTests
         Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.EventId == "Camera State Moved To Donuts"));
         Assert.Equal(CurrentCoverageState.Donuts, k.Kitchen.CameraMovement.cameraCoverageState);
         k.World.RunFor(2.5);
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForDonut);
+        Assert.Equal(KitchenTuning.StartingCash[1], coins.CoinsForDonut);
         // The donuts line is under construction: its purchase and boost buttons are hidden.
         foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries", "LevelUpButton" })
         {
@@ -343,10 +343,10 @@ public class UpgradeTests
         Assert.Single(k.World.Log.Lines, l => l.Text.StartsWith("stored \"PlayerType\" holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which is not a line (0..2); taken as absent", StringComparison.Ordinal));
         // Taken out of the store, so the next start is not warned again.
         Assert.False(k.World.Services.Store.HasKey("PlayerType"));
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries); // the fries first cash
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries); // the fries first cash
         k.Press("AddMachineButton");
         Assert.Equal(1, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
-        Assert.Equal(KitchenTuning.StartingCash - KitchenTuning.AddCost[0], coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0] - KitchenTuning.AddCost[0], coins.CoinsForFries);
     }
 
     [Theory]
