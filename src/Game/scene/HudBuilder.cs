@@ -63,7 +63,9 @@ internal static class HudBuilder
 
         // The purchase strip, left to right: add, merge, level up, price up, the line's 2x boost.
         var add = Purchase(scene, canvasObject, "AddMachineButton", 0, SpriteNames.IconAdd, KitchenTuning.AddButtonColor, "MACHINE");
+        add.Button.Repeat = KitchenTuning.HoldToBuy;
         var merge = Purchase(scene, canvasObject, "MergeButton", 1, SpriteNames.IconMerge, KitchenTuning.MergeButtonColor, "MERGE");
+        merge.Button.Repeat = KitchenTuning.HoldToBuy;
         merge.Owner.SetActive(false);
         var levelUp = Purchase(scene, canvasObject, "LevelUpButton", 2, SpriteNames.IconLevelUp, KitchenTuning.LevelUpButtonColor, "LEVEL UP");
         levelUp.Price.Text = "FREE";
@@ -72,6 +74,7 @@ internal static class HudBuilder
         ring.Fill = FillMethod.Radial;
         ring.Owner.SetActive(false);
         var priceUp = Purchase(scene, canvasObject, "PriceUpButton", 3, SpriteNames.IconPrice, KitchenTuning.PriceUpButtonColor, "PRICE UP");
+        priceUp.Button.Repeat = KitchenTuning.HoldToBuy;
         var boosts = new BoostButton[ProductLines.Count];
         for (int line = 0; line < ProductLines.Count; line++)
         {

@@ -198,6 +198,12 @@ public static class KitchenTuning
     public const float ButtonY = 70;
     public static readonly System.Numerics.Vector2 ButtonSize = new(100, 104);
 
+    /// <summary>
+    /// Holding a purchase button buys again: after a short wait, then faster. A button ignores
+    /// presses while it pulses (0.2 s of real time), which sets the fastest pace in practice.
+    /// </summary>
+    public static readonly ButtonRepeat HoldToBuy = new(Delay: 0.45f, FirstInterval: 0.3f, FastestInterval: 0.12f, Speedup: 0.75f);
+
     // The top of the canvas, in canvas units from its top edge: the wallet, then the line's name and price.
     public const float WalletFromTop = 46;
     public const float TitleFromTop = 100;
