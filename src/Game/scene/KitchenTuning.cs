@@ -40,6 +40,12 @@ public static class KitchenTuning
     public const int MinCustomerBoxes = 2;
     public const int MaxCustomerBoxes = 4;
 
+    /// <summary>
+    /// Where onlookers may stand: between the counters' fronts and the depth below which a person
+    /// would stand behind the purchase buttons on the screen.
+    /// </summary>
+    public static readonly FloorArea CrowdArea = FloorArea.Band(-4.3f, -2.3f);
+
     // The coin flight from a paying customer to the wallet.
     public const int CoinPool = 16;
     public const float CoinFlightMin = 0.55f;

@@ -211,4 +211,74 @@ public class KitchenLookTests
             Assert.True(Screen(at).Y > buttonsTop + 10, $"{name} at {at} shows at {Screen(at)}, in the button strip");
         }
     }
+
+    [Fact]
+    public void However_the_crowd_jostles_every_onlooker_stays_in_front_of_the_counters_and_above_the_buttons()
+    {
+        var k = Played(8);
+        k.World.RunWithClock(240, 1f / 30f); // a crowd of a hundred, pushing each other for minutes
+        var camera = k.Kitchen.Camera;
+        float buttonsTop = KitchenTuning.ButtonY + (KitchenTuning.ButtonSize.Y / 2);
+        var crowd = k.Kitchen.Crowd.AudianceCrowd;
+        Assert.True(crowd.Count >= 60, $"only {crowd.Count} onlookers");
+        foreach (var member in crowd)
+        {
+            var at = member.Transform.Position;
+            int line = (int)MathF.Round(at.X / KitchenTuning.LineSpacing);
+            var local = at - new Vector3(Math.Clamp(line, 0, 2) * KitchenTuning.LineSpacing, 0, 0);
+            // Not inside a counter (fronts at z -1.8 over |x| 0.7 .. 4.2) ...
+            Assert.False(local.Z > -1.9f && MathF.Abs(local.X) < 4.3f, $"an onlooker stands at {at}, in a counter");
+            // ... and, seen from the line's camera, not behind the purchase buttons.
+            var v = camera.WorldToViewport(local);
+            Assert.True(v.Y * 960 > buttonsTop, $"an onlooker at {at} shows at {v.Y * 960}, in the button strip");
+        }
+    }
+
+    [Fact]
+    public void The_order_panels_of_a_queue_never_cover_each_other()
+    {
+        var k = Played(8);
+        var camera = k.Kitchen.Camera;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var queue = k.Kitchen.CustomerManagers[0];
+        int checks = 0;
+        // While the queue moves up two panels may touch for a moment; standing, they are apart.
+        double coveredSince = double.NaN;
+        k.World.RunWithClock(90, 1f / 30f, () =>
+        {
+            var rects = new List<(Vector2 Min, Vector2 Max)>();
+            foreach (var c in queue.customers)
+            {
+                var panel = c.Require<CustomerDetails>().InnerCanvas;
+                if (!panel.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var canvas = panel.Require<Canvas>();
+                var back = panel.FindChild("PanelBack")!.Require<UiRect>().Size;
+                var v = camera.WorldToViewport(panel.Transform.Position);
+                // Canvas units to screen pixels at that depth, as the window draws a world canvas.
+                float px = canvas.WorldScale * 0.01f * 960 * 0.5f / (v.Z * tanHalf);
+                var centre = new Vector2(v.X * 540, v.Y * 960);
+                rects.Add((centre - (back * px / 2), centre + (back * px / 2)));
+            }
+            bool covered = false;
+            for (int a = 0; a < rects.Count; a++)
+            {
+                for (int b = a + 1; b < rects.Count; b++)
+                {
+                    float dx = MathF.Min(rects[a].Max.X, rects[b].Max.X) - MathF.Max(rects[a].Min.X, rects[b].Min.X);
+                    float dy = MathF.Min(rects[a].Max.Y, rects[b].Max.Y) - MathF.Max(rects[a].Min.Y, rects[b].Min.Y);
+                    covered |= dx > 4 && dy > 4; // a touch of a few pixels is no cover
+                    Assert.False(dx > 16 && dy > 16, $"two panels cover each other by {dx:0} x {dy:0} px");
+                }
+            }
+            double now = k.Scene.Time.UnscaledTime;
+            coveredSince = covered ? (double.IsNaN(coveredSince) ? now : coveredSince) : double.NaN;
+            Assert.False(covered && now - coveredSince > 1.5, $"two panels have touched since {coveredSince:0.0} s: "
+                + string.Join("; ", rects.Select(r => $"{r.Min} {r.Max}")));
+            checks += rects.Count > 1 ? 1 : 0;
+        });
+        Assert.True(checks > 1000, $"{checks} frames with two panels or more");
+    }
 }
