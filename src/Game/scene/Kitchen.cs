@@ -319,7 +319,7 @@ public sealed class Kitchen
     {
         var area = world.Lines[line];
         var site = world.Sites[line] ?? throw new InvalidOperationException($"line {line} has no construction site");
-        return Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager
+        var manager = Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager
         {
             PlayerPrefName = name,
             msToWait = seconds * 1000f,
@@ -335,5 +335,7 @@ public sealed class Kitchen
             Seconds = site.Seconds,
             TimmerStrings = site.Countdown,
         });
+        site.Shown.Owner.AddComponent(new SiteBoard { site = manager, countdown = site.Shown });
+        return manager;
     }
 }

@@ -254,6 +254,11 @@ public static class KitchenTuning
     public static readonly Rgba SiteSand = Rgba.FromHex("#C9A36B");
     public static readonly Rgba SiteBricks = Rgba.FromHex("#B5523B");
     public static readonly Rgba SiteCrane = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba SiteDirt = Rgba.FromHex("#D9B98C");
+    public static readonly Rgba SiteConcrete = Rgba.FromHex("#A9ADB5");
+    public static readonly Rgba SiteWood = Rgba.FromHex("#B07A45");
+    public static readonly Rgba SiteScaffold = Rgba.FromHex("#5C8FD6");
+    public static readonly Rgba SiteHut = Rgba.FromHex("#3E8E5A");
     public static readonly Rgba BoardColor = new(0.13f, 0.11f, 0.2f, 0.9f);
     public static readonly Rgba BoardUnitText = new(1, 1, 1, 0.7f);
 

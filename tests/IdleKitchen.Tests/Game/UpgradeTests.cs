@@ -193,6 +193,37 @@ public class UpgradeTests
         Assert.Equal(joined, ConstructionManager.Join(left));
     }
 
+    [Theory]
+    [InlineData(179.2f, false, "3:00")]
+    [InlineData(59.5f, false, "1:00")]
+    [InlineData(0.2f, false, "0:01")]
+    [InlineData(0f, false, "0:00")]
+    [InlineData(-5f, false, "0:00")]
+    [InlineData(3599.5f, false, "1 h 00 min")]
+    [InlineData(3840f, false, "1 h 04 min")]
+    [InlineData(3840f, true, "1h 04m")]
+    [InlineData(90061.5f, false, "1 d 01 h")]
+    [InlineData(90061.5f, true, "1d 01h")]
+    public void A_wait_reads_with_its_units(float seconds, bool compact, string text) => Assert.Equal(text, Countdown.Text(seconds, compact));
+
+    [Fact]
+    public void The_site_board_shows_one_countdown_with_units_that_runs_on_the_device_clock()
+    {
+        var k = Kitchen(openLines: false);
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        k.Press("RightButton");
+        k.World.Frames(1);
+        var board = k.Scene.Find("Line_Donuts")!.FindChild("Construction")!.FindChild("Board")!;
+        List<string> Shown() => [.. board.Children.Where(c => c.ActiveSelf && c.GetComponent<Label>() != null).Select(c => c.Require<Label>().Text)];
+        Assert.Equal(["DONUTS OPENS IN", "3:00"], Shown());
+        clock.Advance(TimeSpan.FromSeconds(61));
+        k.World.Frames(1);
+        Assert.Equal("1:59", Shown()[1]);
+        // The manager keeps its own four-part display, off the board.
+        Assert.Equal("0 : 00 : 01 : 59", k.Kitchen.GameManager.DonutsConstructionManager!.TimmerStrings!.Text);
+        Assert.False(k.Kitchen.GameManager.DonutsConstructionManager!.TimmerStrings!.Owner.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_line_opens_when_its_countdown_is_over_and_at_once_when_the_clock_goes_back()
     {
