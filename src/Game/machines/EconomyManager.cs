@@ -347,6 +347,26 @@ public sealed class EconomyManager : Script
     public void EnableTheSlicerSeq()
     {
         CheckActiveMachinesStatus();
+        var weakest = LevelUpTarget();
+        if (weakest == null)
+        {
+            return;
+        }
+        Log.Debug("GameObject Name" + weakest.Require<Slicer1Controller>().Go);
+        switch (CameraMovement.instance.cameraCoverageState)
+        {
+            case CurrentCoverageState.Fries: EnableSlicerSeqForFries(weakest); break;
+            case CurrentCoverageState.Donuts: EnableSlicerSeqForDonuts(weakest); break;
+            case CurrentCoverageState.Chicken: EnableSlicerSeqForChicken(weakest); break;
+        }
+    }
+
+    /// <summary>
+    /// The machine the free level-up raises now: the running machine of the line on view with the
+    /// smallest priority, or null. It reads the running list as the last change left it.
+    /// </summary>
+    public SceneObject? LevelUpTarget()
+    {
         int line = CameraMovement.LineOnView;
         SceneObject? weakest = null;
         int best = int.MaxValue;
@@ -362,17 +382,7 @@ public sealed class EconomyManager : Script
                 weakest = v;
             }
         }
-        if (weakest == null)
-        {
-            return;
-        }
-        Log.Debug("GameObject Name" + weakest.Require<Slicer1Controller>().Go);
-        switch (CameraMovement.instance.cameraCoverageState)
-        {
-            case CurrentCoverageState.Fries: EnableSlicerSeqForFries(weakest); break;
-            case CurrentCoverageState.Donuts: EnableSlicerSeqForDonuts(weakest); break;
-            case CurrentCoverageState.Chicken: EnableSlicerSeqForChicken(weakest); break;
-        }
+        return weakest;
     }
 
     public void EnableSlicerSeqForFries(SceneObject smallestGameObject) => EnableSlicerSeqFor(0, smallestGameObject);

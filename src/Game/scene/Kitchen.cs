@@ -53,6 +53,8 @@ public sealed class Kitchen
 
     public StatisticsPanel Statistics { get; private set; } = null!;
 
+    public TutorialGuide Guide { get; private set; } = null!;
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
@@ -101,6 +103,25 @@ public sealed class Kitchen
         var corner = SoundAndStatistics.Build(scene, hud.Owner, managers, k.CustomerManagers);
         k.Sound = corner.Sound;
         k.Statistics = corner.Statistics;
+        // Last in the frame: it sees the buttons as every other script left them.
+        k.Guide = scene.Create("TutorialGuide", managers).AddComponent(new TutorialGuide
+        {
+            levelUpHand = hud.Tutorials.LevelUpHand,
+            gift = hud.LevelUp.Owner.Require<LevelUpGift>(),
+        });
+        scene.Create("EarningsRate", managers).AddComponent(new EarningsRate { statistics = k.Statistics, label = hud.Wallet.Rate });
+        // A pin in the level-up's colour with its arrow on it.
+        var mark = scene.Create("LevelUpMark");
+        mark.AddComponent(new SpriteRenderer { Sprite = new Sprite(SpriteNames.MarkerLevelUp), Color = KitchenTuning.LevelUpButtonColor, Size = 1.1f });
+        mark.SetActive(false);
+        scene.Create("LevelUpHint", managers).AddComponent(new LevelUpHint
+        {
+            gift = hud.LevelUp.Owner.Require<LevelUpGift>(),
+            mark = mark,
+            mergeButton = hud.Merge.Owner,
+            better = hud.MergeBetter,
+        });
+        scene.Create("ArrowCountdown", managers).AddComponent(new ArrowCountdown { left = hud.LeftCountdown, right = hud.RightCountdown });
         return k;
     }
 

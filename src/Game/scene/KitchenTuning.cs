@@ -210,9 +210,13 @@ public static class KitchenTuning
     /// </summary>
     public static readonly ButtonRepeat HoldToBuy = new(Delay: 0.45f, FirstInterval: 0.3f, FastestInterval: 0.12f, Speedup: 0.75f);
 
-    // The top of the canvas, in canvas units from its top edge: the wallet, then the line's name and price.
+    // The top of the canvas, in canvas units from its top edge: the wallet, then one row with the
+    // line's name on the left, its earnings per minute under the wallet and its price on the right.
     public const float WalletFromTop = 46;
     public const float TitleFromTop = 100;
+
+    /// <summary>The smallest text on the canvas: its capitals stand 14.5 px tall at the canvas's own size.</summary>
+    public const float SmallTextSize = 23;
 
     // The interface: one canvas at a fixed reference size, letterboxed into the window.
     public const float CanvasWidth = 540;
@@ -228,6 +232,9 @@ public static class KitchenTuning
     public static readonly Rgba BoostFillColor = new(1, 1, 1, 0.5f);
     public static readonly Rgba ArrowColor = new(0.13f, 0.11f, 0.2f, 0.7f);
     public static readonly Rgba HintText = Rgba.FromHex("#FFE27A");
+
+    /// <summary>The line of text beside a tutorial's hand.</summary>
+    public const float TutorialTextSize = 28;
 
     /// <summary>The icon of a button that cannot be pressed now.</summary>
     public static readonly Rgba FadedIconColor = new(1, 1, 1, 100f / 255f);
@@ -348,9 +355,14 @@ public static class KitchenTuning
     public static readonly Rgba CutterGlassGlow = new(0.12f, 0.16f, 0.2f);
     public static readonly Rgba DefaultGrey = new(0.8f, 0.8f, 0.8f);
 
-    // Money on the canvas: an amount gained, an amount spent, and a price while the line runs boosted.
-    public static readonly Rgba SpendColor = Rgba.FromHex("#FF7A6B");
+    // Money on the canvas: an amount gained, an amount spent (each on a dark pill), and a price
+    // while the line runs boosted.
+    public static readonly Rgba GainColor = Rgba.FromHex("#8CF26B");
+    public static readonly Rgba SpendColor = Rgba.FromHex("#FF8C7A");
+    public static readonly Rgba MarkerPillColor = new(0.1f, 0.08f, 0.16f, 0.85f);
+    public const float MarkerTextSize = 28;
     public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
+    public static readonly Rgba RateColor = Rgba.FromHex("#C8F5A8");
 
     // The statistics card's small parts.
     public static readonly Rgba StatsCloseColor = new(1, 1, 1, 0.12f);

@@ -90,9 +90,9 @@ internal static class People
         var panel = scene.Create("InnerCanvas", root);
         // Large enough that the number reads at the size the line is seen, and a little narrower
         // than the queue's spacing, so neighbours' panels stand apart.
-        panel.AddComponent(new Canvas { WorldSpace = true, Width = 104, Height = 60, WorldScale = 1.35f });
+        panel.AddComponent(new Canvas { WorldSpace = true, Width = 104, Height = 64, WorldScale = 1.35f });
         var back = scene.Create("PanelBack", panel);
-        back.AddComponent(new UiRect { Size = new Vector2(104, 54), BlocksPointer = false });
+        back.AddComponent(new UiRect { Size = new Vector2(104, 58), BlocksPointer = false });
         back.AddComponent(new Image { Color = KitchenTuning.BubbleColor, Roundness = 0.3f });
         var icon = scene.Create("ProductIcon", panel);
         icon.Transform.LocalPosition = new Vector3(-30, 6, 0);
@@ -100,10 +100,10 @@ internal static class People
         var iconImage = icon.AddComponent(new Image());
         var text = scene.Create("Remaining", panel);
         text.Transform.LocalPosition = new Vector3(18, 8, 0);
-        text.AddComponent(new UiRect { Size = new Vector2(60, 30), BlocksPointer = false });
-        var label = text.AddComponent(new Label { FontSize = 26, Color = KitchenTuning.InkColor, Outline = false });
+        text.AddComponent(new UiRect { Size = new Vector2(60, 38), BlocksPointer = false });
+        var label = text.AddComponent(new Label { FontSize = 34, Color = KitchenTuning.InkColor, Outline = false });
         var bar = scene.Create("Progress", panel);
-        bar.Transform.LocalPosition = new Vector3(0, -16, 0);
+        bar.Transform.LocalPosition = new Vector3(0, -19, 0);
         bar.AddComponent(new UiRect { Size = new Vector2(90, 12), BlocksPointer = false });
         var slider = bar.AddComponent(new Slider { BackColor = KitchenTuning.BubbleBarColor });
 

@@ -181,21 +181,21 @@ internal static class WorldBuilder
 
         // The board: the line's product, its name and one countdown with units.
         var board = props.Empty(site, "Board", new Vector3(0, 2.4f, 3f));
-        board.AddComponent(new Canvas { WorldSpace = true, Width = 280, Height = 130, WorldScale = 2.2f });
+        board.AddComponent(new Canvas { WorldSpace = true, Width = 340, Height = 130, WorldScale = 2.2f });
         var back = scene.Create("BoardBack", board);
-        back.AddComponent(new UiRect { Size = new Vector2(280, 130), BlocksPointer = false });
+        back.AddComponent(new UiRect { Size = new Vector2(340, 130), BlocksPointer = false });
         back.AddComponent(new Image { Color = KitchenTuning.BoardColor, Roundness = 0.2f });
         var icon = scene.Create("BoardProduct", board);
-        icon.Transform.LocalPosition = new Vector3(-98, 12, 0);
+        icon.Transform.LocalPosition = new Vector3(-128, 0, 0);
         icon.AddComponent(new UiRect { Size = new Vector2(64, 64), BlocksPointer = false });
         icon.AddComponent(new Image { Sprite = new Sprite(SpriteNames.LineIcons[line]) });
         var title = scene.Create("BoardTitle", board);
-        title.Transform.LocalPosition = new Vector3(32, 34, 0);
-        title.AddComponent(new UiRect { Size = new Vector2(190, 30), BlocksPointer = false });
-        title.AddComponent(new Label { Text = KitchenTuning.LineTitles[line] + " OPENS IN", FontSize = 24, Color = KitchenTuning.Gold });
+        title.Transform.LocalPosition = new Vector3(36, 34, 0);
+        title.AddComponent(new UiRect { Size = new Vector2(250, 34), BlocksPointer = false });
+        title.AddComponent(new Label { Text = KitchenTuning.LineTitles[line] + " OPENS IN", FontSize = 27, Color = KitchenTuning.Gold });
         var countdown = scene.Create("BoardCountdown", board);
-        countdown.Transform.LocalPosition = new Vector3(32, -14, 0);
-        countdown.AddComponent(new UiRect { Size = new Vector2(190, 56), BlocksPointer = false });
+        countdown.Transform.LocalPosition = new Vector3(36, -16, 0);
+        countdown.AddComponent(new UiRect { Size = new Vector2(250, 56), BlocksPointer = false });
         var shown = countdown.AddComponent(new Label { FontSize = 48 });
 
         // The manager's own four-part display and its joined line are kept, off the board.

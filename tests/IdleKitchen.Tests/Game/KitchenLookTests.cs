@@ -146,11 +146,14 @@ public class KitchenLookTests
     }
 
     [Fact]
-    public void A_payment_floats_its_amount_at_the_wallet_and_a_purchase_sends_coins_to_its_button()
+    public void A_payment_floats_its_amount_beside_the_coin_and_a_purchase_its_price_over_its_button_with_coins_flying_there()
     {
         var k = Played(1);
         var markers = k.Scene.Find("WalletFeedback")!;
-        List<string> Shown() => [.. markers.Children.Where(c => c.ActiveSelf && c.GetComponent<Label>() != null).Select(c => c.Require<Label>().Text)];
+        var pills = markers.Children.Where(c => c.Name.StartsWith("AmountMarker", StringComparison.Ordinal)).ToList();
+        List<SceneObject> Floating() => [.. pills.Where(p => p.ActiveSelf)];
+        List<string> Shown() => [.. Floating().Select(p => p.GetChild(0).Require<Label>().Text)];
+        var coin = k.Scene.Find("CoinIcon")!.Require<UiRect>().CanvasRect();
         long paid = k.Kitchen.CustomerManagers[0].CashEarned;
         k.World.RunWithClock(60, 1f / 30f, () =>
         {
@@ -159,6 +162,15 @@ public class KitchenLookTests
                 paid = k.Kitchen.CustomerManagers[0].CashEarned;
                 k.World.Frames(1);
                 Assert.Contains("+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+                // Through its whole rise it stays clear of the coin and inside the canvas.
+                var pill = Floating().Single();
+                for (int f = 0; f < 40; f++)
+                {
+                    var (min, size) = pill.Require<UiRect>().CanvasRect();
+                    Assert.True(min.X >= coin.Min.X + coin.Size.X, $"the amount at {min} lies on the coin");
+                    Assert.True(min.X + size.X <= 540 && min.Y + size.Y <= 960, $"the amount at {min}, {size} leaves the canvas");
+                    k.World.Frames(1);
+                }
             }
         });
         Assert.True(paid > 0, "nobody paid in a minute");
@@ -168,7 +180,12 @@ public class KitchenLookTests
         int price = k.Kitchen.GameManager.cpAdd_Fries;
         k.Kitchen.CoinsManager.CoinsForFries = price;
         k.Press("AddMachineButton");
-        Assert.Contains("-" + price.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+        Assert.Equal(["-" + price.ToString(System.Globalization.CultureInfo.InvariantCulture)], Shown());
+        // Over the button it was paid at, on the canvas.
+        var spent = Floating().Single().Require<UiRect>().Center;
+        var button = k.Scene.Find("AddMachineButton")!.Require<UiRect>().Center;
+        Assert.InRange(spent.X - button.X, -1, 1);
+        Assert.InRange(spent.Y - button.Y, KitchenTuning.ButtonSize.Y / 2, 120);
         Assert.Contains(markers.Children, c => c.Name.StartsWith("SpentCoin", StringComparison.Ordinal) && c.ActiveSelf);
     }
 

@@ -276,36 +276,6 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void The_add_and_merge_tutorials_open_once_each_and_a_purchase_press_closes_them()
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt("TapTutorial", 1);
-        store.SetInt("currentAddedMachinePricingStatusFries", 1);
-        var k = new KitchenFixture(store).Begin();
-        k.World.Frames(2);
-        var panel = k.Scene.Find("TutorialsPanel")!;
-        // The first cash makes the add button usable: its tutorial opens and is stored at once.
-        Assert.True(panel.ActiveSelf);
-        Assert.True(k.Scene.Find("AddHandTutorial")!.ActiveSelf);
-        Assert.Equal(1, store.GetInt("AddingTutorialCompleted"));
-
-        k.Press("AddMachineButton"); // buys the third machine and closes the tutorial
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(2, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
-
-        // Three machines and the cash for a merge: the merge tutorial, once.
-        k.Kitchen.CoinsManager.CoinsForFries = 10_000;
-        k.World.Frames(2);
-        Assert.True(k.Scene.Find("MergeHandTutorial")!.ActiveSelf);
-        Assert.Equal(1, store.GetInt("MergingTutorialCompleted"));
-        k.Press("MergeButton");
-        Assert.False(panel.ActiveSelf);
-        k.World.RunFor(1);
-        Assert.False(k.Scene.Find("MergeHandTutorial")!.ActiveSelf);
-        Assert.True(k.Scene.Find("RightButton")!.ActiveSelf);
-    }
-
-    [Fact]
     public void Dragging_moves_the_camera_along_the_line_within_its_range()
     {
         var k = Kitchen();
