@@ -54,7 +54,8 @@ public sealed class LevelUpHint : Script
         var merges = MergingMachinesManager.instance;
         MergeIsBetter = Target != null && line >= 0 && merges != null && merges.IsFound(line) && merges.Group(line).Contains(Target)
             && mergeButton.ActiveInHierarchy && mergeButton.GetComponent<Button>() is { Interactable: true };
-        better.SetActive(MergeIsBetter);
+        // A tutorial's hand points at its own button; the tag would only sit under it.
+        better.SetActive(MergeIsBetter && TutorialGuide.instance?.Showing() is null or TutorialStep.None);
         mark.SetActive(Target != null);
         if (Target != null)
         {
