@@ -22,6 +22,36 @@ public class GuidanceTests
 
     private static string Text(KitchenFixture k, string name) => k.Scene.Find(name)!.Require<Label>().Text;
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_line_opens_to_a_reward_its_first_cash_buys_its_first_machine_and_its_first_price_level_at_once(int line)
+    {
+        var k = Kitchen(openLines: false);
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        for (int i = 0; i < line; i++)
+        {
+            k.Press("RightButton");
+        }
+        k.World.Frames(2);
+        Assert.False(k.Scene.Find("AddMachineButton")!.ActiveInHierarchy); // still being built
+        clock.Advance(TimeSpan.FromSeconds((line == 1 ? KitchenTuning.DonutsOpenAfter : KitchenTuning.ChickenOpenAfter) + 1));
+        k.World.Frames(2);
+        Assert.True(k.Kitchen.GameManager.IsLineOpen(line));
+        var coins = k.Kitchen.CoinsManager;
+        int before = coins.Wallet(line);
+        Assert.True(k.Button("AddMachineButton").Interactable);
+        k.Press("AddMachineButton");
+        Assert.Equal(1, AddMachinePricingManager.instance!.Count(line));
+        k.World.RunFor(0.4); // the strip's pulse
+        Assert.True(k.Button("PriceUpButton").Interactable);
+        k.Press("PriceUpButton");
+        Assert.Equal(KitchenTuning.SalePrice[line] + 5, k.Store.GetInt(ProductLines.PriceKeys[line]));
+        Assert.Equal(before - KitchenTuning.AddCost[line] - (KitchenTuning.SalePrice[line] + KitchenTuning.SalePriceLevelStep[line]), coins.Wallet(line));
+        // And it is worth more than the line before it: dearer boxes at a price level that costs the same.
+        Assert.True(KitchenTuning.SalePrice[line] > KitchenTuning.SalePrice[line - 1]);
+    }
+
     [Fact]
     public void Under_the_wallet_the_line_on_view_shows_what_it_earned_in_the_last_minute()
     {
@@ -72,6 +102,28 @@ public class GuidanceTests
         k.Press("LevelUpButton");
         Assert.Equal(1, k.Kitchen.EconomyManager.Level(slot)); // the marked machine, and no other
         Assert.False(mark.ActiveSelf); // the gift waits now
+    }
+
+    [Fact]
+    public void A_ready_merge_the_level_up_leaves_alone_is_no_choice_to_make()
+    {
+        // Three machines at level 1 make the group; the level-up raises the fourth, at level 0.
+        var k = Kitchen(store: s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 3);
+            for (int slot = 1; slot <= 3; slot++)
+            {
+                s.SetInt(EconomyManager.LevelKey(slot), 1);
+            }
+        });
+        k.Kitchen.CoinsManager.CoinsForFries = KitchenTuning.MergeCost[0];
+        k.World.Frames(2);
+        var hint = k.Scene.FindScript<LevelUpHint>()!;
+        Assert.True(MergingMachinesManager.instance!.IsFound(0));
+        Assert.DoesNotContain(hint.Target!, MergingMachinesManager.instance!.Group(0));
+        Assert.False(hint.MergeIsBetter);
+        Assert.False(k.Scene.Find("MergeBetter")!.ActiveInHierarchy);
+        Assert.Equal(KitchenTuning.LevelUpButtonColor, k.Scene.Find("LevelUpMark")!.Require<SpriteRenderer>().Color);
     }
 
     [Fact]
