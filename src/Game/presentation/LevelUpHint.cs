@@ -54,9 +54,10 @@ public sealed class LevelUpHint : Script
         var merges = MergingMachinesManager.instance;
         MergeIsBetter = Target != null && line >= 0 && merges != null && merges.IsFound(line) && merges.Group(line).Contains(Target)
             && mergeButton.ActiveInHierarchy && mergeButton.GetComponent<Button>() is { Interactable: true };
-        // A tutorial's hand points at its own button; the tag would only sit under it.
-        better.SetActive(MergeIsBetter && TutorialGuide.instance?.Showing() is null or TutorialStep.None);
-        mark.SetActive(Target != null);
+        // While another step is being taught, nothing else points the way: one hint at a time.
+        var taught = TutorialGuide.instance?.Showing() ?? TutorialStep.None;
+        better.SetActive(MergeIsBetter && taught == TutorialStep.None);
+        mark.SetActive(Target != null && taught is TutorialStep.None or TutorialStep.LevelUp);
         if (Target != null)
         {
             float up = height + (bob * MathF.Sin((float)Time.UnscaledTime * 4f));

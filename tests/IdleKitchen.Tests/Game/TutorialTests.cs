@@ -49,6 +49,7 @@ public class TutorialTests
         // Then the machine, with its line of text beside the hand.
         RunUntil(k, () => Showing(k, "AddHandTutorial"), 5, "machine tutorial");
         Assert.Equal("Buy another machine", k.Scene.Find("AddHandTutorialText")!.Require<Label>().Text);
+        Assert.False(k.Scene.Find("LevelUpMark")!.ActiveSelf); // one hint at a time
         Assert.Equal(1, store.GetInt("AddingTutorialCompleted"));
         k.Press("AddMachineButton");
         Assert.Equal(1, AddMachinePricingManager.instance!.Count(0));
@@ -57,6 +58,7 @@ public class TutorialTests
         // Then the free level-up, once the player has had a moment.
         RunUntil(k, () => Showing(k, "LevelUpHandTutorial"), 5, "level-up tutorial");
         Assert.Equal(1, store.GetInt(TutorialGuide.LevelUpKey));
+        Assert.True(k.Scene.Find("LevelUpMark")!.ActiveSelf); // its tutorial shows the machine it will raise
         k.Press("LevelUpButton");
         Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
         Assert.Empty(Shown(k));
