@@ -37,6 +37,11 @@ internal static class Icons
                 break;
             case SpriteNames.MarkerAdd:
                 Pin(c, s, color);
+                PinPlus(c, s, color);
+                break;
+            case SpriteNames.MarkerLevelUp:
+                Pin(c, s, color);
+                Arrow(c + new Vector2(0, -s * 0.14f), s * 0.42f, color);
                 break;
             case SpriteNames.IconMerge:
                 Merge(c, s, color);
@@ -216,6 +221,13 @@ internal static class Icons
         var fill = new Color(color.R, color.G, color.B, color.A);
         Raylib.DrawTriangle(head + new Vector2(r * 0.66f, r * 0.5f), head + new Vector2(-r * 0.66f, r * 0.5f), tip, fill);
         Raylib.DrawCircleV(head, r, fill);
+    }
+
+    /// <summary>The plus on a pin's head.</summary>
+    private static void PinPlus(Vector2 c, float s, Color color)
+    {
+        var head = c + new Vector2(0, -s * 0.12f);
+        float r = s * 0.36f;
         var white = new Color((byte)255, (byte)255, (byte)255, color.A);
         Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.55f), head.Y - (r * 0.14f), r * 1.1f, r * 0.28f), white);
         Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.14f), head.Y - (r * 0.55f), r * 0.28f, r * 1.1f), white);

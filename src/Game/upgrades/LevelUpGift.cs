@@ -23,6 +23,9 @@ public sealed class LevelUpGift : Script
 
     public bool IsReady => SecondsLeft() <= 0;
 
+    /// <summary>Gifts taken in this run.</summary>
+    public int Claims { get; private set; }
+
     protected override void OnFirstFrame()
     {
         if (Store.HasKey(ReadyAtKey) && ulong.TryParse(Store.GetString(ReadyAtKey), NumberStyles.None, CultureInfo.InvariantCulture, out ulong at))
@@ -45,6 +48,7 @@ public sealed class LevelUpGift : Script
         {
             return; // nothing could be raised (every machine at the top): the gift is kept
         }
+        Claims++;
         readyAt = DeviceClock.LocalTicks + (ulong)(CooldownSeconds * TimeSpan.TicksPerSecond);
         Store.SetString(ReadyAtKey, readyAt.ToString(CultureInfo.InvariantCulture));
         KitchenSound.Emit(SoundEffect.Purchase);

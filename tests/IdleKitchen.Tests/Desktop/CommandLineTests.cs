@@ -122,7 +122,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(root.GetProperty("frames").GetInt32() > 0);
         Assert.True(root.GetProperty("objects").GetInt32() > 0);
         // Only the line on view has had its first cash.
-        Assert.Equal(KitchenTuning.StartingCash, root.GetProperty("lines").GetProperty("fries").GetProperty("wallet").GetInt32());
+        Assert.Equal(KitchenTuning.StartingCash[0], root.GetProperty("lines").GetProperty("fries").GetProperty("wallet").GetInt32());
         Assert.Equal(0, root.GetProperty("lines").GetProperty("donuts").GetProperty("wallet").GetInt32());
         // The press went through exactly as a click would, and the store reached disk on exit.
         string prefs = File.ReadAllText(Path.Combine(dir, "a", "prefs.json"));
@@ -176,7 +176,7 @@ public sealed class CommandLineTests : IDisposable
         // Customers may already have paid for a box or two in those ten seconds.
         using var summary = System.Text.Json.JsonDocument.Parse(stdout);
         int earned = summary.RootElement.GetProperty("lines").GetProperty("fries").GetProperty("cashEarned").GetInt32();
-        Assert.Equal(100000 + KitchenTuning.StartingCash - paid + earned, Key("CoinsForFries"));
+        Assert.Equal(100000 + KitchenTuning.StartingCash[0] - paid + earned, Key("CoinsForFries"));
     }
 
     [Fact]

@@ -29,30 +29,33 @@ public class ButtonLookTests
         return k;
     }
 
-    private static void AssertLook(KitchenFixture k, string button, bool usable)
+    /// <param name="finished">At its limit: it takes no presses, yet shows in full colour.</param>
+    private static void AssertLook(KitchenFixture k, string button, bool usable, bool finished = false)
     {
         Assert.Equal(usable, k.Button(button).Interactable);
-        Assert.Equal(usable ? 1f : FadedAlpha, k.Scene.Find(button + "Icon")!.Require<Image>().Color.A, 4);
-        Assert.Equal(usable ? 1f : ButtonLook.FadedPanelAlpha, ButtonLook.PanelAlpha(k.Scene.Find(button)!));
+        Assert.Equal(usable || finished ? 1f : FadedAlpha, k.Scene.Find(button + "Icon")!.Require<Image>().Color.A, 4);
+        Assert.Equal(usable || finished ? 1f : ButtonLook.FadedPanelAlpha, ButtonLook.PanelAlpha(k.Scene.Find(button)!));
     }
 
-    public static TheoryData<string, int, int, bool> AddCases => new()
+    public static TheoryData<string, int, int, bool, bool> AddCases => new()
     {
-        // (why, machines stored, wallet, usable)
-        { "room on the line and the price in the wallet", 0, 1_000_000, true },
-        { "room on the line, an empty wallet", 0, 0, false },
+        // (why, machines stored, wallet, usable, finished)
+        { "room on the line and the price in the wallet", 0, 1_000_000, true, false },
+        { "room on the line, an empty wallet", 0, 0, false, false },
         // The camera calls this button usable (the wallet covers it); the add manager, later in
-        // the frame, fades it because the line is full.
-        { "a full line and a full wallet", AddMachinePricingManager.MaxCount, 1_000_000, false },
+        // the frame, finishes it because the line is full.
+        { "a full line and a full wallet", AddMachinePricingManager.MaxCount, 1_000_000, false, true },
+        { "a full line and an empty wallet", AddMachinePricingManager.MaxCount, 0, false, true },
     };
 
     [Theory]
     [MemberData(nameof(AddCases))]
-    public void The_add_button_ends_the_frame_with_one_look(string why, int machines, int wallet, bool usable)
+    public void The_add_button_ends_the_frame_with_one_look(string why, int machines, int wallet, bool usable, bool finished)
     {
         var k = Played(wallet, f => f.Store.SetInt(ProductLines.MachineCountKeys[0], machines));
         Assert.True(k.Button("AddMachineButton").Interactable == usable, why);
-        AssertLook(k, "AddMachineButton", usable);
+        AssertLook(k, "AddMachineButton", usable, finished);
+        Assert.Equal(finished, k.Scene.Find("AddMachineButtonPrice")!.Require<Label>().Text == AddMachinePricingManager.FullText);
     }
 
     [Theory]

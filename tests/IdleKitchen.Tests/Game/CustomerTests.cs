@@ -135,7 +135,7 @@ public class CustomerTests
         Assert.Equal(CurrentCoverageState.Fries, k.Kitchen.CameraMovement.cameraCoverageState);
         Deliver(k, queue);
         Assert.Equal(k.Kitchen.GameManager.CurrentChickenPrice, k.Kitchen.CoinsManager.CoinsForChicken);
-        Assert.Equal(KitchenTuning.StartingCash, k.Kitchen.CoinsManager.CoinsForFries); // its first cash only
+        Assert.Equal(KitchenTuning.StartingCash[0], k.Kitchen.CoinsManager.CoinsForFries); // its first cash only
         Assert.Equal(KitchenTuning.CoinPool, k.Kitchen.CoinsManager.coinsQueue.Count); // no coins fly for a line off screen
     }
 
