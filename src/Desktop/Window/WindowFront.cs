@@ -63,6 +63,7 @@ internal static class WindowFront
                 {
                     session.Frame(step);
                 }
+                frame.Notice = session.Notice;
                 if (session.StopRequested)
                 {
                     return 0;
@@ -109,6 +110,7 @@ internal static class WindowFront
                     FeedKeys(session.Drive.Feed);
                 }
                 session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
+                frame.Notice = session.Notice;
 
                 float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
                 Raylib.BeginDrawing();
