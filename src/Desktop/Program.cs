@@ -83,7 +83,7 @@ internal static class Program
                 break; // a paused game would never reach the end
             }
         }
-        Session.Say(Console.Out, session.Summary());
+        Session.Print(Console.Out, session.Summary());
         return 0;
     }
 }

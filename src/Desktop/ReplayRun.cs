@@ -32,12 +32,12 @@ internal static class ReplayRun
             {
                 OutputPaths.Check([new OutputPaths.Output("the log", log, DevicesOk: true, KeepsPrevious: true)], guarded);
             }
-            recording = Recording.Load(replayed, stop);
             if (options.Window && WindowFront.NoDisplay() is { } noDisplay)
             {
                 Session.Say(Console.Error, "IdleKitchen: " + noDisplay);
                 return 1;
             }
+            recording = Recording.Load(replayed, stop);
         }
         catch (UsageException e)
         {
@@ -196,11 +196,11 @@ internal static class ReplayRun
         string note = "";
         if (recording.OtherBuild)
         {
-            note += $"; the builds differ: recorded by Idle Kitchen {Brief.Text(recording.Version, 80)}, this is {Recording.ProgramVersion}";
+            note += $"; the builds differ: recorded by Idle Kitchen {Brief.Text(recording.Version, 60)}, this is {Recording.ProgramVersion}";
         }
         if (!matched && recording.InstructionSet.Length > 0 && recording.InstructionSet != InstructionSet.Current)
         {
-            note += $"; recorded on {Brief.Text(recording.InstructionSet, 80)}, replayed on {InstructionSet.Current}";
+            note += $"; recorded on {Brief.Text(recording.InstructionSet, 60)}, replayed on {InstructionSet.Current}";
         }
         return note;
     }

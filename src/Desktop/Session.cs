@@ -220,16 +220,19 @@ public sealed class Session : IDisposable
         }
     }
 
+    /// <summary>A message on the console: one short line, whatever it quotes (see <see cref="Print"/>).</summary>
+    public static void Say(TextWriter to, string line) => Print(to, Brief.Line(line));
+
     /// <summary>
     /// Writes a line to the console if it is still there: after a hang-up the terminal is gone, and
-    /// a failed write must not end the run before the store is saved. A line is one short line,
-    /// whatever it quotes.
+    /// a failed write must not end the run before the store is saved. The line goes as it is: the
+    /// summary, whose length its numbers bound, is data a reader parses whole.
     /// </summary>
-    public static void Say(TextWriter to, string line)
+    public static void Print(TextWriter to, string line)
     {
         try
         {
-            to.WriteLine(Brief.Line(line));
+            to.WriteLine(line);
         }
         catch (IOException)
         {

@@ -10,7 +10,7 @@ namespace IdleKitchen.Host;
 public static class Brief
 {
     /// <summary>The longest line the program prints, in characters.</summary>
-    public const int LineLimit = 400;
+    public const int LineLimit = 500;
 
     /// <summary>A quoted text: its first <paramref name="max"/> characters, and its length when cut.</summary>
     public static string Text(string text, int max = 60)

@@ -193,7 +193,7 @@ public sealed class CommandLineTests : IDisposable
         string log = Path.Combine(data, "idle-kitchen.log");
         foreach (string line in stdout.Split('\n').Concat(stderr.Split('\n')).Concat(File.Exists(log) ? File.ReadLines(log) : []))
         {
-            Assert.True(line.Length <= 400, $"a line of {line.Length} characters: {line[..Math.Min(line.Length, 200)]}");
+            Assert.True(line.Length <= IdleKitchen.Host.Brief.LineLimit, $"a line of {line.Length} characters: {line[..Math.Min(line.Length, 200)]}");
         }
         Assert.NotEqual("", stderr + (input.StartsWith("a recording", StringComparison.Ordinal) ? stdout : ""));
     }

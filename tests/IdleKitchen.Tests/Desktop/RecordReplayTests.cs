@@ -237,7 +237,7 @@ public sealed partial class RecordReplayTests : IDisposable
         var line = Assert.Single(stderr.TrimEnd().Split('\n'));
         Assert.StartsWith("IdleKitchen: ", line);
         Assert.Contains(expected, line);
-        Assert.True(line.Length <= 400, $"a line of {line.Length} characters");
+        Assert.True(line.Length <= Brief.LineLimit, $"a line of {line.Length} characters");
         Assert.False(Directory.Exists(replayData));
     }
 
