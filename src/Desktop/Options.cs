@@ -88,8 +88,9 @@ public sealed record Options
 
         exit codes: 0 done (a replay: matched); 1 a replay that differs, a screenshot that could not
         be saved, no display; 2 refused (a bad option or file, another game on the data folder,
-        a folder that cannot be locked), and no file changed; 3 the last save failed: the store on
-        disk is older than the game (one line says what it holds); 128+N stopped by signal N
+        a folder that cannot be locked), and no file changed; 3 the last save failed, whatever ended
+        the run: the store on disk is older than the game (one line says what it holds); 128+N
+        stopped by signal N
         (SIGTERM, SIGINT and SIGHUP save and end the run politely, from the moment it starts).
         """;
 

@@ -172,27 +172,6 @@ internal static partial class PathCheck
         return (null, "no folder above it exists");
     }
 
-    /// <summary>Checks a file the run will write; the reason it cannot be, or null.</summary>
-    public static string? WritableFile(string path, bool devicesOk)
-    {
-        var (kind, words) = Describe(path);
-        switch (kind)
-        {
-            case PathKind.Directory:
-                return $"{path} is a folder";
-            case PathKind.Special when !devicesOk:
-                return $"{path} is {words}";
-            case PathKind.Regular or PathKind.Special:
-                return CanWrite(path) ? null : $"{path} cannot be written";
-        }
-        var (folder, problem) = NearestFolder(path);
-        if (folder == null)
-        {
-            return problem;
-        }
-        return CanWrite(folder) ? null : $"the folder {folder} cannot be written";
-    }
-
     private static int? StatxMode(string path)
     {
         try
