@@ -11,6 +11,7 @@ namespace IdleKitchen.Bench;
 /// The window's frame times: dotnet run -c Release --project bench -- window [frames] (under xvfb-run).
 /// What recording costs a frame: dotnet run -c Release --project bench -- record [samples].
 /// Start-up of the managed and the native program: dotnet run -c Release --project bench -- startup MANAGED NATIVE [runs].
+/// Hostile recordings, stores and scripts: dotnet run -c Release --project bench -- fuzz [cases] [jobs] [seed].
 /// </summary>
 internal static class Program
 {
@@ -57,6 +58,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "where")
         {
             return Where.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "fuzz")
+        {
+            return Fuzz.Run(args);
         }
         if (args.Length > 0 && args[0] == "ratio")
         {

@@ -14,8 +14,14 @@ internal static class Program
     /// <summary>Frame length of a headless run, in real seconds.</summary>
     public const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>The exit code of a run whose last save failed (the store on disk is older than the game).</summary>
+    public const int SaveFailedCode = 3;
+
     public static int Run(string[] args)
     {
+        // Before anything else: a signal from the first moment on ends the run the polite way.
+        var stop = new StopRequest();
+        using var signals = StopSignals.Listen(stop);
         Options options;
         Session session;
         try
@@ -28,9 +34,9 @@ internal static class Program
             }
             if (options.ReplayFile != null)
             {
-                return ReplayRun.Run(options);
+                return ReplayRun.Run(options, stop);
             }
-            var plan = Session.Prepare(options);
+            var plan = Session.Prepare(options) with { Stop = stop };
             // The window opens before anything is written: a run that cannot have one makes nothing.
             if (!options.Headless && WindowOpening.Open((int)KitchenTuning.CanvasWidth, (int)KitchenTuning.CanvasHeight) is { } noWindow)
             {
@@ -42,23 +48,20 @@ internal static class Program
         catch (UsageException e)
         {
             WindowOpening.Close();
-            Console.Error.WriteLine("IdleKitchen: " + e.Message);
+            Session.Say(Console.Error, "IdleKitchen: " + e.Message);
             return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WindowOpening.Close();
-            Console.Error.WriteLine("IdleKitchen: cannot use the data folder: " + e.Message);
+            Session.Say(Console.Error, "IdleKitchen: cannot use the data folder: " + e.Message);
             return 2;
         }
 
         int code;
         using (session)
         {
-            using (StopSignals.Listen(session))
-            {
-                code = options.Headless ? RunHeadless(session, options.Seconds!.Value) : WindowFront.Run(session, options);
-            }
+            code = options.Headless ? RunHeadless(session, options.Seconds!.Value) : WindowFront.Run(session, options);
             session.FinishRecording(session.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
             if (session.StopReason is { } reason)
             {
@@ -66,6 +69,11 @@ internal static class Program
                     $"IdleKitchen: stopped by {reason} after {session.Scene.Time.TimeAsDouble:0.0} game seconds; saving"));
                 code = StopSignals.ExitCode(reason);
             }
+        }
+        if (session.SaveFailure is { } failed)
+        {
+            Session.Say(Console.Error, failed);
+            code = SaveFailedCode;
         }
         return code;
     }
@@ -83,7 +91,7 @@ internal static class Program
                 break; // a paused game would never reach the end
             }
         }
-        Session.Say(Console.Out, session.Summary());
+        Session.Print(Console.Out, session.Summary());
         return 0;
     }
 }

@@ -35,7 +35,8 @@ internal sealed class CanvasDrawer : IDisposable
         shader = new CanvasShader(atlas);
     }
 
-    public void Draw(Scene scene, float pixelsPerUnit)
+    /// <param name="notice">A short line the window itself shows over the game (a save that fails), or null.</param>
+    public void Draw(Scene scene, float pixelsPerUnit, string? notice = null)
     {
         scale = pixelsPerUnit;
         log = scene.Services.Log;
@@ -54,7 +55,27 @@ internal sealed class CanvasDrawer : IDisposable
             height = canvas.Height;
             DrawNode(canvas.Owner, 1f);
         }
+        if (notice != null)
+        {
+            DrawNotice(notice);
+        }
         CanvasShader.End();
+    }
+
+    /// <summary>
+    /// A small dark pill with a line of amber text, under the line's title: seen, but off the
+    /// machines and the buttons.
+    /// </summary>
+    private void DrawNotice(string text)
+    {
+        float size = 15 * scale;
+        float spacing = size * 0.02f;
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        float padX = 10 * scale, padY = 4 * scale;
+        float w = measured.X + (2 * padX), h = measured.Y + (2 * padY);
+        var r = new Rectangle(MathF.Round(((KitchenTuning.CanvasWidth * scale) - w) / 2), MathF.Round(124 * scale), MathF.Round(w), MathF.Round(h));
+        Raylib.DrawRectangleRounded(r, 0.5f, 8, new Color(20, 16, 28, 210));
+        Raylib.DrawTextEx(font, text, new Vector2(r.X + padX, r.Y + padY), size, spacing, new Color(255, 196, 80, 255));
     }
 
     public void Dispose()

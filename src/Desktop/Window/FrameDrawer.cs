@@ -22,6 +22,9 @@ internal sealed class FrameDrawer : IDisposable
 
     public double ScenePrepareSeconds => sceneDrawer.PrepareSeconds;
 
+    /// <summary>A short line the window shows over the game while it holds (a store that cannot be written), or null.</summary>
+    public string? Notice { get; set; }
+
     public void Render(Scene scene, float pixelsPerUnit)
     {
         if (targetScale != pixelsPerUnit || target.Id == 0)
@@ -37,7 +40,7 @@ internal sealed class FrameDrawer : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(SceneDrawer.ToColor(scene.Lighting.Background));
         sceneDrawer.Draw(scene, canvas.Width / canvas.Height);
-        canvasDrawer.Draw(scene, pixelsPerUnit);
+        canvasDrawer.Draw(scene, pixelsPerUnit, Notice);
         Raylib.EndTextureMode();
     }
 
@@ -50,8 +53,8 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>Saves the last rendered frame as an RGB picture (text leaves alpha below 255).</summary>
     public void Save(string path)
     {
+        // The folder was there when the run began: output folders are never made.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);

@@ -53,6 +53,7 @@ internal static class WindowFront
                 {
                     session.Frame(step);
                 }
+                frame.Notice = session.Notice;
                 if (session.StopRequested)
                 {
                     return 0;
@@ -100,6 +101,7 @@ internal static class WindowFront
                     FeedKeys(session.Drive.Feed);
                 }
                 session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
+                frame.Notice = session.Notice;
 
                 float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
                 Raylib.BeginDrawing();

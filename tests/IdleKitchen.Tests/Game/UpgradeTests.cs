@@ -247,13 +247,49 @@ public class UpgradeTests
         Assert.True(chicken.isChickenConstructionUnlocked);
     }
 
-    [Fact]
-    public void A_stored_start_that_is_not_a_number_counts_as_absent()
+    // Like every other checked value: one warning naming the key, and the countdown starts now
+    // as on a first run (the store keeps the original file aside, see the command-line tests).
+    [Theory]
+    [InlineData("soon")]
+    [InlineData("abc")]
+    [InlineData("-5")]
+    [InlineData("+5")]
+    [InlineData(" 5")]
+    [InlineData("")]
+    [InlineData("18446744073709551615")] // no clock reads a time past the year 9999
+    [InlineData("3155378976000000000")]
+    [InlineData(null)] // a number where the digits belong
+    public void A_stored_start_no_clock_could_have_given_counts_as_absent_with_one_warning(string? stored)
     {
-        var k = Kitchen(openLines: false, store: s => s.SetString("LastTimeClickedsDonuts", "soon"));
+        var k = Kitchen(openLines: false, store: s =>
+        {
+            if (stored == null)
+            {
+                s.SetInt("LastTimeClickedsDonuts", 5);
+            }
+            else
+            {
+                s.SetString("LastTimeClickedsDonuts", stored);
+            }
+        });
         var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
         Assert.Equal(clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), k.Store.GetString("LastTimeClickedsDonuts"));
         Assert.False(k.Kitchen.GameManager.DonutsConstructionManager!.isDonutConstructionUnlocked);
+        var warning = Assert.Single(k.World.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("stored \"LastTimeClickedsDonuts\" holds ", warning.Text);
+        Assert.EndsWith("; taken as absent", warning.Text);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("000638700000000000000")]
+    [InlineData("3155378975999999999")] // the last tick of the year 9999
+    public void A_stored_start_a_clock_could_have_given_is_taken_as_it_is(string stored)
+    {
+        var k = Kitchen(openLines: false, store: s => s.SetString("LastTimeClickedsDonuts", stored));
+        Assert.Equal(ulong.Parse(stored, System.Globalization.CultureInfo.InvariantCulture), k.Kitchen.GameManager.DonutsConstructionManager!.lastTimeClickeds);
+        Assert.Equal(stored, k.Store.GetString("LastTimeClickedsDonuts"));
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
