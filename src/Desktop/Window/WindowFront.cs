@@ -42,6 +42,7 @@ internal static class WindowFront
             }
         }
         var rate = FrameRateFor(session, options, log);
+        SoftwareRenderer.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: minimised, the loop goes on stepping the game instead of waiting for the
         // window to come back, so the kitchen keeps earning; it only stops drawing.
@@ -134,6 +135,17 @@ internal static class WindowFront
         return new FrameRate(options.FrameLimit ?? settings.FrameLimit, settings.SlowWhenUnfocused);
     }
 
+    /// <summary>
+    /// How often the window collects the game's garbage itself, in real seconds. The kitchen
+    /// makes a little all the time (about a megabyte a minute: pieces, customers, labels, log
+    /// lines), and the runtime would let its young generation, sized to the processor's cache,
+    /// fill first: resident memory that climbs for the first ten minutes or more of an open
+    /// window, and a heap holding the garbage of minutes. Collected once a minute, the heap
+    /// stays that of one minute; the collection of this small heap takes a few milliseconds,
+    /// inside a frame's spare time.
+    /// </summary>
+    internal const double CollectEverySeconds = 60;
+
     /// <summary>What the loop has done, for the bench.</summary>
     internal static WindowStats Stats { get; private set; } = new();
 
@@ -151,6 +163,7 @@ internal static class WindowFront
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, FramePacer.Sleep);
         double last = clock.Elapsed.TotalSeconds;
+        double collectedAt = last;
         double lastShown = double.NaN;
         double refreshReadAt = double.NegativeInfinity;
         bool vsync = true;
@@ -178,6 +191,11 @@ internal static class WindowFront
             }
             float step = (float)(now - last);
             last = now;
+            if (now - collectedAt >= CollectEverySeconds)
+            {
+                collectedAt = now;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             bool hidden = Desk.Hidden();
             bool focused = Desk.Focused();
             stats.Hidden = hidden;
