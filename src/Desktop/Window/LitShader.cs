@@ -31,7 +31,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             {{Light}}
-            fragColour = vec4(lit + instanceEmission.rgb, instanceColor.a);
+            fragColour = vec4(clamp(lit + instanceEmission.rgb, 0.0, 1.0) * toneScale + toneShift, instanceColor.a);
             gl_Position = viewProjection * world;
         }
         """;
@@ -71,10 +71,12 @@ internal sealed unsafe class LitShader : IDisposable
         flat in vec3 fragLit;
         flat in vec4 fragEmission;
         {{ShaderSnippets.PatternFactor}}
+        {{ShaderSnippets.ToneUniforms}}
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragLit * patternFactor() + fragEmission.rgb, fragEmission.a);
+            vec3 c = clamp(fragLit * patternFactor() + fragEmission.rgb, 0.0, 1.0);
+            finalColor = vec4(c * toneScale + toneShift, fragEmission.a);
         }
         """;
 
@@ -83,12 +85,14 @@ internal sealed unsafe class LitShader : IDisposable
     private Program? current;
     private Matrix4x4 viewProjection;
     private SceneLighting lighting = null!;
+    private Tone tone;
 
-    /// <summary>Starts a pass: the camera's view and projection (row vectors) and the scene's light.</summary>
-    public void Begin(Matrix4x4 viewProjection, SceneLighting lighting)
+    /// <summary>Starts a pass: the camera's view and projection (row vectors), the scene's light and the tone of the veils over it.</summary>
+    public void Begin(Matrix4x4 viewProjection, SceneLighting lighting, Tone tone)
     {
         this.viewProjection = viewProjection;
         this.lighting = lighting;
+        this.tone = tone;
         plain.Fresh = patterned.Fresh = true;
         current = null;
     }
@@ -105,7 +109,7 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.EnableShader(program.Shader.Id);
             if (program.Fresh)
             {
-                program.Uniforms.Set(viewProjection, lighting);
+                program.Uniforms.Set(viewProjection, lighting, tone);
                 program.Fresh = false;
             }
             current = program;

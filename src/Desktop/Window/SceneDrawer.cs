@@ -52,7 +52,8 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Seconds the last frame spent choosing and laying out what to draw, before any GL call.</summary>
     public double PrepareSeconds { get; private set; }
 
-    public void Draw(Scene scene, float aspect)
+    /// <summary>Draws the scene, every colour with the tone of the veils the canvas lays over it.</summary>
+    public void Draw(Scene scene, float aspect, Tone tone)
     {
         var camera = scene.MainCamera;
         if (camera == null || camera.IsDestroyed)
@@ -115,7 +116,7 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
         frameInstances.Upload(frame.AsSpan(0, frameCount));
-        lit.Begin(view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far), scene.Lighting);
+        lit.Begin(view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far), scene.Lighting, tone);
         // The view mirrors x (so +x is to the right), which turns the winding round on screen: the
         // outside of a shape shows clockwise, so the counter-clockwise faces are the ones to cull.
         Rlgl.SetCullFace(CullFront);
@@ -135,7 +136,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 if (!cutting)
                 {
-                    crossSection.Begin(viewProjectionGl, scene.Lighting);
+                    crossSection.Begin(viewProjectionGl, scene.Lighting, tone);
                     lit.Suspend();
                     cutting = true;
                 }
@@ -144,9 +145,7 @@ internal sealed class SceneDrawer : IDisposable
                     crossSection.SetCut(cutRuns[run.CutIndex]);
                     cutSet = run.CutIndex;
                 }
-                // Through the opening the far side shows from behind: no face is culled.
-                Rlgl.DisableBackfaceCulling();
-                crossSection.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count);
+                crossSection.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count, run.Patterned);
                 continue;
             }
             cutting = false;
@@ -366,7 +365,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             var (values, mesh, instance) = cut[i];
             if (runs.Count > 0 && runs[^1] is { CutIndex: >= 0 } last && last.Mesh == mesh && last.First + last.Count == frameCount
-                && cutRuns[last.CutIndex].Equals(values))
+                && last.Patterned == instance.Patterned && cutRuns[last.CutIndex].Equals(values))
             {
                 runs[^1] = last with { Count = last.Count + 1 };
             }
@@ -376,7 +375,7 @@ internal sealed class SceneDrawer : IDisposable
                 {
                     cutRuns.Add(values);
                 }
-                runs.Add(new Run(mesh, true, 0, frameCount, 1, cutRuns.Count - 1));
+                runs.Add(new Run(mesh, true, 0, frameCount, 1, cutRuns.Count - 1, instance.Patterned));
             }
             Append(instance);
         }
