@@ -259,7 +259,7 @@ internal static class LiveWindow
             }
             var stats = WindowFront.Stats;
             return new Sample(Since0.Elapsed.TotalSeconds, self.TotalProcessorTime.TotalSeconds, stats.FramesDrawn, stats.FramesStepped,
-                session.Scene.Time.UnscaledTime, earned, Rss(), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), stats.Width, stats.Height);
+                stats.GameSeconds, earned, Rss(), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), stats.Width, stats.Height);
         }
 
         public string Since(Sample before, string state, string extra)

@@ -46,6 +46,9 @@ internal sealed class CanvasDrawer : IDisposable
         shader = new CanvasShader(atlas);
     }
 
+    /// <summary>False to draw veils over the picture as any panel, for a picture to compare with.</summary>
+    internal bool FoldVeils { get; set; } = true;
+
     /// <summary>
     /// Finds the frame's veils and returns the tone of everything drawn before the first: what
     /// the 3D scene and its background must be given, as the veils are not drawn over them.
@@ -55,7 +58,7 @@ internal sealed class CanvasDrawer : IDisposable
         veilCount = 0;
         veilsPassed = 0;
         var canvases = scene.Ui.Canvases;
-        for (int i = 0; i < canvases.Count && veilCount >= 0; i++)
+        for (int i = 0; i < canvases.Count && veilCount >= 0 && FoldVeils; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)

@@ -31,6 +31,13 @@ internal sealed class FrameDrawer : IDisposable
 
     public double ScenePrepareSeconds => sceneDrawer.PrepareSeconds;
 
+    /// <summary>False to draw the canvas's veils over the picture as any panel, for a picture to compare with.</summary>
+    internal bool FoldVeils
+    {
+        get => canvasDrawer.FoldVeils;
+        set => canvasDrawer.FoldVeils = value;
+    }
+
     /// <summary>Renders a frame into a texture of the canvas's shape at <paramref name="pixelsPerUnit"/>, for <see cref="Save"/>.</summary>
     public void Render(Scene scene, float pixelsPerUnit)
     {

@@ -204,7 +204,7 @@ internal static class WindowFront
             {
                 // Nothing to see: the game steps on, the window's events are still read.
                 session.Frame(session.Drive.Step(step));
-                stats.Stepped();
+                stats.Stepped(scene.Time.UnscaledTime);
                 Raylib.PollInputEvents();
                 lastShown = double.NaN;
                 pacer.Wait(rate?.HiddenSteps ?? 0);
@@ -228,7 +228,7 @@ internal static class WindowFront
                 FeedKeys(session.Drive.Feed);
             }
             session.Frame(session.Drive.Step(step));
-            stats.Stepped();
+            stats.Stepped(scene.Time.UnscaledTime);
 
             Raylib.BeginDrawing();
             frame.Show(scene, Whole(view.Rect), width, height);
