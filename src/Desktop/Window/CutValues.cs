@@ -58,46 +58,46 @@ internal struct CutValues : IEquatable<CutValues>
         switch (Type)
         {
             case 1:
-            {
-                float lo = float.MaxValue, hi = float.MinValue;
-                for (int i = 0; i < 8; i++)
-                {
-                    float d = Vector3.Dot(Corner(min, max, i) - Position, Normal);
-                    lo = MathF.Min(lo, d);
-                    hi = MathF.Max(hi, d);
-                }
-                all = lo > 0;
-                none = hi <= 0;
-                break;
-            }
-            case 2:
-            {
-                all = true;
-                for (int i = 0; i < 8; i++)
-                {
-                    all &= Vector3.Distance(Corner(min, max, i), Position) < Radius;
-                }
-                none = Vector3.Distance(Vector3.Clamp(Position, min, max), Position) >= Radius;
-                break;
-            }
-            default:
-            {
-                all = true;
-                none = false;
-                for (int plane = 0; plane < 6; plane++)
                 {
                     float lo = float.MaxValue, hi = float.MinValue;
                     for (int i = 0; i < 8; i++)
                     {
-                        float d = Vector3.Dot(Corner(min, max, i) - Box[plane + 6], Box[plane]);
+                        float d = Vector3.Dot(Corner(min, max, i) - Position, Normal);
                         lo = MathF.Min(lo, d);
                         hi = MathF.Max(hi, d);
                     }
-                    all &= hi <= 0;
-                    none |= lo > 0;
+                    all = lo > 0;
+                    none = hi <= 0;
+                    break;
                 }
-                break;
-            }
+            case 2:
+                {
+                    all = true;
+                    for (int i = 0; i < 8; i++)
+                    {
+                        all &= Vector3.Distance(Corner(min, max, i), Position) < Radius;
+                    }
+                    none = Vector3.Distance(Vector3.Clamp(Position, min, max), Position) >= Radius;
+                    break;
+                }
+            default:
+                {
+                    all = true;
+                    none = false;
+                    for (int plane = 0; plane < 6; plane++)
+                    {
+                        float lo = float.MaxValue, hi = float.MinValue;
+                        for (int i = 0; i < 8; i++)
+                        {
+                            float d = Vector3.Dot(Corner(min, max, i) - Box[plane + 6], Box[plane]);
+                            lo = MathF.Min(lo, d);
+                            hi = MathF.Max(hi, d);
+                        }
+                        all &= hi <= 0;
+                        none |= lo > 0;
+                    }
+                    break;
+                }
         }
         if (Reversed > 0.5f)
         {
