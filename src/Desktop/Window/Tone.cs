@@ -15,8 +15,6 @@ internal readonly record struct Tone(Vector3 Scale, Vector3 Shift)
 {
     public static readonly Tone None = new(Vector3.One, Vector3.Zero);
 
-    public bool IsNone => Scale == Vector3.One && Shift == Vector3.Zero;
-
     /// <summary>What a veil of <paramref name="colour"/> (its alpha as drawn) does to what lies under it.</summary>
     public static Tone Of(Color colour)
     {

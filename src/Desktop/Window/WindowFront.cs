@@ -198,8 +198,6 @@ internal static class WindowFront
             }
             bool hidden = Desk.Hidden();
             bool focused = Desk.Focused();
-            stats.Hidden = hidden;
-            stats.Focused = focused;
             if (hidden)
             {
                 // Nothing to see: the game steps on, the window's events are still read.

@@ -18,11 +18,6 @@ internal sealed class WindowStats
 
     public volatile int Height;
 
-    /// <summary>Whether the last frame found the window hidden, and whether it had the focus.</summary>
-    public volatile bool Hidden;
-
-    public volatile bool Focused;
-
     /// <summary>The game's real-time clock (unscaled seconds) after the last step.</summary>
     public double GameSeconds => Volatile.Read(ref gameSeconds);
 

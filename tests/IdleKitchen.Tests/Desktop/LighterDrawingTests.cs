@@ -42,7 +42,6 @@ public class LighterDrawingTests
             Assert.InRange(Math.Abs(toned.G - blended.G), 0, 1);
             Assert.InRange(Math.Abs(toned.B - blended.B), 0, 1);
         }
-        Assert.True(Tone.None.Then(Tone.None).IsNone);
     }
 
     public static TheoryData<string, int, bool, int> Cuts => new()
