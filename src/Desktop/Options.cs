@@ -37,6 +37,13 @@ public sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Frames a second the window draws at most, for this run only; null leaves it to the settings file.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>The range <c>--fps</c> takes.</summary>
+    public const int MinFrameLimit = 1;
+    public const int MaxFrameLimit = 1000;
+
     /// <summary>The longest run of game time an option may ask for: a week.</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
 
@@ -62,6 +69,9 @@ public sealed record Options
                                 every name and tap is checked before the first frame
           --screenshot FILE     save the frame drawn at --at S game seconds as a PNG, then exit
           --at S                the game time of the screenshot (at most 604800)
+          --fps N               draw at most N frames a second (1 to 1000) in this run; without it the
+                                window keeps to the frame limit in settings.json (the display's
+                                refresh rate unless changed)
           --log FILE            every log line of the game (default: idle-kitchen.log in the data folder);
                                 the previous log is kept as FILE.1
           --record FILE         record the session (window, or headless) into FILE as it goes: the
@@ -123,6 +133,7 @@ public sealed record Options
                 "--replay" => o with { ReplayFile = NonEmpty(a, Value()) },
                 "--window" => o with { Window = true },
                 "--pace" => o with { Paced = Pace(a, Value()) },
+                "--fps" => o with { FrameLimit = Fps(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
@@ -159,6 +170,10 @@ public sealed record Options
         {
             throw new UsageException("--screenshot draws a frame and needs a window; leave out --headless");
         }
+        if (o.FrameLimit != null && (o.Headless || o.Screenshot != null))
+        {
+            throw new UsageException($"--fps is for a window that stays open; {(o.Headless ? "--headless" : "--screenshot")} steps frames of its own");
+        }
         return o;
     }
 
@@ -175,6 +190,7 @@ public sealed record Options
             (o.ScriptFile != null, "--script", "a replay feeds the recorded input"),
             (o.Screenshot != null, "--screenshot", "it is for sessions, not replays"),
             (o.ScreenshotAt != null, "--at", "it goes with --screenshot, which is for sessions"),
+            (o.FrameLimit != null, "--fps", "a replay keeps the recorded pace, or none"),
         ];
         foreach (var (given, name, why) in clashes)
         {
@@ -192,6 +208,11 @@ public sealed record Options
         "fast" => false,
         _ => throw new UsageException($"option {option} wants recorded or fast, not '{v}'"),
     };
+
+    private static int Fps(string option, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= MinFrameLimit && n <= MaxFrameLimit
+            ? n
+            : throw new UsageException($"option {option} wants a whole number of frames a second from {MinFrameLimit} to {MaxFrameLimit}, not '{v}'");
 
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;

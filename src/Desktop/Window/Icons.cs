@@ -7,14 +7,15 @@ namespace IdleKitchen.Desktop;
 /// <summary>The pictures the game names, drawn from simple shapes so they stay crisp at any size.</summary>
 internal static class Icons
 {
-    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font)
+    /// <summary>Draws a picture; <paramref name="shaders"/> are the canvas's, switched to letters for the few pictures that hold one.</summary>
+    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font, CanvasShader shaders)
     {
         var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         float s = MathF.Min(r.Width, r.Height);
         switch (name)
         {
             case SpriteNames.Coin:
-                Coin(c, s / 2, color, font);
+                Coin(c, s / 2, color, font, shaders);
                 break;
             case SpriteNames.Hand:
                 Hand(c, s, color);
@@ -50,7 +51,7 @@ internal static class Icons
                 Arrow(c, s, color);
                 break;
             case SpriteNames.IconPrice:
-                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font);
+                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font, shaders);
                 Arrow(c + new Vector2(s * 0.28f, -s * 0.12f), s * 0.5f, color);
                 break;
             case SpriteNames.IconBoost:
@@ -105,7 +106,7 @@ internal static class Icons
         Raylib.DrawRectangleRounded(r, Math.Clamp(roundness * 2, 0, 1), 16, color);
     }
 
-    private static void Coin(Vector2 c, float radius, Color color, Font font)
+    private static void Coin(Vector2 c, float radius, Color color, Font font, CanvasShader shaders)
     {
         var rim = Shade(color, 0.72f);
         Raylib.DrawCircleV(c + new Vector2(0, radius * 0.08f), radius, Shade(color, 0.55f));
@@ -114,7 +115,9 @@ internal static class Icons
         Raylib.DrawCircleV(c - new Vector2(radius * 0.3f, radius * 0.3f), radius * 0.18f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
         float size = radius * 1.1f;
         var m = Raylib.MeasureTextEx(font, "$", size, 0);
+        shaders.Letters();
         Raylib.DrawTextEx(font, "$", c - (m / 2), size, 0, rim);
+        shaders.Shapes();
     }
 
     private static void Hand(Vector2 c, float s, Color color)

@@ -35,6 +35,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay", "x.ikrec", "--record", "y.ikrec")]
     [InlineData("--replay", "x.ikrec", "--pace", "slow")]
     [InlineData("--replay", "does-not-exist.ikrec")]
+    [InlineData("--fps")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "60.5")]
+    [InlineData("--fps", "+60")]
+    [InlineData("--fps", "60", "--headless", "--seconds", "5")]
+    [InlineData("--fps", "60", "--screenshot", "x.png", "--at", "3")]
+    [InlineData("--replay", "x.ikrec", "--fps", "30")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -94,7 +102,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace" })
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace", "--fps" })
         {
             Assert.Contains(option, stdout);
         }
