@@ -69,9 +69,12 @@ public sealed class WindowLoopTests : IDisposable
         Raylib.InitWindow(540, 960, "veils");
         try
         {
-            // The new kitchen at the moment both of its first tutorials dim it, one over the other.
+            // The new kitchen under both of its tutorial dims, one over the other (the game shows
+            // one at a time; the drawing must take any number).
             var k = new KitchenFixture(openLines: false).Begin();
             k.World.RunFor(20);
+            k.Scene.Find("TapTutorialPanel")!.SetActive(true);
+            k.Scene.Find("TutorialsPanel")!.SetActive(true);
             Assert.True(k.Scene.Find("TapTutorialPanel")!.ActiveInHierarchy && k.Scene.Find("TutorialsPanel")!.ActiveInHierarchy);
             using var frame = new FrameDrawer(k.Kitchen.Canvas);
             var folded = Picture(frame, k.Scene, Path.Combine(dir, "folded.png"));
