@@ -78,6 +78,10 @@ public sealed class Session : IDisposable
                 }
             });
             Store.Read();
+            if (replay == null)
+            {
+                Drive.StartClock(AwayEarnings.StoredSaveTime(Store), options.Away);
+            }
             // What the game starts from, before its first calls write anything.
             var startingStore = options.RecordFile != null ? new List<KeyValuePair<string, StoredValue>>(Store.Values) : null;
             Scene.Begin();
@@ -270,6 +274,9 @@ public sealed class Session : IDisposable
                 Kitchen.WriteLineSummary(w, line);
                 w.WriteEndObject();
             }
+            w.WriteEndObject();
+            w.WriteStartObject("away");
+            Kitchen.WriteAwaySummary(w);
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -196,6 +196,9 @@ internal static class WindowFront
         Feed(input, KeyboardKey.M, Key.M);
         Feed(input, KeyboardKey.Tab, Key.Tab);
         Feed(input, KeyboardKey.Escape, Key.Escape);
+        Feed(input, KeyboardKey.Enter, Key.Enter);
+        Feed(input, KeyboardKey.KpEnter, Key.Enter);
+        Feed(input, KeyboardKey.S, Key.S);
     }
 
     private static void Feed(InputFeed input, KeyboardKey from, Key to)

@@ -50,7 +50,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("1 press", ":1: press wants one object name")]
     [InlineData("soon press AddMachineButton", ":1: 'soon' is not a time")]
     [InlineData("# a comment\n\n2 tap 10", ":3: tap wants two numbers")]
-    [InlineData("3 key enter", ":1: unknown key 'enter'")]
+    [InlineData("3 key home", ":1: unknown key 'home'")]
     [InlineData("3 jump", ":1: unknown action 'jump'")]
     [InlineData("3", ":1: an action")]
     [InlineData("2 tap NaN 5", ":1: tap at (NaN, 5) is no point on the canvas")]
