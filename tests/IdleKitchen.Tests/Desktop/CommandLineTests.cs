@@ -35,6 +35,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay", "x.ikrec", "--record", "y.ikrec")]
     [InlineData("--replay", "x.ikrec", "--pace", "slow")]
     [InlineData("--replay", "does-not-exist.ikrec")]
+    [InlineData("--away", "soon", "--headless", "--seconds", "1")]
+    [InlineData("--away", "1e12", "--headless", "--seconds", "1")]
+    [InlineData("--away", "NaN", "--headless", "--seconds", "1")]
+    [InlineData("--replay", "x.ikrec", "--away", "60")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -94,7 +98,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace" })
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace", "--away" })
         {
             Assert.Contains(option, stdout);
         }
