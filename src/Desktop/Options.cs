@@ -43,6 +43,13 @@ public sealed record Options
     /// <summary>The longest absence an option may give, either way: ten years.</summary>
     public const double MaxAway = 3650.0 * 24 * 3600;
 
+    /// <summary>Frames a second the window draws at most, for this run only; null leaves it to the settings file.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>The range <c>--fps</c> takes.</summary>
+    public const int MinFrameLimit = 1;
+    public const int MaxFrameLimit = 1000;
+
     /// <summary>The longest run of game time an option may ask for: a week.</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
 
@@ -73,6 +80,9 @@ public sealed record Options
                                 negative number: the clock went back), so a return is played
                                 again exactly; the kitchen credits each open line's recent rate
                                 for up to 8 hours of it
+          --fps N               draw at most N frames a second (1 to 1000) in this run; without it the
+                                window keeps to the frame limit in settings.json (the display's
+                                refresh rate unless changed)
           --log FILE            every log line of the game (default: idle-kitchen.log in the data folder);
                                 the previous log is kept as FILE.1
           --record FILE         record the session (window, or headless) into FILE as it goes: the
@@ -125,6 +135,7 @@ public sealed record Options
                 "--replay" => o with { ReplayFile = NonEmpty(a, Value()) },
                 "--window" => o with { Window = true },
                 "--pace" => o with { Paced = Pace(a, Value()) },
+                "--fps" => o with { FrameLimit = Fps(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
@@ -161,6 +172,10 @@ public sealed record Options
         {
             throw new UsageException("--screenshot draws a frame and needs a window; leave out --headless");
         }
+        if (o.FrameLimit != null && (o.Headless || o.Screenshot != null))
+        {
+            throw new UsageException($"--fps is for a window that stays open; {(o.Headless ? "--headless" : "--screenshot")} steps frames of its own");
+        }
         return o;
     }
 
@@ -178,6 +193,7 @@ public sealed record Options
             (o.Screenshot != null, "--screenshot", "it is for sessions, not replays"),
             (o.ScreenshotAt != null, "--at", "it goes with --screenshot, which is for sessions"),
             (o.Away != null, "--away", "a replay takes the recording's clock"),
+            (o.FrameLimit != null, "--fps", "a replay keeps the recorded pace, or none"),
         ];
         foreach (var (given, name, why) in clashes)
         {
@@ -195,6 +211,11 @@ public sealed record Options
         "fast" => false,
         _ => throw new UsageException($"option {option} wants recorded or fast, not '{v}'"),
     };
+
+    private static int Fps(string option, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= MinFrameLimit && n <= MaxFrameLimit
+            ? n
+            : throw new UsageException($"option {option} wants a whole number of frames a second from {MinFrameLimit} to {MaxFrameLimit}, not '{v}'");
 
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;

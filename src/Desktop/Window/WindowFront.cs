@@ -41,8 +41,11 @@ internal static class WindowFront
                 log.Warning(problem + DefaultPlace);
             }
         }
+        var rate = FrameRateFor(session, options, log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: minimised, the loop goes on stepping the game instead of waiting for the
+        // window to come back, so the kitchen keeps earning; it only stops drawing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
         if (!Raylib.IsWindowReady())
         {
@@ -51,8 +54,9 @@ internal static class WindowFront
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Our own pacing, not the window library's: it would count a frame from its own clock.
+        Raylib.SetTargetFPS(0);
         var sound = session.Services.Sound as WindowSound;
-        int fps = -2;
         try
         {
             using var frame = new FrameDrawer(canvas);
@@ -83,40 +87,7 @@ internal static class WindowFront
             }
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
             sound?.Open(log);
-            // Closing the window or a polite signal ends the loop; the session then saves the store.
-            while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
-            {
-                // A replay keeps its own pace (the recorded one, or none).
-                int wanted = session.Drive.Replay != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
-                if (wanted != fps)
-                {
-                    fps = wanted;
-                    Raylib.SetTargetFPS(fps);
-                }
-                if (Desk.KeyPressed(KeyboardKey.F11))
-                {
-                    // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                keeper.Track();
-                var view = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas.Width, canvas.Height);
-                if (session.Drive.TakesWindowInput)
-                {
-                    if (!session.Script.IsTapping)
-                    {
-                        FeedPointer(session.Drive.Feed, view, canvas);
-                    }
-                    FeedKeys(session.Drive.Feed);
-                }
-                session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
-
-                float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
-                Raylib.BeginDrawing();
-                frame.Render(scene, pixelsPerUnit);
-                Raylib.ClearBackground(new Color(20, 16, 28, 255));
-                frame.Present(view.Rect);
-                Raylib.EndDrawing();
-            }
+            Play(session, frame, rate, keeper);
             if (placementFile != null)
             {
                 keeper.Save(placementFile, log);
@@ -127,6 +98,144 @@ internal static class WindowFront
         {
             sound?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// How fast a window played by hand draws: the settings file's frame limit unless
+    /// <c>--fps</c> says otherwise. A file that is missing is written with the defaults, so the
+    /// player finds the choices there; one with a fault is named in a warning and left alone.
+    /// Null for a replay and a screenshot, which keep their own pace.
+    /// </summary>
+    private static FrameRate? FrameRateFor(Session session, Options options, GameLog log)
+    {
+        if (session.Drive.Replay != null || options.Screenshot != null)
+        {
+            return null;
+        }
+        string file = Path.Combine(session.DataDir, PlayerSettings.FileName);
+        var problems = new List<string>();
+        var settings = PlayerSettings.Load(file, problems);
+        foreach (string problem in problems)
+        {
+            log.Warning(problem);
+        }
+        if (problems.Count == 0 && PathCheck.Kind(file) == PathKind.Missing)
+        {
+            try
+            {
+                settings.Save(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"could not write the default settings to {file}: {e.Message}");
+            }
+        }
+        return new FrameRate(options.FrameLimit ?? settings.FrameLimit, settings.SlowWhenUnfocused);
+    }
+
+    /// <summary>What the loop has done, for the bench.</summary>
+    internal static WindowStats Stats { get; private set; } = new();
+
+    /// <summary>
+    /// The loop of a window that stays open, until it is closed, a polite signal comes or a
+    /// replay ends. Each frame steps the game by the real time since the last one; drawn, the
+    /// frame is held to the frame rate, and while the window is minimised the game steps on at
+    /// its usual rate without drawing, so no game time is lost and nothing bursts on return.
+    /// </summary>
+    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper)
+    {
+        var scene = session.Scene;
+        var canvas = session.Kitchen.Canvas;
+        var stats = Stats = new WindowStats();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, FramePacer.Sleep);
+        double last = clock.Elapsed.TotalSeconds;
+        double lastShown = double.NaN;
+        double refreshReadAt = double.NegativeInfinity;
+        bool vsync = true;
+        // Closing the window or a polite signal ends the loop; the session then saves the store.
+        while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (rate != null && now - refreshReadAt >= 2)
+            {
+                // The window may have moved to a screen of another rate.
+                refreshReadAt = now;
+                rate.SetRefresh(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+                if (rate.WantsVsync != vsync)
+                {
+                    vsync = rate.WantsVsync;
+                    if (vsync)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
+                }
+            }
+            float step = (float)(now - last);
+            last = now;
+            bool hidden = Desk.Hidden();
+            bool focused = Desk.Focused();
+            stats.Hidden = hidden;
+            stats.Focused = focused;
+            if (hidden)
+            {
+                // Nothing to see: the game steps on, the window's events are still read.
+                session.Frame(session.Drive.Step(step));
+                stats.Stepped();
+                Raylib.PollInputEvents();
+                lastShown = double.NaN;
+                pacer.Wait(rate?.HiddenSteps ?? 0);
+                continue;
+            }
+            if (Desk.KeyPressed(KeyboardKey.F11))
+            {
+                // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
+                Raylib.ToggleBorderlessWindowed();
+            }
+            keeper.Track();
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            var view = Letterbox(width, height, canvas.Width, canvas.Height);
+            if (session.Drive.TakesWindowInput)
+            {
+                if (!session.Script.IsTapping)
+                {
+                    FeedPointer(session.Drive.Feed, view, canvas);
+                }
+                FeedKeys(session.Drive.Feed);
+            }
+            session.Frame(session.Drive.Step(step));
+            stats.Stepped();
+
+            float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
+            Raylib.BeginDrawing();
+            frame.Render(scene, pixelsPerUnit);
+            Raylib.ClearBackground(new Color(20, 16, 28, 255));
+            frame.Present(view.Rect);
+            Raylib.EndDrawing();
+            stats.Drew(width, height);
+
+            // A replay keeps its own pace (the recorded one, or none).
+            int timer = rate?.TimerRate(focused) ?? 0;
+            if (rate != null && timer == 0)
+            {
+                double shown = clock.Elapsed.TotalSeconds;
+                if (!double.IsNaN(lastShown))
+                {
+                    rate.VsyncFrame(shown - lastShown);
+                }
+                lastShown = shown;
+            }
+            else
+            {
+                lastShown = double.NaN;
+            }
+            pacer.Wait(timer);
         }
     }
 

@@ -39,6 +39,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--away", "1e12", "--headless", "--seconds", "1")]
     [InlineData("--away", "NaN", "--headless", "--seconds", "1")]
     [InlineData("--replay", "x.ikrec", "--away", "60")]
+    [InlineData("--fps")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "60.5")]
+    [InlineData("--fps", "+60")]
+    [InlineData("--fps", "60", "--headless", "--seconds", "5")]
+    [InlineData("--fps", "60", "--screenshot", "x.png", "--at", "3")]
+    [InlineData("--replay", "x.ikrec", "--fps", "30")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -98,7 +106,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace", "--away" })
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace", "--away", "--fps" })
         {
             Assert.Contains(option, stdout);
         }
