@@ -25,7 +25,8 @@ public sealed class Session : IDisposable
     private volatile string? stopReason;
     private bool disposed;
 
-    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay)
+    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay,
+        IReadOnlyList<KeyValuePair<string, StoredValue>>? carried = null)
     {
         DataDir = dataDir;
         var log = new GameLog { Keep = false };
@@ -78,6 +79,17 @@ public sealed class Session : IDisposable
                 }
             });
             Store.Read();
+            foreach (var (key, value) in carried ?? [])
+            {
+                if (value.IsText)
+                {
+                    Store.SetString(key, value.Text!);
+                }
+                else
+                {
+                    Store.SetInt(key, value.Int);
+                }
+            }
             if (replay == null)
             {
                 Drive.StartClock(AwayEarnings.StoredSaveTime(Store), options.Away);
@@ -147,7 +159,7 @@ public sealed class Session : IDisposable
         var held = InstanceLock.TakeExisting(dataDir);
         try
         {
-            return new Session(options, dataDir, script, held, plan.Replay);
+            return new Session(options, dataDir, script, held, plan.Replay, plan.Carried);
         }
         catch
         {
@@ -194,6 +206,9 @@ public sealed class Session : IDisposable
     {
         /// <summary>The recording to play instead of the window's or the script's input.</summary>
         public ReplayDrive? Replay { get; init; }
+
+        /// <summary>Values the new store starts with (the player's switches, when progress is reset).</summary>
+        public IReadOnlyList<KeyValuePair<string, StoredValue>>? Carried { get; init; }
     }
 
     /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>

@@ -12,6 +12,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly CanvasDrawer canvasDrawer = new();
     private RenderTexture2D target;
     private float targetScale;
+    private bool disposed;
 
     public FrameDrawer(Canvas canvas) => this.canvas = canvas;
 
@@ -65,6 +66,11 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);

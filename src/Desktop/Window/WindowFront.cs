@@ -25,7 +25,11 @@ internal static class WindowFront
     /// <summary>What follows a warning about the window's place.</summary>
     public const string DefaultPlace = "; the window opens at its default size and place";
 
-    public static int Run(Session session, Options options)
+    /// <param name="reset">
+    /// Ends a session and opens the next from nothing, for the settings card's reset; null where
+    /// a run cannot start again (then the card offers no reset).
+    /// </param>
+    public static int Run(Session session, Options options, Func<Session, Session>? reset = null)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -57,9 +61,9 @@ internal static class WindowFront
         // Our own pacing, not the window library's: it would count a frame from its own clock.
         Raylib.SetTargetFPS(0);
         var sound = session.Services.Sound as WindowSound;
+        var frame = new FrameDrawer(canvas);
         try
         {
-            using var frame = new FrameDrawer(canvas);
             if (options.Screenshot is { } shot)
             {
                 float step = session.Drive.FixedStep ?? Program.HeadlessFrame;
@@ -87,7 +91,27 @@ internal static class WindowFront
             }
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
             sound?.Open(log);
-            Play(session, frame, rate, keeper);
+            while (true)
+            {
+                // Starting again is for a window played by hand: a recording or a script could not follow it.
+                bool canReset = reset != null && session.Recorder == null && session.Drive.Replay == null && options.ScriptFile == null;
+                var controls = new WindowControls(rate, Path.Combine(session.DataDir, PlayerSettings.FileName), canReset, log);
+                session.Kitchen.Settings.window = controls;
+                Play(session, frame, rate, keeper, controls);
+                if (!controls.ResetAsked || reset == null)
+                {
+                    break;
+                }
+                // The same window shows the new kitchen; what was made for the old one goes with it.
+                sound?.Dispose();
+                sound = null;
+                frame.Dispose();
+                session = reset(session);
+                log = session.Services.Log;
+                frame = new FrameDrawer(session.Kitchen.Canvas);
+                sound = session.Services.Sound as WindowSound;
+                sound?.Open(log);
+            }
             if (placementFile != null)
             {
                 keeper.Save(placementFile, log);
@@ -96,6 +120,7 @@ internal static class WindowFront
         }
         finally
         {
+            frame.Dispose();
             sound?.Dispose();
             Raylib.CloseWindow();
         }
@@ -143,7 +168,7 @@ internal static class WindowFront
     /// frame is held to the frame rate, and while the window is minimised the game steps on at
     /// its usual rate without drawing, so no game time is lost and nothing bursts on return.
     /// </summary>
-    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper)
+    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper, WindowControls controls)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -211,6 +236,15 @@ internal static class WindowFront
             }
             session.Frame(session.Drive.Step(step));
             stats.Stepped();
+            if (controls.ResetAsked)
+            {
+                return;
+            }
+            if (controls.FullscreenAsked)
+            {
+                controls.FullscreenAsked = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
 
             float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
             Raylib.BeginDrawing();

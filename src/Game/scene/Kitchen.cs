@@ -56,6 +56,9 @@ public sealed class Kitchen
     /// <summary>What the kitchen earns while the game is closed, and the card that hands it over.</summary>
     public AwayEarnings Away { get; private set; } = null!;
 
+    /// <summary>The settings card; the window gives it its own settings (<see cref="SettingsCard.window"/>).</summary>
+    public SettingsCard Settings { get; private set; } = null!;
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
@@ -135,6 +138,8 @@ public sealed class Kitchen
         k.Sound = corner.Sound;
         k.Statistics = corner.Statistics;
         k.Away = WelcomeBack.Build(scene, hud.Owner, managers, k.CustomerManagers);
+        k.Settings = SettingsBuilder.Build(scene, hud.Owner, managers, k.Sound, k.Away);
+        k.Settings.welcome = k.Away.card;
         return k;
     }
 

@@ -346,6 +346,12 @@ public static class KitchenTuning
     public static readonly Rgba SpendColor = Rgba.FromHex("#FF7A6B");
     public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
 
+    // The settings card: a switch that is on, one that is off, one that picks a value, and the reset.
+    public static readonly Rgba SettingOnColor = Rgba.FromHex("#3FA34D");
+    public static readonly Rgba SettingOffColor = new(1, 1, 1, 0.16f);
+    public static readonly Rgba SettingChoiceColor = Rgba.FromHex("#2C7BE5");
+    public static readonly Rgba ResetColor = Rgba.FromHex("#C8423A");
+
     // The statistics card's small parts.
     public static readonly Rgba StatsCloseColor = new(1, 1, 1, 0.12f);
     public static readonly Rgba StatsPlotBack = new(0, 0, 0, 0.28f);
