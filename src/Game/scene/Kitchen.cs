@@ -140,6 +140,10 @@ public sealed class Kitchen
         k.Away = WelcomeBack.Build(scene, hud.Owner, managers, k.CustomerManagers);
         k.Settings = SettingsBuilder.Build(scene, hud.Owner, managers, k.Sound, k.Away);
         k.Settings.welcome = k.Away.card;
+        // The welcome-back card covers everything, the gear included: it waits to be collected.
+        var welcome = k.Away.card.panel;
+        welcome.SetParent(null);
+        welcome.SetParent(hud.Owner);
         return k;
     }
 

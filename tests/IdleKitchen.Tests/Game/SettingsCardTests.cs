@@ -166,7 +166,7 @@ public class SettingsCardTests
     }
 
     [Fact]
-    public void S_does_nothing_while_the_welcome_back_card_waits_and_the_gear_is_under_it()
+    public void S_does_nothing_while_the_welcome_back_card_waits_and_the_gear_lies_under_it()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(AwayEarnings.SaveTimeKey, "639000000000000000");
@@ -180,5 +180,10 @@ public class SettingsCardTests
         Press(k, IdleKitchen.Host.Key.S);
         Assert.False(k.Kitchen.Settings.IsOpen);
         Assert.True(k.Kitchen.Away.card.IsOpen);
+        // The gear lies under the card's dim: a tap there is a tap beside the card.
+        k.Press("SettingsButton");
+        Assert.False(k.Kitchen.Settings.IsOpen);
+        Assert.False(k.Kitchen.Away.card.IsOpen);
+        Assert.Equal(600, k.Kitchen.Away.Credited[0]);
     }
 }
