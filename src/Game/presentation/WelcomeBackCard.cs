@@ -30,7 +30,7 @@ public sealed class WelcomeBackCard : Script
         totalText.Text = "+" + coins.ChangeCurrency(r.Total);
         string cap = AwayReturn.Words(AwayReturn.CapSeconds);
         noteText.Text = r.AwaySeconds > AwayReturn.CapSeconds
-            ? $"Only the first {cap} count: the kitchen earns up to {cap} while closed"
+            ? $"Counted up to {cap}: the most the kitchen earns while closed"
             : $"The kitchen earns while it is closed, up to {cap}";
         panel.SetActive(true);
     }
