@@ -267,7 +267,13 @@ public sealed class Session : IDisposable
     /// <summary>Ends the recording, if there is one, with how the session ended, its summary and its store's hash.</summary>
     public void FinishRecording(string how)
     {
-        recorder?.Finish(how, Summary(), StateHash.OfStore(Store));
+        if (recorder == null)
+        {
+            return;
+        }
+        // The store as it is saved: what the game keeps as of the saving (the save time) is in it.
+        Store.Flush();
+        recorder.Finish(how, Summary(), StateHash.OfStore(Store));
     }
 
     /// <summary>One line of JSON: game seconds, frames, live objects and what each line did.</summary>

@@ -4,8 +4,8 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>
-/// The kitchen earns while the game is closed. Each second of play it keeps, in the store, the
-/// real time (the device clock) and each open line's recent earnings at base price; the first
+/// The kitchen earns while the game is closed. Each time the store saves, it keeps there the real
+/// time (the device clock) and each open line's recent earnings at base price; the first
 /// frame of a later start credits every line that was open with its rate times the time away, up
 /// to <see cref="AwayReturn.CapSeconds"/>, through the welcome-back card: the money goes into the
 /// wallets when the card is collected. Until then the save time stays as it was, so a run that
@@ -50,10 +50,15 @@ public sealed class AwayEarnings : Script
     /// <summary>The player's switch: whether the next start credits the time away.</summary>
     public bool IsOn { get; private set; } = true;
 
+    private Action? saving;
+
     protected override void OnCreate()
     {
         IsOn = !StoredProgress.TryRead(Store, Log, SwitchKey, Flag, out int on) || on == 1;
+        Store.Saving += saving = Keep;
     }
+
+    protected override void OnDestroy() => Store.Saving -= saving;
 
     protected override void OnFirstFrame()
     {
@@ -115,11 +120,19 @@ public sealed class AwayEarnings : Script
             earned[line] = queues[line].BaseCashEarned;
             open[line] = IsOpen(line);
         }
-        if (!Record.Record(Time.UnscaledTime, earned, open))
+        Record.Record(Time.UnscaledTime, earned, open);
+    }
+
+    /// <summary>
+    /// As the store saves: the record, and (unless a return waits to be collected) the time of
+    /// this save. Written then rather than every second, they make no save of their own.
+    /// </summary>
+    private void Keep()
+    {
+        if (!begun)
         {
-            return;
+            return; // nothing of this run yet: the stored record and time stay as they were read
         }
-        // Once a second: the record, and (unless a return waits to be collected) the time it was kept.
         for (int line = 0; line < ProductLines.Count; line++)
         {
             Store.SetInt(ProductLines.RecentCashKeys[line], (int)Math.Min(Money.Limit, Record.Cash(line)));

@@ -13,6 +13,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, StoredValue> Values => values;
 
+    public event Action? Saving;
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public bool TryGet(string key, out StoredValue value) => values.TryGetValue(key, out value);
@@ -62,12 +64,16 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Flush()
     {
+        OnSaving();
         if (IsDirty)
         {
             FlushCount++;
         }
         IsDirty = false;
     }
+
+    /// <summary>Lets the store's users write what they keep as of the moment of saving.</summary>
+    protected void OnSaving() => Saving?.Invoke();
 
     protected void Load(IEnumerable<KeyValuePair<string, StoredValue>> entries)
     {

@@ -36,6 +36,7 @@ public class AwayEarningsTests
         var store = new MemoryPreferenceStore();
         var first = new KitchenFixture(store, openLines: false).Begin();
         first.World.RunWithClock(600, 1f / 60f);
+        store.Flush(); // the game is saved as it closes
         // Donuts opened after three minutes of its countdown; chicken (eight minutes) is still being built.
         Assert.True(first.Kitchen.GameManager.DonutsConstructionManager!.isDonutConstructionUnlocked);
         Assert.False(first.Kitchen.GameManager.ChickenConstructionManager!.isChickenConstructionUnlocked);
@@ -57,6 +58,7 @@ public class AwayEarningsTests
         // Nothing is in the wallets before the card is collected, and the save time waits too: a
         // run that ended here would leave the whole absence for the next start.
         Assert.Equal([0, 0, 0], CreditedOver(back, () => back.World.Frames(90)));
+        store.Flush();
         Assert.Equal(Ticks(saved), store.GetString(AwayEarnings.SaveTimeKey));
 
         var credited = CreditedOver(back, () => back.Press("CollectButton"));
@@ -190,6 +192,7 @@ public class AwayEarningsTests
         Assert.Equal([0, 0, 0], CreditedOver(k, () => k.World.Frames(60)));
         AssertWarnings(k, null);
         // The record and the time are kept all the same, so switching it on again counts from now.
+        k.Store.Flush();
         Assert.Equal(Ticks(Clock(k).LocalTicks), k.Store.GetString(AwayEarnings.SaveTimeKey));
     }
 
@@ -325,6 +328,7 @@ public class AwayEarningsTests
     private static void AssertSaneTimeNext(KitchenFixture k)
     {
         k.World.Frames(70);
+        k.Store.Flush();
         Assert.Equal(Ticks(Clock(k).LocalTicks), k.Store.GetString(AwayEarnings.SaveTimeKey));
     }
 }

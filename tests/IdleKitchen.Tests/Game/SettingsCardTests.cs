@@ -99,11 +99,13 @@ public class SettingsCardTests
         var store = new MemoryPreferenceStore();
         var k = Kitchen(store);
         k.World.RunWithClock(200, 1f / 60f);
+        store.Flush();
         Assert.True(store.GetInt(ProductLines.RecentCashKeys[0]) > 0);
         k.Press("SettingsButton");
         k.Press("AwaySwitch");
         Assert.Equal("OFF", k.Scene.Find("AwaySwitchText")!.Require<Label>().Text);
         Assert.Equal(0, store.GetInt(AwayEarnings.SwitchKey));
+        store.Flush();
         ulong saved = ulong.Parse(store.GetString(AwayEarnings.SaveTimeKey), CultureInfo.InvariantCulture);
 
         var back = new KitchenFixture(store);
