@@ -17,6 +17,7 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Font outlined;
     private readonly Font font;
     private float scale = 1;
+    private Vector2 origin;
     private float height = KitchenTuning.CanvasHeight;
 
     // Picture names the window has no drawing for, each reported once; the log of the scene drawn.
@@ -35,11 +36,12 @@ internal sealed class CanvasDrawer : IDisposable
         shader = new CanvasShader(atlas);
     }
 
-    public void Draw(Scene scene, float pixelsPerUnit)
+    /// <summary>Draws the canvases at <paramref name="pixelsPerUnit"/>, the canvas's corner at <paramref name="at"/> pixels.</summary>
+    public void Draw(Scene scene, float pixelsPerUnit, Vector2 at)
     {
         scale = pixelsPerUnit;
+        origin = at;
         log = scene.Services.Log;
-        shader.Begin();
         DrawSprites(scene);
         DrawWorldCanvases(scene);
         // Index loops: a foreach over these read-only lists would allocate every frame.
@@ -54,7 +56,6 @@ internal sealed class CanvasDrawer : IDisposable
             height = canvas.Height;
             DrawNode(canvas.Owner, 1f);
         }
-        CanvasShader.End();
     }
 
     public void Dispose()
@@ -239,7 +240,7 @@ internal sealed class CanvasDrawer : IDisposable
     }
 
     private Rectangle ToPixels(Vector2 min, Vector2 size) =>
-        new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);
+        new(origin.X + (min.X * scale), origin.Y + ((height - min.Y - size.Y) * scale), size.X * scale, size.Y * scale);
 
     private void DrawImage(HostImage image, Rectangle r, float alpha)
     {
@@ -352,7 +353,17 @@ internal sealed class CanvasDrawer : IDisposable
         };
         float y = r.Y + ((r.Height - measured.Y) / 2);
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        // The outlined letters carry their outline: one pass draws both.
-        Raylib.DrawTextEx(label.Outline ? outlined : font, label.Text, pos, size, spacing, SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha }));
+        var colour = SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha });
+        if (!label.Outline)
+        {
+            Raylib.DrawTextEx(font, label.Text, pos, size, spacing, colour);
+            return;
+        }
+        // The outlined letters carry their outline: one pass draws both. Their shader works out
+        // the outline's width per pixel, so it draws them alone; every other shape of the canvas
+        // comes out the same with the plain one, at half the cost a pixel.
+        shader.Begin();
+        Raylib.DrawTextEx(outlined, label.Text, pos, size, spacing, colour);
+        CanvasShader.End();
     }
 }

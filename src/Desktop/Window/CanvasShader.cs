@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// Draws the whole canvas: panels and shapes as the plain 2D shader would, and letters of the
-/// outlined atlas with their dark outline in the same pass. The outline is as wide as the larger
-/// of 1.5 screen pixels and 6 % of the text's size, whatever size the text is drawn at.
+/// Draws the letters of the outlined atlas with their dark outline in the same pass (panels and
+/// shapes through it come out as the plain 2D shader draws them, so it is kept for the letters).
+/// The outline is as wide as the larger of 1.5 screen pixels and 6 % of the text's size,
+/// whatever size the text is drawn at.
 /// </summary>
 internal sealed class CanvasShader : IDisposable
 {

@@ -246,11 +246,8 @@ internal static class WindowFront
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
             Raylib.BeginDrawing();
-            frame.Render(scene, pixelsPerUnit);
-            Raylib.ClearBackground(new Color(20, 16, 28, 255));
-            frame.Present(view.Rect);
+            frame.Show(scene, Whole(view.Rect), width, height);
             Raylib.EndDrawing();
             stats.Drew(width, height);
 
@@ -283,6 +280,14 @@ internal static class WindowFront
         float dw = canvasWidth * s;
         float dh = canvasHeight * s;
         return (new Rectangle((width - dw) / 2, (height - dh) / 2, dw, dh), s);
+    }
+
+    /// <summary>The canvas's rectangle in whole pixels, so the 3D scene's viewport and the canvas meet exactly.</summary>
+    internal static ScreenArea Whole(Rectangle r)
+    {
+        int x = (int)MathF.Round(r.X);
+        int y = (int)MathF.Round(r.Y);
+        return new ScreenArea(x, y, Math.Max(1, (int)MathF.Round(r.X + r.Width) - x), Math.Max(1, (int)MathF.Round(r.Y + r.Height) - y));
     }
 
     /// <summary>A window pixel (y down) as a canvas point (y up).</summary>
