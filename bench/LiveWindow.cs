@@ -18,6 +18,7 @@ namespace IdleKitchen.Bench;
 /// a window manager (one is started when none runs) and xdotool; 1080×1920 needs a screen that
 /// large, where the window is made fullscreen:
 /// xvfb-run -a -s "-screen 0 1080x1920x24" dotnet run -c Release --project bench -- live [SECONDS] [ROUNDS]
+/// bench -- live SECONDS ROUNDS new|full 540x960|1080x1920: one kitchen at one size.
 /// bench -- live-long STATE MINUTES [new|full] [540x960|1080x1920]: one state for a long time, a line a minute.
 /// </summary>
 internal static class LiveWindow
@@ -33,6 +34,9 @@ internal static class LiveWindow
     {
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        // Optionally one kitchen, one size: live 20 3 full 1080x1920.
+        string[] kitchens = args.Length > 3 ? [args[3]] : Kitchens;
+        string[] sizes = args.Length > 4 ? [args[4]] : Sizes;
         using var desk = Desk.Open();
         if (desk == null)
         {
@@ -41,9 +45,9 @@ internal static class LiveWindow
         Console.WriteLine($"(the window program for {seconds:0} s in each state, {rounds} rounds, medians; cpu: % of one core over all threads; rss: resident MB at the end of the state)");
         Console.WriteLine($"(machine load before: {Load()}; screen {desk.ScreenWidth}x{desk.ScreenHeight})");
         var results = new List<(string Kitchen, string Size, string State, JsonElement Line)>();
-        foreach (string kitchen in Kitchens)
+        foreach (string kitchen in kitchens)
         {
-            foreach (string size in Sizes)
+            foreach (string size in sizes)
             {
                 if (!desk.Fits(size))
                 {
@@ -94,13 +98,13 @@ internal static class LiveWindow
             return 1;
         }
         Console.WriteLine($"({kitchen} kitchen, {size}, {state} for {minutes:0.#} minutes; machine load before: {Load()})");
-        Console.WriteLine($"{"minute",7}{"cpu %",8}{"fps",8}{"rss MB",8}{"game/wall",11}   earned per line");
+        Console.WriteLine($"{"minute",7}{"cpu %",8}{"fps",8}{"rss MB",8}{"heap MB",9}{"game/wall",11}   earned per line");
         foreach (var line in RunChild(desk, kitchen, size, string.Create(CultureInfo.InvariantCulture, $"{state}:{minutes * 60}"), every: 60))
         {
             string earned = string.Join(" ", line.GetProperty("earned").EnumerateArray().Select(e => e.GetInt64().ToString(CultureInfo.InvariantCulture)));
             string at = line.TryGetProperty("minute", out var m) ? m.GetDouble().ToString("0", CultureInfo.InvariantCulture) : "all";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{at,7}{line.GetProperty("cpu").GetDouble(),8:0.0}{line.GetProperty("fps").GetDouble(),8:0.0}{line.GetProperty("rss").GetDouble(),8:0.0}{line.GetProperty("clock").GetDouble(),11:0.0000}   {earned}"));
+                $"{at,7}{line.GetProperty("cpu").GetDouble(),8:0.0}{line.GetProperty("fps").GetDouble(),8:0.0}{line.GetProperty("rss").GetDouble(),8:0.0}{line.GetProperty("heap").GetDouble(),9:0.0}{line.GetProperty("clock").GetDouble(),11:0.0000}   {earned}"));
         }
         Console.WriteLine($"(machine load after: {Load()})");
         return 0;
@@ -120,12 +124,11 @@ internal static class LiveWindow
             start.ArgumentList.Add(a);
         }
         using var child = Process.Start(start)!;
-        var lines = new List<JsonElement>();
         while (child.StandardOutput.ReadLine() is { } text)
         {
             if (text.StartsWith('{'))
             {
-                lines.Add(JsonDocument.Parse(text).RootElement.Clone());
+                yield return JsonDocument.Parse(text).RootElement.Clone();
             }
             else
             {
@@ -133,7 +136,6 @@ internal static class LiveWindow
             }
         }
         child.WaitForExit();
-        return lines;
     }
 
     /// <summary>
@@ -242,7 +244,7 @@ internal static class LiveWindow
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 
     /// <summary>What the process and the game had done at one moment.</summary>
-    private readonly record struct Sample(double Wall, double Cpu, long Drawn, long Stepped, double Game, long[] Earned, double RssMb, int Width, int Height)
+    private readonly record struct Sample(double Wall, double Cpu, long Drawn, long Stepped, double Game, long[] Earned, double RssMb, double HeapMb, int Width, int Height)
     {
         private static readonly Stopwatch Since0 = Stopwatch.StartNew();
 
@@ -257,7 +259,7 @@ internal static class LiveWindow
             }
             var stats = WindowFront.Stats;
             return new Sample(Since0.Elapsed.TotalSeconds, self.TotalProcessorTime.TotalSeconds, stats.FramesDrawn, stats.FramesStepped,
-                session.Scene.Time.UnscaledTime, earned, Rss(), stats.Width, stats.Height);
+                stats.GameSeconds, earned, Rss(), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), stats.Width, stats.Height);
         }
 
         public string Since(Sample before, string state, string extra)
@@ -265,7 +267,7 @@ internal static class LiveWindow
             double wall = Wall - before.Wall;
             string earned = string.Join(",", Earned.Select((e, i) => (e - before.Earned[i]).ToString(CultureInfo.InvariantCulture)));
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"state\":\"{state}\",\"window\":\"{Width}x{Height}\",\"seconds\":{wall:0.00},\"cpu\":{(Cpu - before.Cpu) / wall * 100:0.0},\"fps\":{(Drawn - before.Drawn) / wall:0.0},\"steps\":{(Stepped - before.Stepped) / wall:0.0},\"clock\":{(Game - before.Game) / wall:0.0000},\"rss\":{RssMb:0.0},\"earned\":[{earned}]{extra}}}");
+                $"{{\"state\":\"{state}\",\"window\":\"{Width}x{Height}\",\"seconds\":{wall:0.00},\"cpu\":{(Cpu - before.Cpu) / wall * 100:0.0},\"fps\":{(Drawn - before.Drawn) / wall:0.0},\"steps\":{(Stepped - before.Stepped) / wall:0.0},\"clock\":{(Game - before.Game) / wall:0.0000},\"rss\":{RssMb:0.0},\"heap\":{HeapMb:0.0},\"earned\":[{earned}]{extra}}}");
         }
 
         private static double Rss()

@@ -10,6 +10,8 @@ namespace IdleKitchen.Bench;
 /// dotnet run -c Release --project bench [samples]
 /// The window's frame times: dotnet run -c Release --project bench -- window [frames] (under xvfb-run).
 /// What recording costs a frame: dotnet run -c Release --project bench -- record [samples].
+/// Start-up of the managed and the native program: dotnet run -c Release --project bench -- startup MANAGED NATIVE [runs].
+/// Hostile recordings, stores and scripts: dotnet run -c Release --project bench -- fuzz [cases] [jobs] [seed].
 /// </summary>
 internal static class Program
 {
@@ -20,6 +22,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "window")
         {
             return WindowBench.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBench.Run(args);
         }
         if (args.Length > 0 && args[0] == "live")
         {
@@ -64,6 +70,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "where")
         {
             return Where.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "fuzz")
+        {
+            return Fuzz.Run(args);
         }
         if (args.Length > 0 && args[0] == "ratio")
         {

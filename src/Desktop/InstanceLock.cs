@@ -1,66 +1,124 @@
+using System.Runtime.InteropServices;
+
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// One game per data folder: a running game holds an exclusive lock on "idle-kitchen.lock" in
-/// it. The file stays when the game ends (removing it could race a starting game); the lock goes
-/// with the process, also when it is killed.
+/// One game per store. A running game holds an exclusive lock on its data folder itself (and on
+/// the folder its store really lies in, when the store is a link into another one), so no file
+/// in the folder can get in the way: a folder, a link or a read-only file named like the old lock
+/// file changes nothing, and a read-only folder is locked as well as any. The lock goes with the
+/// process, also when it is killed. Where no lock can be taken the run is refused: a game that
+/// ran unlocked could share its store with another and lose one's progress.
 /// </summary>
-public sealed class InstanceLock : IDisposable
+public sealed partial class InstanceLock : IDisposable
 {
+    /// <summary>The lock file of earlier builds, which locked a file in the folder; still one of the folder's own names.</summary>
     public const string FileName = "idle-kitchen.lock";
 
-    private FileStream? held;
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
 
-    private InstanceLock(FileStream? held) => this.held = held;
+    // Read-only, and not handed on to a program this one might start (O_CLOEXEC).
+    private static readonly int OpenFlags = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
-    /// <summary>False when the folder could not take a lock file (read-only): nothing can be saved there anyway.</summary>
-    public bool Held => held != null;
+    private readonly List<int> descriptors;
+    private FileStream? windowsFile;
 
-    /// <summary>
-    /// Takes the lock if the lock file is already there, changing nothing on disk; null when there is
-    /// no lock file yet (so no game can hold it). Throws when another game holds it.
-    /// </summary>
-    public static InstanceLock? TakeExisting(string dataDir)
+    private InstanceLock(List<int> descriptors, FileStream? windowsFile)
     {
-        string path = Path.Combine(dataDir, FileName);
-        if (PathCheck.Kind(path) != PathKind.Regular)
-        {
-            return null;
-        }
-        return Take(path, FileMode.Open);
+        this.descriptors = descriptors;
+        this.windowsFile = windowsFile;
     }
 
-    /// <summary>Takes the lock, making the lock file if needed (the folder must exist).</summary>
-    public static InstanceLock Take(string dataDir) => Take(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate)!;
-
-    // EWOULDBLOCK on Linux and macOS; a sharing or lock violation on Windows.
-    private static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) is 32 or 33;
+    /// <summary>
+    /// Takes the lock of every folder given (that exists), changing nothing on disk; throws
+    /// <see cref="UsageException"/> when another game holds one or one cannot be locked.
+    /// </summary>
+    public static InstanceLock Take(params string[] folders)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return TakeWindows(folders[0]);
+        }
+        var held = new List<int>();
+        try
+        {
+            foreach (string folder in folders)
+            {
+                if (PathCheck.Kind(folder) == PathKind.Directory)
+                {
+                    held.Add(LockFolder(folder));
+                }
+            }
+            return new InstanceLock(held, null);
+        }
+        catch
+        {
+            foreach (int fd in held)
+            {
+                _ = Close(fd);
+            }
+            throw;
+        }
+    }
 
     public void Dispose()
     {
-        held?.Dispose();
-        held = null;
+        foreach (int fd in descriptors)
+        {
+            _ = Close(fd);
+        }
+        descriptors.Clear();
+        windowsFile?.Dispose();
+        windowsFile = null;
     }
 
-    private static InstanceLock? Take(string path, FileMode mode)
+    private static int LockFolder(string folder)
     {
+        int fd = Open(folder, OpenFlags);
+        if (fd < 0)
+        {
+            throw Refuse(folder, Marshal.GetLastPInvokeError());
+        }
+        if (Flock(fd, LockExclusive | LockNoWait) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            _ = Close(fd);
+            // EWOULDBLOCK on Linux and macOS.
+            throw errno is 11 or 35
+                ? new UsageException($"another Idle Kitchen is already running on the data folder {IdleKitchen.Host.Brief.Path(folder)}")
+                : Refuse(folder, errno);
+        }
+        return fd;
+    }
+
+    private static UsageException Refuse(string folder, int errno) =>
+        new($"cannot lock the data folder {IdleKitchen.Host.Brief.Path(folder)} ({Marshal.GetPInvokeErrorMessage(errno)}), so another game could use it at the same time; not starting");
+
+    /// <summary>Windows shares no folder locks: an open lock file that nobody else may open is the lock there.</summary>
+    private static InstanceLock TakeWindows(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
         try
         {
-            // Exclusive sharing is an advisory lock on the whole file, also between processes.
-            return new InstanceLock(new FileStream(path, mode, FileAccess.ReadWrite, FileShare.None));
+            return new InstanceLock([], new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (FileNotFoundException)
+        catch (IOException e) when ((e.HResult & 0xFFFF) is 32 or 33)
         {
-            return null;
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            throw new UsageException($"another Idle Kitchen is already running on the data folder {Path.GetDirectoryName(path)}");
+            throw new UsageException($"another Idle Kitchen is already running on the data folder {folder}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A folder that cannot take a lock file cannot be saved into either; the store says so later.
-            return mode == FileMode.Open ? null : new InstanceLock(null);
+            throw new UsageException($"cannot lock the data folder {folder} ({e.Message}), so another game could use it at the same time; not starting");
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
 }

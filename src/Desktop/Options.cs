@@ -92,17 +92,28 @@ public sealed record Options
           --replay FILE         play a recording back from its own starting store in a new temporary
                                 data folder (never yours), then print one line: exit 0 when it
                                 matched, 1 when it did not (naming the first frame that differs),
-                                2 when the file is damaged or comes from another version
+                                2 when the file is damaged or no recording; one made by another
+                                build is played too, and the line says the builds differ
             --window            show the replay in the window (default: headless)
             --pace recorded|fast  keep the recorded pace, or go as fast as the machine allows
                                 (default: fast headless, recorded in the window)
             --data-dir DIR      keep what the replay wrote in DIR, a new or empty folder
           --help                this text
 
+        Output files (--log, --screenshot, --record, a replay's --data-dir) go into a folder that
+        exists: a missing one is refused, never made. None may be, or lead by a link to, one of the
+        game's own files (prefs.json and its temporary and kept copies, analytics.jsonl,
+        idle-kitchen.lock, window.json), the script, the recording being replayed or another output.
         Headless, scripted and screenshot runs read the device clock as a steady clock that starts
         at the store's last save (2026-01-01 00:00 without one), plus --away, and moves with the
         game's frames, so countdowns and returns repeat exactly.
-        A refused run (exit 2) changes no file. SIGTERM, SIGINT and SIGHUP save and end the run.
+
+        exit codes: 0 done (a replay: matched); 1 a replay that differs, a screenshot that could not
+        be saved, no display; 2 refused (a bad option or file, another game on the data folder,
+        a folder that cannot be locked), and no file changed; 3 the last save failed, whatever ended
+        the run: the store on disk is older than the game (one line says what it holds); 128+N
+        stopped by signal N
+        (SIGTERM, SIGINT and SIGHUP save and end the run politely, from the moment it starts).
         """;
 
     public static Options Parse(IReadOnlyList<string> args)

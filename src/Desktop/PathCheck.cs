@@ -10,6 +10,7 @@ internal static partial class PathCheck
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 1;
+    private const uint StatxIno = 0x100;
     private const int WriteOk = 2;
     private const int TypeMask = 0xF000;
     private const int TypeFifo = 0x1000;
@@ -45,6 +46,105 @@ internal static partial class PathCheck
         return File.Exists(path) ? (PathKind.Regular, "a file") : (PathKind.Missing, "missing");
     }
 
+    /// <summary>
+    /// The file a path names once every symbolic link on the way and at its end is followed, and
+    /// "." and ".." are taken as the system takes them (after the link before them). The part
+    /// that does not exist yet is kept as written. A loop of links ends the walk where it is.
+    /// </summary>
+    public static string Resolve(string path)
+    {
+        // Not Path.GetFullPath: it takes ".." by the letters, before the link in front of it.
+        string full = Path.IsPathRooted(path) ? path : Path.Combine(Environment.CurrentDirectory, path);
+        string root = Path.GetPathRoot(full) ?? "/";
+        var rest = new Stack<string>();
+        PushParts(rest, full[root.Length..]);
+        string current = root;
+        int hops = 0;
+        while (rest.Count > 0)
+        {
+            string part = rest.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+            string next = Path.Combine(current, part);
+            string? link = LinkText(next);
+            if (link == null || ++hops > 40)
+            {
+                current = next;
+                continue;
+            }
+            // The link's text goes in place of its name; a rooted one starts again from its root.
+            if (Path.IsPathRooted(link))
+            {
+                current = Path.GetPathRoot(link) ?? root;
+                link = link[current.Length..];
+            }
+            PushParts(rest, link);
+        }
+        return current;
+    }
+
+    /// <summary>True when two paths are one file: the same resolved name, or the same file on disk (a hard link, a second mount).</summary>
+    public static bool SameFile(string a, string b)
+    {
+        string ra = Resolve(a), rb = Resolve(b);
+        if (string.Equals(ra, rb, StringComparison.Ordinal))
+        {
+            return true;
+        }
+        return Identity(ra) is { } ia && Identity(rb) is { } ib && ia == ib;
+    }
+
+    /// <summary>The device and inode of an existing file, or null (a missing file, or a system that does not say).</summary>
+    public static (uint Major, uint Minor, ulong Inode)? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        try
+        {
+            return Statx(AtFdCwd, path, 0, StatxType | StatxIno, out var b) == 0 && (b.Mask & StatxIno) != 0
+                ? (b.DevMajor, b.DevMinor, b.Inode)
+                : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static void PushParts(Stack<string> rest, string relative)
+    {
+        var parts = relative.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (parts[i].Length > 0)
+            {
+                rest.Push(parts[i]);
+            }
+        }
+    }
+
+    /// <summary>The text of the symbolic link at a path, or null when it is none (or cannot be read).</summary>
+    private static string? LinkText(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>True when the process may write the path (or make entries in the folder).</summary>
     public static bool CanWrite(string path) =>
         !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || Access(path, WriteOk) == 0;
@@ -72,27 +172,6 @@ internal static partial class PathCheck
         return (null, "no folder above it exists");
     }
 
-    /// <summary>Checks a file the run will write; the reason it cannot be, or null.</summary>
-    public static string? WritableFile(string path, bool devicesOk)
-    {
-        var (kind, words) = Describe(path);
-        switch (kind)
-        {
-            case PathKind.Directory:
-                return $"{path} is a folder";
-            case PathKind.Special when !devicesOk:
-                return $"{path} is {words}";
-            case PathKind.Regular or PathKind.Special:
-                return CanWrite(path) ? null : $"{path} cannot be written";
-        }
-        var (folder, problem) = NearestFolder(path);
-        if (folder == null)
-        {
-            return problem;
-        }
-        return CanWrite(folder) ? null : $"the folder {folder} cannot be written";
-    }
-
     private static int? StatxMode(string path)
     {
         try
@@ -117,16 +196,19 @@ internal static partial class PathCheck
     [LibraryImport("libc", EntryPoint = "access", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Access(string path, int mode);
 
-    /// <summary>The head of the kernel's statx record; the rest of its 256 bytes is not read.</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
+    /// <summary>The kernel's statx record, as far as it is read: type, inode and device.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatxBuffer
     {
+        [FieldOffset(0)]
         public uint Mask;
-        public uint BlockSize;
-        public ulong Attributes;
-        public uint Links;
-        public uint Uid;
-        public uint Gid;
+        [FieldOffset(28)]
         public ushort Mode;
+        [FieldOffset(32)]
+        public ulong Inode;
+        [FieldOffset(136)]
+        public uint DevMajor;
+        [FieldOffset(140)]
+        public uint DevMinor;
     }
 }

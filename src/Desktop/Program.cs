@@ -6,13 +6,23 @@ namespace IdleKitchen.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        return Run(args);
+    }
 
     /// <summary>Frame length of a headless run, in real seconds.</summary>
     public const float HeadlessFrame = 1f / 60f;
 
+    /// <summary>The exit code of a run whose last save failed (the store on disk is older than the game).</summary>
+    public const int SaveFailedCode = 3;
+
     public static int Run(string[] args)
     {
+        // Before anything else: a signal from the first moment on ends the run the polite way.
+        var stop = new StopRequest();
+        using var signals = StopSignals.Listen(stop);
         Options options;
         Session session;
         try
@@ -25,42 +35,41 @@ internal static class Program
             }
             if (options.ReplayFile != null)
             {
-                return ReplayRun.Run(options);
+                return ReplayRun.Run(options, stop);
             }
-            var plan = Session.Prepare(options);
-            if (!options.Headless && WindowFront.NoDisplay() is { } noDisplay)
+            var plan = Session.Prepare(options) with { Stop = stop };
+            // The window opens before anything is written: a run that cannot have one makes nothing.
+            if (!options.Headless && WindowOpening.Open((int)KitchenTuning.CanvasWidth, (int)KitchenTuning.CanvasHeight) is { } noWindow)
             {
-                Console.Error.WriteLine("IdleKitchen: " + noDisplay);
-                return 1;
+                Console.Error.WriteLine("IdleKitchen: " + noWindow);
+                return WindowOpening.NoWindowCode;
             }
             session = Session.Open(plan);
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("IdleKitchen: " + e.Message);
+            WindowOpening.Close();
+            Session.Say(Console.Error, "IdleKitchen: " + e.Message);
             return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("IdleKitchen: cannot use the data folder: " + e.Message);
+            WindowOpening.Close();
+            Session.Say(Console.Error, "IdleKitchen: cannot use the data folder: " + e.Message);
             return 2;
         }
 
         int code;
         // The settings card's reset ends this session and opens the next one in the same window.
         var current = session;
-        var signals = StopSignals.Listen(current);
         try
         {
             Session StartAgain(Session old)
             {
-                signals.Dispose();
-                current = ResetProgress(old, options);
-                signals = StopSignals.Listen(current);
+                current = ResetProgress(old, options, stop);
                 return current;
             }
             code = options.Headless ? RunHeadless(current, options.Seconds!.Value) : WindowFront.Run(current, options, StartAgain);
-            signals.Dispose();
             current.FinishRecording(current.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
             if (current.StopReason is { } reason)
             {
@@ -71,8 +80,12 @@ internal static class Program
         }
         finally
         {
-            signals.Dispose();
             current.Dispose();
+        }
+        if (current.SaveFailure is { } failed)
+        {
+            Session.Say(Console.Error, failed);
+            code = SaveFailedCode;
         }
         return code;
     }
@@ -83,7 +96,7 @@ internal static class Program
     /// earnings while away) come along into the new store. If the old files cannot be moved, the
     /// kitchen opens again as it was, with a warning.
     /// </summary>
-    public static Session ResetProgress(Session old, Options options)
+    public static Session ResetProgress(Session old, Options options, StopRequest stop)
     {
         var kept = new List<KeyValuePair<string, StoredValue>>();
         foreach (string key in SettingsCard.StoredSwitches)
@@ -97,11 +110,11 @@ internal static class Program
         var again = options with { Fresh = true, Away = null };
         try
         {
-            return Session.Open(Session.Prepare(again) with { Carried = kept });
+            return Session.Open(Session.Prepare(again) with { Carried = kept, Stop = stop });
         }
         catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
         {
-            var session = Session.Open(Session.Prepare(again with { Fresh = false }));
+            var session = Session.Open(Session.Prepare(again with { Fresh = false }) with { Stop = stop });
             session.Services.Log.Warning($"could not keep the progress aside to start again ({e.Message}); the kitchen goes on as it was");
             return session;
         }
@@ -120,7 +133,7 @@ internal static class Program
                 break; // a paused game would never reach the end
             }
         }
-        Session.Say(Console.Out, session.Summary());
+        Session.Print(Console.Out, session.Summary());
         return 0;
     }
 }

@@ -1,32 +1,49 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// A recorded session read from its file. The file is JSON lines: a header (format, program
-/// version, seed, device clock at the start, the starting store), one line per frame, and an end
-/// line. A frame line holds the real time step "dt", the pointer "p" [x, y, flags] when it moved or
-/// changed (flags: 1 held, 2 went down, 4 went up), the keys "k", the device clock "c" in ticks
-/// since the previous reading when the frame read it, and the state hash "h"; a frame the program
-/// crashed in has "crash" instead of "h". A last line cut off by a crash is left out.
+/// A recorded session read from its file. The file is JSON lines: a header (format, the build
+/// that made it, the instruction set it ran on, seed, device clock at the start, the starting
+/// store), one line per frame, and an end line. A frame line holds the real time step "dt", the
+/// pointer "p" [x, y, flags] when it moved or changed (flags: 1 held, 2 went down, 4 went up),
+/// the keys "k", the device clock "c" in ticks since the previous reading when the frame read
+/// it, and the state hash "h"; a frame the program crashed in has "crash" instead of "h". A last
+/// line cut off by a crash is left out.
+/// The file is read as a stream, never whole: loading checks every line and counts the frames
+/// (a week of play is some 24 million), and the replay reads them again one at a time, so
+/// memory stays the same whatever the file's size.
 /// </summary>
 public sealed class Recording
 {
     public const int Format = 1;
     public const string Kind = "idle-kitchen";
 
+    /// <summary>The longest header read, starting store included.</summary>
+    public const int MaxHeaderBytes = 8 << 20;
+
+    /// <summary>The longest frame or end line read; the game writes frames of under 200 bytes.</summary>
+    public const int MaxLineBytes = 64 << 10;
+
     // One name per key the game reads, in the key's order, so a key added to the game is recorded too.
     internal static readonly string[] KeyNames = Array.ConvertAll(Enum.GetNames<Key>(), name => name.ToLowerInvariant());
+
+    internal static readonly byte[][] KeyBytes = Array.ConvertAll(KeyNames, Encoding.UTF8.GetBytes);
 
     private Recording(string path) => Path = path;
 
     public string Path { get; }
 
+    /// <summary>The build that made the recording (its version and commit).</summary>
     public string Version { get; private set; } = "";
+
+    /// <summary>The instruction set the recording was made on, or "" when it does not say.</summary>
+    public string InstructionSet { get; private set; } = "";
 
     public int Seed { get; private set; }
 
@@ -36,102 +53,98 @@ public sealed class Recording
 
     public List<KeyValuePair<string, StoredValue>> Store { get; } = [];
 
-    public RecordedFrame[] Frames { get; private set; } = [];
+    /// <summary>How many frames the file holds.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>What the last frame crashed with, when the session crashed in it; else null.</summary>
+    public string? LastCrash { get; private set; }
 
     /// <summary>The end line, or null when the session did not end cleanly (a crash, a kill, a full disk).</summary>
     public RecordedEnd? End { get; private set; }
 
-    /// <summary>The version of this program, as recordings carry it: a replay needs the very same game.</summary>
+    /// <summary>The build of this program, as recordings carry it.</summary>
     public static string ProgramVersion { get; } =
         typeof(Recording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
+    /// <summary>True when the recording comes from another build than this one.</summary>
+    public bool OtherBuild => Version != ProgramVersion;
+
     /// <summary>
-    /// Reads a recording whole. A file that cannot be read, is no recording, comes from another
-    /// version or is damaged anywhere but in a cut-off last line is refused with one line.
+    /// Reads a recording through, checking every line. Anything but a regular file, a file that
+    /// is no recording, one of a format this build cannot read, or one damaged anywhere but in a
+    /// cut-off last line is refused with one line. A stop asked meanwhile ends the reading.
     /// </summary>
-    public static Recording Load(string path)
+    public static Recording Load(string path, StopRequest? stop = null)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"cannot read the recording {path}: {e.Message}");
-        }
         var r = new Recording(path);
-        r.Parse(bytes);
+        using (var reader = r.OpenReader())
+        {
+            r.ReadHeader(reader);
+            r.Scan(reader, stop);
+        }
         return r;
     }
 
-    private void Parse(ReadOnlySpan<byte> bytes)
+    /// <summary>The recorded frames, read from the file again one at a time.</summary>
+    public FrameSource OpenFrames() => new(this);
+
+    /// <summary>Every recorded frame, one at a time, for a look through them.</summary>
+    public IEnumerable<RecordedFrame> ReadFrames()
     {
-        var frames = new List<RecordedFrame>();
-        int lineNumber = 0;
-        int pos = 0;
-        while (pos < bytes.Length)
+        using var source = OpenFrames();
+        for (int i = 0; i < FrameCount; i++)
         {
-            int nl = bytes[pos..].IndexOf((byte)'\n');
-            bool whole = nl >= 0;
-            var line = whole ? bytes.Slice(pos, nl) : bytes[pos..];
-            pos += whole ? nl + 1 : line.Length;
-            lineNumber++;
-            if (line.Length > 0 && line[^1] == (byte)'\r')
-            {
-                line = line[..^1];
-            }
-            try
-            {
-                if (lineNumber == 1)
-                {
-                    ReadHeader(line);
-                }
-                else if (line.IsEmpty)
-                {
-                    continue;
-                }
-                else if (End != null)
-                {
-                    throw new FormatException("there is more after the end line");
-                }
-                else if (line.StartsWith("{\"end\""u8))
-                {
-                    ReadEnd(line, frames.Count);
-                }
-                else
-                {
-                    var frame = ReadFrame(line, frames.Count + 1);
-                    if (frames.Count > 0 && frames[^1].Crash != null)
-                    {
-                        throw new FormatException("a frame follows the frame the session crashed in");
-                    }
-                    frames.Add(frame);
-                }
-            }
-            catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or OverflowException or KeyNotFoundException)
-            {
-                if (lineNumber == 1)
-                {
-                    throw !whole ? new UsageException($"the recording {Path} is damaged in its first line: it stops inside it")
-                        : e is NotRecording ? new UsageException($"{Path} is not an Idle Kitchen recording ({e.Message})")
-                        : new UsageException($"the recording {Path} is damaged in its first line: {e.Message}");
-                }
-                if (!whole)
-                {
-                    break; // the last line was cut off while it was written
-                }
-                throw new UsageException($"the recording {Path} is damaged at line {lineNumber}: {e.Message}");
-            }
+            yield return source.Next();
         }
-        if (lineNumber == 0)
-        {
-            throw new UsageException($"the recording {Path} is empty");
-        }
-        Frames = [.. frames];
     }
 
-    private void ReadHeader(ReadOnlySpan<byte> line)
+    private string Shown => Brief.Path(Path);
+
+    private LineReader OpenReader()
+    {
+        var (kind, words) = PathCheck.Describe(Path);
+        switch (kind)
+        {
+            case PathKind.Special:
+                throw new UsageException($"cannot read the recording {Shown}: it is {words}, not a file");
+            case PathKind.Directory:
+                throw new UsageException($"cannot read the recording {Shown}: it is a folder");
+        }
+        try
+        {
+            return new LineReader(new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot read the recording {Shown}: {Brief.Line(e.Message)}");
+        }
+    }
+
+    private void ReadHeader(LineReader reader)
+    {
+        var found = Read(reader, MaxHeaderBytes, out var line);
+        switch (found)
+        {
+            case LineKind.None:
+                throw new UsageException($"the recording {Shown} is empty");
+            case LineKind.CutOff:
+                throw new UsageException($"the recording {Shown} is damaged in its first line: it stops inside it");
+            case LineKind.TooLong:
+                throw new UsageException($"{Shown} is no recording that can be played: its first line is longer than a header may be ({MaxHeaderBytes} bytes, the starting store included)");
+        }
+        try
+        {
+            ParseHeader(line);
+        }
+        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or OverflowException or KeyNotFoundException)
+        {
+            throw e is NotRecording
+                ? new UsageException($"{Shown} is not an Idle Kitchen recording ({e.Message})")
+                : new UsageException($"the recording {Shown} is damaged in its first line: {Brief.Line(e.Message)}");
+        }
+    }
+
+    private void ParseHeader(ReadOnlySpan<byte> line)
     {
         JsonDocument doc;
         try
@@ -153,24 +166,105 @@ public sealed class Recording
             Version = root.GetProperty("version").GetString() ?? "";
             if (format != Format)
             {
-                throw new UsageException($"the recording {Path} is in recording format {format}, made by Idle Kitchen {Version}; this is Idle Kitchen {ProgramVersion}, which plays format {Format}");
+                throw new UsageException($"the recording {Shown} is in recording format {format}, made by Idle Kitchen {Brief.Text(Version)}; this is Idle Kitchen {ProgramVersion}, which plays format {Format}");
             }
-            if (Version != ProgramVersion)
-            {
-                throw new UsageException($"the recording {Path} was made by Idle Kitchen {Version}; this is {ProgramVersion}, and a replay needs the same version");
-            }
+            InstructionSet = root.TryGetProperty("isa", out var isa) && isa.ValueKind == JsonValueKind.String ? isa.GetString() ?? "" : "";
             Seed = root.GetProperty("seed").GetInt32();
             Window = root.GetProperty("window").GetBoolean();
             StartClock = root.GetProperty("clock").GetUInt64();
+            long bytes = 0;
             foreach (var p in root.GetProperty("store").EnumerateObject())
             {
-                Store.Add(new(p.Name, StoredValue.FromJson(p.Value)
-                    ?? throw new FormatException($"the stored value {p.Name} is neither a whole number nor a text")));
+                var value = StoredValue.FromJson(p.Value)
+                    ?? throw new FormatException($"the stored value {Brief.Text(p.Name)} is neither a whole number nor a text");
+                // What the store file could hold, and no more: a replay writes it into one.
+                bytes += Encoding.UTF8.GetByteCount(p.Name) + (value.IsText ? Encoding.UTF8.GetByteCount(value.Text!) : 11) + 8;
+                if (bytes > FilePreferenceStore.MaxBytes)
+                {
+                    throw new FormatException($"its starting store holds more than a store may ({FilePreferenceStore.MaxBytes} bytes)");
+                }
+                Store.Add(new(p.Name, value));
             }
         }
     }
 
-    private void ReadEnd(ReadOnlySpan<byte> line, int frameCount)
+    /// <summary>Every line after the header: checked, the frames counted, the end line kept.</summary>
+    private void Scan(LineReader reader, StopRequest? stop)
+    {
+        int frames = 0;
+        string? crash = null;
+        while (true)
+        {
+            if ((reader.LineNumber & 0xFFFF) == 0 && stop?.Reason is { } why)
+            {
+                throw new StoppedException(why);
+            }
+            var found = Read(reader, MaxLineBytes, out var line);
+            if (found == LineKind.None)
+            {
+                break;
+            }
+            long number = reader.LineNumber;
+            if (found == LineKind.TooLong)
+            {
+                throw Damaged(number, $"the line is longer than {MaxLineBytes} bytes");
+            }
+            if (line.IsEmpty)
+            {
+                continue;
+            }
+            try
+            {
+                if (End != null)
+                {
+                    throw new FormatException("there is more after the end line");
+                }
+                if (line.StartsWith("{\"end\""u8))
+                {
+                    End = ReadEnd(line, frames);
+                    continue;
+                }
+                var frame = ReadFrame(line, frames + 1);
+                if (crash != null)
+                {
+                    throw new FormatException("a frame follows the frame the session crashed in");
+                }
+                if (frames == int.MaxValue)
+                {
+                    throw new FormatException("more frames than a replay can count");
+                }
+                frames++;
+                crash = frame.Crash;
+            }
+            catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or OverflowException or KeyNotFoundException)
+            {
+                if (found == LineKind.CutOff)
+                {
+                    break; // the last line was cut off while it was written
+                }
+                throw Damaged(number, e.Message);
+            }
+        }
+        FrameCount = frames;
+        LastCrash = crash;
+    }
+
+    private UsageException Damaged(long line, string why) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"the recording {Shown} is damaged at line {line}: {Brief.Line(why)}"));
+
+    private static LineKind Read(LineReader reader, int max, out ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            return reader.Next(max, out line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read the recording: {Brief.Line(e.Message)}");
+        }
+    }
+
+    private static RecordedEnd ReadEnd(ReadOnlySpan<byte> line, int frameCount)
     {
         using var doc = JsonDocument.Parse(line.ToArray());
         var root = doc.RootElement;
@@ -184,10 +278,10 @@ public sealed class Recording
         {
             throw new FormatException("the summary is not a JSON object");
         }
-        End = new RecordedEnd(root.GetProperty("end").GetString() ?? "", frames, summary.GetRawText(), root.GetProperty("store").GetString() ?? "");
+        return new RecordedEnd(root.GetProperty("end").GetString() ?? "", frames, summary.GetRawText(), root.GetProperty("store").GetString() ?? "");
     }
 
-    private static RecordedFrame ReadFrame(ReadOnlySpan<byte> line, long expected)
+    internal static RecordedFrame ReadFrame(ReadOnlySpan<byte> line, long expected)
     {
         var reader = new Utf8JsonReader(line);
         Expect(ref reader, JsonTokenType.StartObject);
@@ -243,8 +337,7 @@ public sealed class Recording
                 Expect(ref reader, JsonTokenType.StartArray);
                 while (reader.Read() && reader.TokenType == JsonTokenType.String)
                 {
-                    int k = Array.IndexOf(KeyNames, reader.GetString());
-                    keys |= k >= 0 ? 1 << k : throw new FormatException($"unknown key '{reader.GetString()}'");
+                    keys |= 1 << KeyIndex(ref reader);
                 }
                 if (reader.TokenType != JsonTokenType.EndArray)
                 {
@@ -260,7 +353,7 @@ public sealed class Recording
             else if (reader.ValueTextEquals("h"u8))
             {
                 reader.Read();
-                if (!ulong.TryParse(reader.GetString(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out hash))
+                if (reader.TokenType != JsonTokenType.String || !ulong.TryParse(reader.ValueSpan, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out hash) || reader.ValueIsEscaped)
                 {
                     throw new FormatException("the state hash is not hexadecimal");
                 }
@@ -273,7 +366,7 @@ public sealed class Recording
             }
             else
             {
-                throw new FormatException($"unknown field '{reader.GetString()}' in a frame");
+                throw new FormatException($"unknown field '{Brief.Text(reader.GetString() ?? "")}' in a frame");
             }
         }
         if (reader.Read())
@@ -291,6 +384,18 @@ public sealed class Recording
         return new RecordedFrame(step, hasPointer, pointer, flags, keys, hasClock, clock, hasHash, hash, crash);
     }
 
+    private static int KeyIndex(ref Utf8JsonReader reader)
+    {
+        for (int k = 0; k < KeyBytes.Length; k++)
+        {
+            if (reader.ValueTextEquals(KeyBytes[k]))
+            {
+                return k;
+            }
+        }
+        throw new FormatException($"unknown key '{Brief.Text(reader.GetString() ?? "")}'");
+    }
+
     private static void Expect(ref Utf8JsonReader reader, JsonTokenType type)
     {
         if (!reader.Read() || reader.TokenType != type)
@@ -304,6 +409,63 @@ public sealed class Recording
         reader.TokenType == JsonTokenType.String
             ? float.Parse(reader.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
             : reader.GetSingle();
+
+    /// <summary>
+    /// The frames of a recording read again as they are played. The file was checked through
+    /// when it was loaded; a file that changed since is refused where it first differs.
+    /// </summary>
+    public sealed class FrameSource : IDisposable
+    {
+        private readonly Recording recording;
+        private readonly LineReader reader;
+        private int given;
+
+        internal FrameSource(Recording recording)
+        {
+            this.recording = recording;
+            reader = recording.OpenReader();
+            if (Read(reader, MaxHeaderBytes, out _) is not (LineKind.Whole))
+            {
+                throw Changed();
+            }
+        }
+
+        /// <summary>The next frame; there are <see cref="FrameCount"/> of them.</summary>
+        public RecordedFrame Next()
+        {
+            if (given >= recording.FrameCount)
+            {
+                throw new InvalidOperationException("every recorded frame was given");
+            }
+            while (true)
+            {
+                var found = Read(reader, MaxLineBytes, out var line);
+                if (found is LineKind.None or LineKind.TooLong)
+                {
+                    throw Changed();
+                }
+                if (line.IsEmpty)
+                {
+                    continue;
+                }
+                try
+                {
+                    var frame = ReadFrame(line, given + 1);
+                    given++;
+                    return frame;
+                }
+                catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or OverflowException)
+                {
+                    throw Changed();
+                }
+            }
+        }
+
+        public void Dispose() => reader.Dispose();
+
+        private UsageException Changed() =>
+            new(string.Create(CultureInfo.InvariantCulture, $"the recording {recording.Shown} changed while it was replayed (at line {reader.LineNumber})"));
+    }
 
     private sealed class NotRecording(string message) : FormatException(message);
 }

@@ -46,6 +46,7 @@ public sealed class RecordingWriter : IDisposable
             w.WriteString("recording", Recording.Kind);
             w.WriteNumber("format", Recording.Format);
             w.WriteString("version", Recording.ProgramVersion);
+            w.WriteString("isa", InstructionSet.Current);
             w.WriteString("recorded", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
             w.WriteNumber("seed", seed);
             w.WriteBoolean("window", window);
@@ -91,7 +92,7 @@ public sealed class RecordingWriter : IDisposable
         }
         Begin(number, step, input, clockRead, clock);
         // A crash is no frame of play: this line may allocate.
-        string what = JsonEncodedText.Encode(e.GetType().Name + ": " + e.Message.Split('\n')[0].Trim()).ToString();
+        string what = JsonEncodedText.Encode(CrashText(e)).ToString();
         Send(Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(line, 0, at) + ",\"crash\":\"" + what + "\"}\n"));
         Frames++;
     }
@@ -178,7 +179,10 @@ public sealed class RecordingWriter : IDisposable
         }
     }
 
-    private static readonly byte[][] KeyBytes = Array.ConvertAll(Recording.KeyNames, System.Text.Encoding.UTF8.GetBytes);
+    private static readonly byte[][] KeyBytes = Recording.KeyBytes;
+
+    /// <summary>What a crash is written and compared as: the error's kind and its first line, cut short.</summary>
+    internal static string CrashText(Exception e) => Brief.Text(e.GetType().Name + ": " + e.Message.Split('\n')[0].Trim(), 300);
 
     private void Put(ReadOnlySpan<byte> bytes)
     {

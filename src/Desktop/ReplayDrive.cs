@@ -6,12 +6,15 @@ namespace IdleKitchen.Desktop;
 /// <summary>
 /// Plays a recording into a session: each frame's time step, pointer, keys and device clock come
 /// from the file, and the state after the frame is held against the recorded state hash. As the
-/// device clock it answers what the recorded frame read.
+/// device clock it answers what the recorded frame read. The frames come from the file one at a
+/// time as they are played.
 /// </summary>
-public sealed class ReplayDrive : IDeviceClock
+public sealed class ReplayDrive : IDeviceClock, IDisposable
 {
     private readonly Recording recording;
+    private readonly Recording.FrameSource frames;
     private readonly bool paced;
+    private RecordedFrame current;
     private readonly Stopwatch wall = new();
     private double due;
     private int next;
@@ -22,6 +25,7 @@ public sealed class ReplayDrive : IDeviceClock
         this.recording = recording;
         this.paced = paced;
         ticks = recording.StartClock;
+        frames = recording.OpenFrames();
     }
 
     public Recording Recording => recording;
@@ -31,9 +35,12 @@ public sealed class ReplayDrive : IDeviceClock
     /// <summary>Frames played so far.</summary>
     public int Played => next;
 
-    public int Total => recording.Frames.Length;
+    public int Total => recording.FrameCount;
 
-    public bool Finished => next >= recording.Frames.Length;
+    public bool Finished => next >= recording.FrameCount;
+
+    /// <summary>What the recording says the frame played last crashed with, or null.</summary>
+    public string? RecordedCrash => next > 0 ? current.Crash : null;
 
     /// <summary>The first frame whose state differs from the recording (1-based), or 0.</summary>
     public long FirstDiffering { get; private set; }
@@ -48,7 +55,8 @@ public sealed class ReplayDrive : IDeviceClock
     /// <summary>Gives the next recorded frame's input and clock to the game; returns its time step.</summary>
     public float BeginFrame(InputFeed feed)
     {
-        ref readonly var f = ref recording.Frames[next];
+        current = frames.Next();
+        ref readonly var f = ref current;
         if (f.HasPointer)
         {
             feed.Give(f.Pointer, f.PointerFlags, f.Keys);
@@ -71,7 +79,7 @@ public sealed class ReplayDrive : IDeviceClock
     /// <summary>Holds the state after the frame against the recording's.</summary>
     public void EndFrame(ulong hash)
     {
-        ref readonly var f = ref recording.Frames[next];
+        ref readonly var f = ref current;
         next++;
         if (FirstDiffering == 0 && (!f.HasHash || f.Hash != hash))
         {
@@ -85,14 +93,16 @@ public sealed class ReplayDrive : IDeviceClock
     /// <summary>The replay crashed in the frame it was playing.</summary>
     public void Crashed(Exception e)
     {
-        ref readonly var f = ref recording.Frames[next];
+        ref readonly var f = ref current;
         next++;
-        Crash = e.GetType().Name + ": " + e.Message.Split('\n')[0].Trim();
+        Crash = RecordingWriter.CrashText(e);
         if (FirstDiffering == 0 && f.Crash != Crash)
         {
             FirstDiffering = next;
         }
     }
+
+    public void Dispose() => frames.Dispose();
 
     /// <summary>Waits until the recorded frames so far would have taken their real time.</summary>
     private void Wait(float step)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IdleKitchen.Game;
 using IdleKitchen.Host;
 
 namespace IdleKitchen.Desktop;
@@ -13,29 +14,42 @@ internal static class ReplayRun
     /// <summary>Test hook: called with the replay's session once it is open, before its first frame.</summary>
     internal static Action<Session>? Opened { get; set; }
 
-    public static int Run(Options options)
+    public static int Run(Options options, StopRequest stop)
     {
         Recording recording;
         string folder;
         bool temporary = options.DataDir == null;
         try
         {
-            recording = Recording.Load(options.ReplayFile!);
-            folder = temporary ? Path.Combine(Path.GetTempPath(), "idle-kitchen-replay-" + Guid.NewGuid().ToString("N")[..12]) : CheckFolder(options.DataDir!);
-            if (options.LogFile is { } log && PathCheck.WritableFile(log, devicesOk: true) is { } why)
+            // The outputs first, by the same rule as a session's: nothing is read or made before.
+            string replayed = Path.GetFullPath(options.ReplayFile!);
+            folder = temporary ? Path.Combine(Path.GetTempPath(), "idle-kitchen-replay-" + Guid.NewGuid().ToString("N")[..12]) : Path.GetFullPath(options.DataDir!);
+            if (!temporary)
             {
-                throw new UsageException($"cannot write the log {Path.GetFullPath(log)}: {why}");
+                OutputPaths.CheckReplayFolder(folder, Session.PlayerFolder());
             }
-            if (options.Window && WindowFront.NoDisplay() is { } noDisplay)
+            var guarded = Session.Guarded(folder, [(replayed, $"the recording being replayed, {Brief.Path(replayed)}")]);
+            if (options.LogFile is { } log)
             {
-                Console.Error.WriteLine("IdleKitchen: " + noDisplay);
-                return 1;
+                OutputPaths.Check([new OutputPaths.Output("the log", log, DevicesOk: true, KeepsPrevious: true)], guarded);
             }
+            // The window opens before the replay's folder is made: a replay that cannot show makes nothing.
+            if (options.Window && WindowOpening.Open((int)KitchenTuning.CanvasWidth, (int)KitchenTuning.CanvasHeight) is { } noWindow)
+            {
+                Session.Say(Console.Error, "IdleKitchen: " + noWindow);
+                return WindowOpening.NoWindowCode;
+            }
+            recording = Recording.Load(replayed, stop);
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("IdleKitchen: " + e.Message);
+            Session.Say(Console.Error, "IdleKitchen: " + e.Message);
             return 2;
+        }
+        catch (StoppedException e)
+        {
+            Session.Say(Console.Out, $"replay stopped by {e.Reason} while its recording was read; nothing compared");
+            return StopSignals.ExitCode(e.Reason);
         }
 
         var sessionOptions = new Options
@@ -52,15 +66,15 @@ internal static class ReplayRun
         {
             Directory.CreateDirectory(folder);
             WriteStore(folder, recording);
-            var drive = new ReplayDrive(recording, sessionOptions.Paced!.Value);
+            using var drive = new ReplayDrive(recording, sessionOptions.Paced!.Value);
             Session session;
             try
             {
-                session = Session.Open(new Session.Plan(sessionOptions, folder, TimedScript.Empty()) { Replay = drive });
+                session = Session.Open(new Session.Plan(sessionOptions, folder, TimedScript.Empty()) { Replay = drive, Stop = stop });
             }
             catch (UsageException e)
             {
-                Console.Error.WriteLine("IdleKitchen: " + e.Message);
+                Session.Say(Console.Error, "IdleKitchen: " + e.Message);
                 return 2;
             }
             string? summary = null, storeHash = null;
@@ -68,7 +82,7 @@ internal static class ReplayRun
             using (session)
             {
                 Opened?.Invoke(session);
-                using (StopSignals.Listen(session))
+                try
                 {
                     if (options.Window)
                     {
@@ -79,6 +93,12 @@ internal static class ReplayRun
                         Play(session, drive);
                     }
                 }
+                catch (UsageException e)
+                {
+                    // The file changed under the replay: what it played is no longer the recording.
+                    Session.Say(Console.Error, "IdleKitchen: " + e.Message);
+                    return 2;
+                }
                 if (drive.Finished && drive.Crash == null)
                 {
                     summary = session.Summary();
@@ -86,6 +106,11 @@ internal static class ReplayRun
                     session.Store.Flush();
                     storeHash = StateHash.OfStore(session.Store);
                 }
+            }
+            if (session.SaveFailure is { } failed && !temporary)
+            {
+                // What the replay was to keep in the given folder is not all there; the verdict stands.
+                Session.Say(Console.Error, failed);
             }
             if (session.StopReason is { } reason)
             {
@@ -97,16 +122,17 @@ internal static class ReplayRun
                 return windowCode;
             }
             var (matched, line) = Verdict(recording, drive, summary, storeHash);
-            Session.Say(Console.Out, line);
+            Session.Say(Console.Out, line + Provenance(recording, matched));
             return matched ? 0 : 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("IdleKitchen: cannot use the replay's data folder: " + e.Message);
+            Session.Say(Console.Error, "IdleKitchen: cannot use the replay's data folder: " + e.Message);
             return 2;
         }
         finally
         {
+            WindowOpening.Close(); // when the replay stopped before its window ran
             if (temporary)
             {
                 TryDelete(folder);
@@ -134,7 +160,7 @@ internal static class ReplayRun
         var end = recording.End;
         if (drive.Crash != null)
         {
-            var recorded = recording.Frames[drive.Played - 1].Crash;
+            var recorded = drive.RecordedCrash;
             return recorded == drive.Crash && drive.FirstDiffering == 0
                 ? (true, string.Create(c, $"replay matched: {drive.Played} frames, crashing in the last as the recording did ({drive.Crash})"))
                 : (false, string.Create(c, $"replay differs: {FirstFrame(drive)}; the replay crashed in frame {drive.Played} ({drive.Crash})"));
@@ -143,9 +169,9 @@ internal static class ReplayRun
         {
             return (false, string.Create(c, $"replay stopped at frame {drive.Played} of {drive.Total}: the window was closed; nothing compared"));
         }
-        if (recording.Frames.Length > 0 && recording.Frames[^1].Crash is { } crash)
+        if (recording.LastCrash is { } crash)
         {
-            return (false, string.Create(c, $"replay differs: {FirstFrame(drive)}; the recording crashed in frame {recording.Frames.Length} ({crash}), the replay did not"));
+            return (false, string.Create(c, $"replay differs: {FirstFrame(drive)}; the recording crashed in frame {recording.FrameCount} ({Brief.Text(crash, 120)}), the replay did not"));
         }
         if (end == null)
         {
@@ -165,44 +191,29 @@ internal static class ReplayRun
         return (false, "replay differs: " + string.Join("; ", parts));
     }
 
+    /// <summary>
+    /// What the verdict adds when the recording came from elsewhere: another build always (a
+    /// replay is how a changed game is checked against an old session), and another instruction
+    /// set when the replay parted from it.
+    /// </summary>
+    internal static string Provenance(Recording recording, bool matched)
+    {
+        string note = "";
+        if (recording.OtherBuild)
+        {
+            note += $"; the builds differ: recorded by Idle Kitchen {Brief.Text(recording.Version, 60)}, this is {Recording.ProgramVersion}";
+        }
+        if (!matched && recording.InstructionSet.Length > 0 && recording.InstructionSet != InstructionSet.Current)
+        {
+            note += $"; recorded on {Brief.Text(recording.InstructionSet, 60)}, replayed on {InstructionSet.Current}";
+        }
+        return note;
+    }
+
     private static string FirstFrame(ReplayDrive drive) =>
         drive.FirstDiffering == 0
             ? "every frame's state matched"
             : string.Create(CultureInfo.InvariantCulture, $"the state first differs at frame {drive.FirstDiffering} of {drive.Total} (hash {drive.DifferingHash:x16}, recorded {drive.RecordedHash:x16})");
-
-    /// <summary>A folder the replay may write: new or empty, and not the player's own.</summary>
-    private static string CheckFolder(string given)
-    {
-        string folder = Path.GetFullPath(given);
-        string? player = null;
-        try
-        {
-            player = Session.ResolveDataDir(null);
-        }
-        catch (UsageException)
-        {
-            // No player's folder is known here, so none can be hit.
-        }
-        if (player != null && string.Equals(Path.TrimEndingDirectorySeparator(folder), Path.TrimEndingDirectorySeparator(player), StringComparison.Ordinal))
-        {
-            throw new UsageException($"{folder} is the player's data folder; a replay writes only into a new or empty one");
-        }
-        switch (PathCheck.Kind(folder))
-        {
-            case PathKind.Missing:
-                if (PathCheck.NearestFolder(Path.Combine(folder, Session.StoreName)).Problem is { } problem)
-                {
-                    throw new UsageException($"cannot make the replay's data folder {folder}: {problem}");
-                }
-                return folder;
-            case PathKind.Directory when !Directory.EnumerateFileSystemEntries(folder).Any():
-                return folder;
-            case PathKind.Directory:
-                throw new UsageException($"the replay's data folder {folder} is not empty; a replay writes only into a new or empty one");
-            default:
-                throw new UsageException($"the replay's data folder {folder} is not a folder");
-        }
-    }
 
     private static void WriteStore(string folder, Recording recording)
     {

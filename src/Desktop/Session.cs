@@ -22,13 +22,16 @@ public sealed class Session : IDisposable
     private readonly InstanceLock instanceLock;
     private readonly RecordingWriter? recorder;
     private readonly StateHash? stateHash;
-    private volatile string? stopReason;
+    private readonly StopRequest stop;
+    private int flushesSeen;
+    private double savedAt = double.NaN;
     private bool disposed;
 
-    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay,
+    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay, StopRequest stop,
         IReadOnlyList<KeyValuePair<string, StoredValue>>? carried = null)
     {
         DataDir = dataDir;
+        this.stop = stop;
         var log = new GameLog { Keep = false };
         Store = new FilePreferenceStore(Path.Combine(dataDir, StoreName), log, read: false);
         analytics = new FileAnalytics(Path.Combine(dataDir, AnalyticsName), log);
@@ -55,7 +58,7 @@ public sealed class Session : IDisposable
 
         // Nothing has been written up to here; from here on the run goes ahead.
         Directory.CreateDirectory(dataDir);
-        instanceLock = held ?? InstanceLock.Take(dataDir);
+        instanceLock = held ?? InstanceLock.Take(LockedFolders(dataDir));
         try
         {
             if (options.RecordFile is { } recordPath)
@@ -72,6 +75,11 @@ public sealed class Session : IDisposable
             logFile = new LogFile(logPath, text => Say(Console.Error, "warning: " + text));
             log.AddSink(line =>
             {
+                // A line quoting an outside text (a stored value, a name) stays one short line.
+                if (line.Text.Length > Brief.LineLimit)
+                {
+                    line = line with { Text = Brief.Line(line.Text) };
+                }
                 logFile.Add(line);
                 if (line.Level != LogLevel.Debug)
                 {
@@ -103,9 +111,11 @@ public sealed class Session : IDisposable
             }
             // A reading made while the scene began is the one the replay must give back before its first frame.
             recorder?.Start(Services.Random.Seed, window: !options.Headless, Drive.RecordedClock!.LocalTicks, startingStore!);
+            flushesSeen = Store.FlushCount;
         }
         catch
         {
+            stateHash?.Dispose();
             recorder?.Dispose();
             instanceLock.Dispose();
             throw;
@@ -130,9 +140,21 @@ public sealed class Session : IDisposable
     public RecordingWriter? Recorder => recorder;
 
     /// <summary>Why the run was asked to end early (a signal's name), or null.</summary>
-    public string? StopReason => stopReason;
+    public string? StopReason => stop.Reason;
 
-    public bool StopRequested => stopReason != null;
+    public bool StopRequested => stop.Requested;
+
+    /// <summary>
+    /// After the session is closed: the one line that says the last save failed and what the
+    /// store on disk still holds, or null when the game was saved.
+    /// </summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>The window's small warning while the game cannot be saved (the progress lives in memory only), or null.</summary>
+    public string? Notice => Store.IsFailing ? NotSavedNotice : null;
+
+    /// <summary>The window's warning while saves fail.</summary>
+    public const string NotSavedNotice = "Not saved: the save file cannot be written";
 
     /// <summary>
     /// Opens a run. A bad script, a path that cannot be used or another game on the same folder
@@ -147,19 +169,21 @@ public sealed class Session : IDisposable
         {
             throw new UsageException("a replay opens its own session (ReplayRun)");
         }
-        var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
         string dataDir = ResolveDataDir(options.DataDir);
-        CheckPaths(options, dataDir);
+        CheckPaths(options, dataDir, Guarded(dataDir, options.ScriptFile is { } s ? [(s, $"the script {Brief.Path(Path.GetFullPath(s))}")] : []));
+        var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
         return new Plan(options, dataDir, script);
     }
 
     public static Session Open(Plan plan)
     {
         var (options, dataDir, script) = plan;
-        var held = InstanceLock.TakeExisting(dataDir);
+        // A folder that is there is locked at once, before the kitchen is built: a second game is
+        // refused without a file touched. A new folder is locked as soon as it is made.
+        var held = PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(LockedFolders(dataDir)) : null;
         try
         {
-            return new Session(options, dataDir, script, held, plan.Replay, plan.Carried);
+            return new Session(options, dataDir, script, held, plan.Replay, plan.Stop, plan.Carried);
         }
         catch
         {
@@ -186,10 +210,41 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// Writes a line to the console if it is still there: after a hang-up the terminal is gone, and
-    /// a failed write must not end the run before the store is saved.
+    /// What no output option may write over: the data folder's own files and the player's
+    /// (when the run uses another folder), and the files the run reads.
     /// </summary>
-    public static void Say(TextWriter to, string line)
+    internal static OutputPaths.Guarded Guarded(string dataDir, IReadOnlyList<(string Path, string What)> inputs)
+    {
+        var folders = new List<string> { dataDir };
+        if (PlayerFolder() is { } player && !PathCheck.SameFile(player, dataDir))
+        {
+            folders.Add(player);
+        }
+        return new OutputPaths.Guarded(folders, inputs);
+    }
+
+    /// <summary>The player's own data folder (where a run without --data-dir plays), or null when none is known here.</summary>
+    internal static string? PlayerFolder()
+    {
+        try
+        {
+            return ResolveDataDir(null);
+        }
+        catch (UsageException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A message on the console: one short line, whatever it quotes (see <see cref="Print"/>).</summary>
+    public static void Say(TextWriter to, string line) => Print(to, Brief.Line(line));
+
+    /// <summary>
+    /// Writes a line to the console if it is still there: after a hang-up the terminal is gone, and
+    /// a failed write must not end the run before the store is saved. The line goes as it is: the
+    /// summary, whose length its numbers bound, is data a reader parses whole.
+    /// </summary>
+    public static void Print(TextWriter to, string line)
     {
         try
         {
@@ -209,10 +264,13 @@ public sealed class Session : IDisposable
 
         /// <summary>Values the new store starts with (the player's switches, when progress is reset).</summary>
         public IReadOnlyList<KeyValuePair<string, StoredValue>>? Carried { get; init; }
+
+        /// <summary>Where a signal's stop arrives; the program's, made before anything else.</summary>
+        public StopRequest Stop { get; init; } = new();
     }
 
     /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>
-    public void RequestStop(string reason) => stopReason ??= reason;
+    public void RequestStop(string reason) => stop.Ask(reason);
 
     /// <summary>
     /// Advances the game by one frame: the script's input first (or a replay's frame, with its own
@@ -220,6 +278,7 @@ public sealed class Session : IDisposable
     /// </summary>
     public void Frame(float realDelta)
     {
+        NoteSaves();
         var drive = Drive;
         var replay = drive.Replay;
         if (replay != null)
@@ -250,6 +309,7 @@ public sealed class Session : IDisposable
         }
         double now = Scene.Time.UnscaledTime;
         Store.Tick(now);
+        NoteSaves();
         analytics.Tick(now);
         logFile.Write(now);
         if (stateHash != null)
@@ -312,24 +372,65 @@ public sealed class Session : IDisposable
             return;
         }
         disposed = true;
+        NoteSaves();
         Store.Flush();
+        if (Store.IsDirty)
+        {
+            SaveFailure = FinalSaveFailed();
+        }
+        stateHash?.Dispose();
         recorder?.Dispose();
         analytics.Dispose();
         logFile.Dispose();
         instanceLock.Dispose();
     }
 
-    /// <summary>Refuses the run when a path it needs cannot be used; reads, never writes.</summary>
-    private static void CheckPaths(Options options, string dataDir)
+    /// <summary>Notes the game time of a save that went to disk since the last look.</summary>
+    private void NoteSaves()
     {
+        if (Store.FlushCount != flushesSeen)
+        {
+            flushesSeen = Store.FlushCount;
+            savedAt = Scene.Time.TimeAsDouble;
+        }
+    }
+
+    /// <summary>The line for a store that could not be saved at the end: why, and what the file on disk still holds.</summary>
+    private string FinalSaveFailed()
+    {
+        var c = CultureInfo.InvariantCulture;
+        double end = Scene.Time.TimeAsDouble;
+        string file = Brief.Path(Store.Path);
+        string kept = !double.IsNaN(savedAt)
+            ? string.Create(c, $"{file} keeps the game as saved at {savedAt:0.0} game seconds, {end - savedAt:0.0} before the end; what came after is lost")
+            : Store.HadFile
+                ? $"{file} keeps the game as it was before this run; this run's progress is lost"
+                : "no store file was written; this run's progress is lost";
+        return $"IdleKitchen: could not save the game at exit ({Brief.Text(Store.Failure ?? "the store could not be written", 120)}); {kept}";
+    }
+
+    /// <summary>
+    /// The folders a game on <paramref name="dataDir"/> locks: the folder, and the one its store
+    /// really lies in when the store is a link into another folder (two data folders, one store).
+    /// </summary>
+    private static string[] LockedFolders(string dataDir)
+    {
+        string storeFolder = Path.GetDirectoryName(PathCheck.Resolve(Path.Combine(dataDir, StoreName)))!;
+        return PathCheck.SameFile(storeFolder, dataDir) ? [dataDir] : [dataDir, storeFolder];
+    }
+
+    /// <summary>Refuses the run when a path it needs cannot be used; reads, never writes.</summary>
+    internal static void CheckPaths(Options options, string dataDir, OutputPaths.Guarded guarded)
+    {
+        string shownDir = Brief.Path(dataDir);
         var (dirKind, dirWords) = PathCheck.Describe(dataDir);
         if (dirKind is PathKind.Regular or PathKind.Special)
         {
-            throw new UsageException($"the data folder {dataDir} is {dirWords}, not a folder");
+            throw new UsageException($"the data folder {shownDir} is {dirWords}, not a folder");
         }
         if (dirKind == PathKind.Missing && PathCheck.NearestFolder(Path.Combine(dataDir, StoreName)).Problem is { } noFolder)
         {
-            throw new UsageException($"cannot make the data folder {dataDir}: {noFolder}");
+            throw new UsageException($"cannot make the data folder {shownDir}: {noFolder}");
         }
         foreach (string name in new[] { StoreName, AnalyticsName })
         {
@@ -338,40 +439,33 @@ public sealed class Session : IDisposable
             // Reading or appending to one of these would block or never end.
             if (kind == PathKind.Special || (kind == PathKind.Directory && name == StoreName))
             {
-                throw new UsageException($"{path} is {words}, not a regular file; move it away or choose another --data-dir");
+                throw new UsageException($"{Brief.Path(path)} is {words}, not a regular file; move it away or choose another --data-dir");
             }
         }
+        var outputs = new List<OutputPaths.Output>();
+        var inputs = new List<(string Path, string What)>(guarded.Inputs);
+        string defaultLog = Path.Combine(dataDir, LogName);
         if (options.LogFile is { } given)
         {
-            if (PathCheck.WritableFile(given, devicesOk: true) is { } why)
+            outputs.Add(new("the log", given, DevicesOk: true, KeepsPrevious: true));
+        }
+        else
+        {
+            if (PathCheck.Kind(defaultLog) is PathKind.Directory or PathKind.Special)
             {
-                throw new UsageException($"cannot write the log {Path.GetFullPath(given)}: {why}");
+                throw new UsageException($"{Brief.Path(defaultLog)} is not a regular file; give another log with --log FILE");
             }
+            inputs.Add((defaultLog, $"the game's own log {LogName} in {shownDir}"));
         }
-        else if (PathCheck.Kind(Path.Combine(dataDir, LogName)) is PathKind.Directory or PathKind.Special)
+        if (options.Screenshot is { } shot)
         {
-            throw new UsageException($"{Path.Combine(dataDir, LogName)} is not a regular file; give another log with --log FILE");
-        }
-        if (options.Screenshot is { } shot && PathCheck.WritableFile(shot, devicesOk: false) is { } cannot)
-        {
-            throw new UsageException($"cannot save the screenshot {Path.GetFullPath(shot)}: {cannot}");
+            outputs.Add(new("the screenshot", shot, DevicesOk: false, KeepsPrevious: false));
         }
         if (options.RecordFile is { } record)
         {
-            string full = Path.GetFullPath(record);
-            string log = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, LogName));
-            foreach (string own in new[] { Path.Combine(dataDir, StoreName), Path.Combine(dataDir, AnalyticsName), Path.Combine(dataDir, InstanceLock.FileName), log })
-            {
-                if (string.Equals(full, Path.GetFullPath(own), StringComparison.Ordinal))
-                {
-                    throw new UsageException($"the recording {full} would write over the game's own {Path.GetFileName(own)}; choose another file");
-                }
-            }
-            if (PathCheck.WritableFile(record, devicesOk: false) is { } noRecord)
-            {
-                throw new UsageException($"cannot write the recording {full}: {noRecord}");
-            }
+            outputs.Add(new("the recording", record, DevicesOk: false, KeepsPrevious: true));
         }
+        OutputPaths.Check(outputs, guarded with { Inputs = inputs });
     }
 
     /// <summary>Keeps the last run's log as NAME.1; a device (/dev/null) is left alone.</summary>
@@ -410,7 +504,7 @@ public sealed class Session : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"cannot write the recording {full}: {e.Message}");
+            throw new UsageException($"cannot write the recording {Brief.Path(full)}: {e.Message}");
         }
     }
 

@@ -14,13 +14,17 @@ namespace IdleKitchen.Desktop;
 /// merges under way, the lines opened, the line on view and the camera, every belt's speed and
 /// direction (taps, the boost, the space key), what each line released, sold and earned, where
 /// the customers stand, and every value in the store. A few microseconds a frame; nothing allocated.
+/// The store is hashed whole once, when the hash is made, and after that only the values that
+/// change, as they change: a long text in it costs once, not every frame.
 /// </summary>
-public sealed class StateHash
+public sealed class StateHash : IDisposable
 {
     private readonly Scene scene;
     private readonly Kitchen kitchen;
     private readonly MemoryPreferenceStore store;
     private readonly List<LinearConveyor> belts = [];
+    private readonly Action<string, StoredValue?, StoredValue?> follow;
+    private ulong storeSum;
 
     public StateHash(Scene scene, Kitchen kitchen, MemoryPreferenceStore store)
     {
@@ -28,7 +32,15 @@ public sealed class StateHash
         this.kitchen = kitchen;
         this.store = store;
         scene.FindAll(belts, includeInactive: true);
+        foreach (var (key, v) in store.Values)
+        {
+            storeSum += Entry(key, v);
+        }
+        follow = Follow;
+        store.Changed += follow;
     }
+
+    public void Dispose() => store.Changed -= follow;
 
     public ulong Compute()
     {
@@ -80,7 +92,20 @@ public sealed class StateHash
             var belt = belts[i];
             h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(belt.CurrentSpeed) << 1) | (belt.isInverse ? 1UL : 0UL));
         }
-        return Mix(h, StoreFingerprint(store));
+        // Every entry of the store, summed so that the order of the keys does not count.
+        return Mix(h, (ulong)store.Values.Count + storeSum);
+    }
+
+    private void Follow(string key, StoredValue? was, StoredValue? now)
+    {
+        if (was is { } old)
+        {
+            storeSum -= Entry(key, old);
+        }
+        if (now is { } value)
+        {
+            storeSum += Entry(key, value);
+        }
     }
 
     /// <summary>
@@ -98,28 +123,6 @@ public sealed class StateHash
             text.Append(key).Append('\t').Append(v.IsText ? "text:" : "int:").Append(v.ToString()).Append('\n');
         }
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
-    }
-
-    /// <summary>Every entry of the store, summed so that the order of the keys does not count.</summary>
-    private static ulong StoreFingerprint(MemoryPreferenceStore store)
-    {
-        ulong sum = (ulong)store.Values.Count;
-        // The concrete dictionary walks without boxing its enumerator.
-        if (store.Values is Dictionary<string, StoredValue> values)
-        {
-            foreach (var (key, v) in values)
-            {
-                sum += Entry(key, v);
-            }
-        }
-        else
-        {
-            foreach (var (key, v) in store.Values)
-            {
-                sum += Entry(key, v);
-            }
-        }
-        return sum;
     }
 
     private static ulong Entry(string key, StoredValue v) =>

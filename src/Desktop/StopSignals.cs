@@ -11,7 +11,8 @@ internal static class StopSignals
     private static readonly (PosixSignal Signal, string Name, int Number)[] Polite =
         [(PosixSignal.SIGTERM, "SIGTERM", 15), (PosixSignal.SIGINT, "SIGINT", 2), (PosixSignal.SIGHUP, "SIGHUP", 1)];
 
-    public static IDisposable Listen(Session session)
+    /// <summary>Listens from now on; the program does so before it reads or builds anything.</summary>
+    public static IDisposable Listen(StopRequest stop)
     {
         var registrations = new List<PosixSignalRegistration>();
         foreach (var (signal, name, _) in Polite)
@@ -21,7 +22,7 @@ internal static class StopSignals
                 registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
                     context.Cancel = true;
-                    session.RequestStop(name);
+                    stop.Ask(name);
                 }));
             }
             catch (PlatformNotSupportedException)

@@ -6,21 +6,14 @@ namespace IdleKitchen.Desktop;
 
 /// <summary>
 /// Draws the scene and the canvas over it. In the window both go straight into the window's own
-/// picture, into the canvas's letterboxed rectangle: no copy of a whole frame on the way. In a
-/// window larger than <see cref="MaxSceneScale"/> times the canvas, the 3D scene is drawn at that
-/// scale and stretched, while the canvas is drawn at the window's: fullscreen then costs little
-/// more than the canvas's own size, and its text stays sharp. A screenshot (and a test) renders
-/// the same way into a texture of the canvas's size, which it can save.
+/// picture, into the canvas's letterboxed rectangle, at the window's scale: no copy of a whole
+/// frame on the way. (Drawing the 3D scene smaller and stretching it does not pay in software
+/// rendering: the stretch of a 1080×1920 frame costs more than the pixels it saves.) A
+/// screenshot (and a test) renders the same way into a texture of the canvas's size, which it
+/// can save.
 /// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
-    /// <summary>
-    /// The most window pixels per canvas unit the 3D scene is drawn at: 1.5 draws the scene of a
-    /// 1080×1920 fullscreen window at 810×1440, about half the pixels, and the flat-shaded shapes
-    /// barely soften when stretched.
-    /// </summary>
-    public const float MaxSceneScale = 1.5f;
-
     /// <summary>The colour of the bars beside the letterboxed canvas.</summary>
     public static readonly Color Bars = new(20, 16, 28, 255);
 
@@ -28,7 +21,6 @@ internal sealed class FrameDrawer : IDisposable
     private readonly SceneDrawer sceneDrawer = new();
     private readonly CanvasDrawer canvasDrawer = new();
     private RenderTexture2D picture;
-    private RenderTexture2D scenePicture;
     private bool disposed;
 
     public FrameDrawer(Canvas canvas) => this.canvas = canvas;
@@ -40,6 +32,16 @@ internal sealed class FrameDrawer : IDisposable
 
     public double ScenePrepareSeconds => sceneDrawer.PrepareSeconds;
 
+    /// <summary>A short line the window shows over the game while it holds (a store that cannot be written), or null.</summary>
+    public string? Notice { get; set; }
+
+    /// <summary>False to draw the canvas's veils over the picture as any panel, for a picture to compare with.</summary>
+    internal bool FoldVeils
+    {
+        get => canvasDrawer.FoldVeils;
+        set => canvasDrawer.FoldVeils = value;
+    }
+
     /// <summary>Renders a frame into a texture of the canvas's shape at <paramref name="pixelsPerUnit"/>, for <see cref="Save"/>.</summary>
     public void Render(Scene scene, float pixelsPerUnit)
     {
@@ -47,7 +49,7 @@ internal sealed class FrameDrawer : IDisposable
         int height = (int)MathF.Round(canvas.Height * pixelsPerUnit);
         Fit(ref picture, width, height);
         Raylib.BeginTextureMode(picture);
-        Draw(scene, new ScreenArea(0, 0, width, height), width, height, direct: true);
+        Draw(scene, new ScreenArea(0, 0, width, height), width, height);
         Raylib.EndTextureMode();
     }
 
@@ -55,29 +57,13 @@ internal sealed class FrameDrawer : IDisposable
     /// Draws a frame into the window (between its begin and end of drawing): the canvas in
     /// <paramref name="view"/>, bars round it, in a window of <paramref name="width"/> × <paramref name="height"/> pixels.
     /// </summary>
-    public void Show(Scene scene, ScreenArea view, int width, int height)
-    {
-        float scale = view.Width / canvas.Width;
-        bool direct = scale <= MaxSceneScale + 1e-3f;
-        if (!direct)
-        {
-            // First, before anything goes into the window: drawing into a texture ends with the window's picture bound again.
-            int w = (int)MathF.Round(canvas.Width * MaxSceneScale);
-            int h = (int)MathF.Round(canvas.Height * MaxSceneScale);
-            Fit(ref scenePicture, w, h);
-            Raylib.BeginTextureMode(scenePicture);
-            Raylib.ClearBackground(SceneDrawer.ToColor(scene.Lighting.Background));
-            sceneDrawer.Draw(scene, canvas.Width / canvas.Height);
-            Raylib.EndTextureMode();
-        }
-        Draw(scene, view, width, height, direct);
-    }
+    public void Show(Scene scene, ScreenArea view, int width, int height) => Draw(scene, view, width, height);
 
     /// <summary>Saves the last <see cref="Render"/> as an RGB picture (text leaves alpha below 255).</summary>
     public void Save(string path)
     {
+        // The folder was there when the run began: output folders are never made.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromTexture(picture.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
@@ -96,12 +82,9 @@ internal sealed class FrameDrawer : IDisposable
             return;
         }
         disposed = true;
-        foreach (var t in new[] { picture, scenePicture })
+        if (picture.Id != 0)
         {
-            if (t.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(t);
-            }
+            Raylib.UnloadRenderTexture(picture);
         }
         canvasDrawer.Dispose();
         sceneDrawer.Dispose();
@@ -109,12 +92,13 @@ internal sealed class FrameDrawer : IDisposable
 
     /// <summary>
     /// Into the bound picture of <paramref name="width"/> × <paramref name="height"/>: the bars,
-    /// the scene's background in the view, the 3D scene (drawn here, or the stretched texture of
-    /// it), then the canvas at the view's scale.
+    /// the scene's background in the view, the 3D scene, then the canvas at the view's scale.
     /// </summary>
-    private void Draw(Scene scene, ScreenArea view, int width, int height, bool direct)
+    private void Draw(Scene scene, ScreenArea view, int width, int height)
     {
-        var background = SceneDrawer.ToColor(scene.Lighting.Background);
+        // The veils the canvas lays over the whole picture are given to what lies under them instead.
+        var tone = canvasDrawer.FindVeils(scene);
+        var background = tone.Apply(SceneDrawer.ToColor(scene.Lighting.Background));
         bool bars = view.X > 0 || view.Y > 0 || view.Width < width || view.Height < height;
         if (bars)
         {
@@ -127,24 +111,11 @@ internal sealed class FrameDrawer : IDisposable
         {
             Raylib.ClearBackground(background);
         }
-        if (direct)
-        {
-            // GL counts the viewport's rows from the bottom.
-            Rlgl.Viewport(view.X, height - view.Y - view.Height, view.Width, view.Height);
-            sceneDrawer.Draw(scene, canvas.Width / canvas.Height);
-            Rlgl.Viewport(0, 0, width, height);
-        }
-        else
-        {
-            // The 3D picture is opaque: copied over, not blended with what lies under it.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var src = new Rectangle(0, 0, scenePicture.Texture.Width, -scenePicture.Texture.Height);
-            Raylib.DrawTexturePro(scenePicture.Texture, src, new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-        canvasDrawer.Draw(scene, view.Width / canvas.Width, new Vector2(view.X, view.Y));
+        // GL counts the viewport's rows from the bottom.
+        Rlgl.Viewport(view.X, height - view.Y - view.Height, view.Width, view.Height);
+        sceneDrawer.Draw(scene, canvas.Width / canvas.Height, tone);
+        Rlgl.Viewport(0, 0, width, height);
+        canvasDrawer.Draw(scene, view.Width / canvas.Width, new Vector2(view.X, view.Y), Notice);
     }
 
     private static void Fit(ref RenderTexture2D target, int width, int height)

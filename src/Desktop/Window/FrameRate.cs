@@ -72,8 +72,9 @@ internal sealed class FrameRate(int limit, bool slowWhenUnfocused)
 
     /// <summary>
     /// Notes how long the last drawn frame took from the one before, when vsync alone held it.
-    /// Once the median of <see cref="VsyncWindow"/> frames is well under the refresh period, the
-    /// driver does not wait for the display, and the timer takes over.
+    /// Once the median of <see cref="VsyncWindow"/> frames is under the refresh period (by more
+    /// than a vsync'd frame's jitter), the driver does not wait for the display, and the timer
+    /// takes over.
     /// </summary>
     public void VsyncFrame(double seconds)
     {
@@ -88,7 +89,7 @@ internal sealed class FrameRate(int limit, bool slowWhenUnfocused)
         }
         Array.Copy(intervals, sorted, VsyncWindow);
         Array.Sort(sorted);
-        if (sorted[VsyncWindow / 2] < 0.8 / Refresh)
+        if (sorted[VsyncWindow / 2] < 0.95 / Refresh)
         {
             vsyncFails = true;
         }

@@ -7,14 +7,15 @@ namespace IdleKitchen.Desktop;
 /// <summary>The pictures the game names, drawn from simple shapes so they stay crisp at any size.</summary>
 internal static class Icons
 {
-    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font)
+    /// <summary>Draws a picture; <paramref name="shaders"/> are the canvas's, switched to letters for the few pictures that hold one.</summary>
+    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font, CanvasShader shaders)
     {
         var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         float s = MathF.Min(r.Width, r.Height);
         switch (name)
         {
             case SpriteNames.Coin:
-                Coin(c, s / 2, color, font);
+                Coin(c, s / 2, color, font, shaders);
                 break;
             case SpriteNames.Hand:
                 Hand(c, s, color);
@@ -37,6 +38,11 @@ internal static class Icons
                 break;
             case SpriteNames.MarkerAdd:
                 Pin(c, s, color);
+                PinPlus(c, s, color);
+                break;
+            case SpriteNames.MarkerLevelUp:
+                Pin(c, s, color);
+                Arrow(c + new Vector2(0, -s * 0.14f), s * 0.42f, color);
                 break;
             case SpriteNames.IconMerge:
                 Merge(c, s, color);
@@ -45,7 +51,7 @@ internal static class Icons
                 Arrow(c, s, color);
                 break;
             case SpriteNames.IconPrice:
-                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font);
+                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font, shaders);
                 Arrow(c + new Vector2(s * 0.28f, -s * 0.12f), s * 0.5f, color);
                 break;
             case SpriteNames.IconBoost:
@@ -103,7 +109,7 @@ internal static class Icons
         Raylib.DrawRectangleRounded(r, Math.Clamp(roundness * 2, 0, 1), 16, color);
     }
 
-    private static void Coin(Vector2 c, float radius, Color color, Font font)
+    private static void Coin(Vector2 c, float radius, Color color, Font font, CanvasShader shaders)
     {
         var rim = Shade(color, 0.72f);
         Raylib.DrawCircleV(c + new Vector2(0, radius * 0.08f), radius, Shade(color, 0.55f));
@@ -112,7 +118,9 @@ internal static class Icons
         Raylib.DrawCircleV(c - new Vector2(radius * 0.3f, radius * 0.3f), radius * 0.18f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
         float size = radius * 1.1f;
         var m = Raylib.MeasureTextEx(font, "$", size, 0);
+        shaders.Letters();
         Raylib.DrawTextEx(font, "$", c - (m / 2), size, 0, rim);
+        shaders.Shapes();
     }
 
     private static void Hand(Vector2 c, float s, Color color)
@@ -219,6 +227,13 @@ internal static class Icons
         var fill = new Color(color.R, color.G, color.B, color.A);
         Raylib.DrawTriangle(head + new Vector2(r * 0.66f, r * 0.5f), head + new Vector2(-r * 0.66f, r * 0.5f), tip, fill);
         Raylib.DrawCircleV(head, r, fill);
+    }
+
+    /// <summary>The plus on a pin's head.</summary>
+    private static void PinPlus(Vector2 c, float s, Color color)
+    {
+        var head = c + new Vector2(0, -s * 0.12f);
+        float r = s * 0.36f;
         var white = new Color((byte)255, (byte)255, (byte)255, color.A);
         Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.55f), head.Y - (r * 0.14f), r * 1.1f, r * 0.28f), white);
         Raylib.DrawRectangleRec(new Rectangle(head.X - (r * 0.14f), head.Y - (r * 0.55f), r * 0.28f, r * 1.1f), white);

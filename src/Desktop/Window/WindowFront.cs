@@ -14,14 +14,6 @@ internal static class WindowFront
     /// <summary>Where the mouse, the keys and the close button are read.</summary>
     public static IWindowInput Desk { get; set; } = new DesktopInput();
 
-    /// <summary>Why no window can open here, or null; asked before the run writes anything.</summary>
-    public static string? NoDisplay() =>
-        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            // Without a display the window library cannot start at all; say so instead of crashing.
-            ? "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless --seconds N"
-            : null;
-
     /// <summary>What follows a warning about the window's place.</summary>
     public const string DefaultPlace = "; the window opens at its default size and place";
 
@@ -46,15 +38,11 @@ internal static class WindowFront
             }
         }
         var rate = FrameRateFor(session, options, log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Always run: minimised, the loop goes on stepping the game instead of waiting for the
-        // window to come back, so the kitchen keeps earning; it only stops drawing.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow((int)canvas.Width, (int)canvas.Height, "Idle Kitchen");
-        if (!Raylib.IsWindowReady())
+        // Opened already, before the run wrote anything (see WindowOpening), unless called on its own.
+        if (WindowOpening.Open((int)canvas.Width, (int)canvas.Height) is { } noWindow)
         {
-            Console.Error.WriteLine("IdleKitchen: cannot open a window (no display?); --headless --seconds N runs without one");
-            return 1;
+            Console.Error.WriteLine("IdleKitchen: " + noWindow);
+            return WindowOpening.NoWindowCode;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,6 +59,7 @@ internal static class WindowFront
                 {
                     session.Frame(step);
                 }
+                frame.Notice = session.Notice;
                 if (session.StopRequested)
                 {
                     return 0;
@@ -90,6 +79,7 @@ internal static class WindowFront
                 return 0;
             }
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow); // shown once in its place
             sound?.Open(log);
             while (true)
             {
@@ -159,6 +149,17 @@ internal static class WindowFront
         return new FrameRate(options.FrameLimit ?? settings.FrameLimit, settings.SlowWhenUnfocused);
     }
 
+    /// <summary>
+    /// How often the window collects the game's garbage itself, in real seconds. The kitchen
+    /// makes a little all the time (about a megabyte a minute: pieces, customers, labels, log
+    /// lines), and the runtime would let its young generation, sized to the processor's cache,
+    /// fill first: resident memory that climbs for the first ten minutes or more of an open
+    /// window, and a heap holding the garbage of minutes. Collected once a minute, the heap
+    /// stays that of one minute; the collection of this small heap takes a few milliseconds,
+    /// inside a frame's spare time.
+    /// </summary>
+    internal const double CollectEverySeconds = 60;
+
     /// <summary>What the loop has done, for the bench.</summary>
     internal static WindowStats Stats { get; private set; } = new();
 
@@ -176,6 +177,7 @@ internal static class WindowFront
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, FramePacer.Sleep);
         double last = clock.Elapsed.TotalSeconds;
+        double collectedAt = last;
         double lastShown = double.NaN;
         double refreshReadAt = double.NegativeInfinity;
         bool vsync = true;
@@ -203,15 +205,18 @@ internal static class WindowFront
             }
             float step = (float)(now - last);
             last = now;
+            if (now - collectedAt >= CollectEverySeconds)
+            {
+                collectedAt = now;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             bool hidden = Desk.Hidden();
             bool focused = Desk.Focused();
-            stats.Hidden = hidden;
-            stats.Focused = focused;
             if (hidden)
             {
                 // Nothing to see: the game steps on, the window's events are still read.
                 session.Frame(session.Drive.Step(step));
-                stats.Stepped();
+                stats.Stepped(scene.Time.UnscaledTime);
                 Raylib.PollInputEvents();
                 lastShown = double.NaN;
                 pacer.Wait(rate?.HiddenSteps ?? 0);
@@ -235,7 +240,8 @@ internal static class WindowFront
                 FeedKeys(session.Drive.Feed);
             }
             session.Frame(session.Drive.Step(step));
-            stats.Stepped();
+            stats.Stepped(scene.Time.UnscaledTime);
+            frame.Notice = session.Notice;
             if (controls.ResetAsked)
             {
                 return;

@@ -5,6 +5,7 @@ internal sealed class WindowStats
 {
     private long framesDrawn;
     private long framesStepped;
+    private double gameSeconds;
 
     /// <summary>Frames drawn and shown.</summary>
     public long FramesDrawn => Interlocked.Read(ref framesDrawn);
@@ -17,12 +18,14 @@ internal sealed class WindowStats
 
     public volatile int Height;
 
-    /// <summary>Whether the last frame found the window hidden, and whether it had the focus.</summary>
-    public volatile bool Hidden;
+    /// <summary>The game's real-time clock (unscaled seconds) after the last step.</summary>
+    public double GameSeconds => Volatile.Read(ref gameSeconds);
 
-    public volatile bool Focused;
-
-    public void Stepped() => Interlocked.Increment(ref framesStepped);
+    public void Stepped(double gameClock)
+    {
+        Volatile.Write(ref gameSeconds, gameClock);
+        Interlocked.Increment(ref framesStepped);
+    }
 
     public void Drew(int width, int height)
     {

@@ -121,7 +121,7 @@ public sealed class CameraMovement : Script
     {
         var gm = GameManager.instance;
         var adds = AddMachinePricingManager.instance!;
-        if (!gm.addingTutorialCompleted)
+        if (!gm.addingTutorialCompleted && TutorialGuide.MayOpen(TutorialStep.Add))
         {
             gm.addingTutorialCompleted = true;
             OpenTutorial(gm.cutterHandTutorial, "AddingTutorialCompleted");
@@ -151,8 +151,6 @@ public sealed class CameraMovement : Script
         };
         adds?.upgradeButton.SetActive(open);
         ChipsPricingManager.instance?.upgradeButton.SetActive(open);
-        // The free level-up has nothing to raise on a line that is still being built.
-        SlicerPricingManager.instance?.upgradeButton.SetActive(open);
         if (SpeedBoostManager.instance is { } boosts)
         {
             for (int l = 0; l < ProductLines.Count; l++)
@@ -187,7 +185,8 @@ public sealed class CameraMovement : Script
         {
             ButtonLook.Show(merge, null, usable: coins.Wallet(line) >= prices.MergeCost);
             var m = MergingMachinesManager.instance;
-            if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line))
+            if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line)
+                && TutorialGuide.MayOpen(TutorialStep.Merge))
             {
                 gm.mergingTutorialCompleted = true;
                 OpenTutorial(gm.MergeHandTutorials, "MergingTutorialCompleted");
@@ -195,11 +194,18 @@ public sealed class CameraMovement : Script
         }
     }
 
-    /// <summary>Shows a tutorial once: the line buttons go, the dim panel and the hand come, and it is stored.</summary>
-    private void OpenTutorial(SceneObject? hand, string key)
+    /// <summary>
+    /// Shows a tutorial once: the line buttons go, the dim panel and the hand come, and it is stored.
+    /// Opened after this frame's fit of the interface, the line buttons would stay away until the
+    /// next frame's end; such a tutorial leaves them.
+    /// </summary>
+    internal void OpenTutorial(SceneObject? hand, string key, bool hideLineButtons = true)
     {
-        leftButton?.Owner.SetActive(false);
-        rightButton?.Owner.SetActive(false);
+        if (hideLineButtons)
+        {
+            leftButton?.Owner.SetActive(false);
+            rightButton?.Owner.SetActive(false);
+        }
         GameManager.instance.tutorialsPanel?.SetActive(true);
         hand?.SetActive(true);
         Store.SetInt(key, 1);

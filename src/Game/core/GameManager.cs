@@ -96,7 +96,7 @@ public sealed class GameManager : Script
         {
             timmer += Time.DeltaTime;
         }
-        if (timmer >= TapTutorialDelay && !TapTutorialCompleted)
+        if (timmer >= TapTutorialDelay && !TapTutorialCompleted && TutorialGuide.MayOpen(TutorialStep.Tap))
         {
             // Shown once a run; stored only when the player dismisses it.
             TapTutorialPanel.SetActive(true);
@@ -128,6 +128,23 @@ public sealed class GameManager : Script
         TapTutorialPanel.SetActive(false);
         Log.Debug("workingsa");
     }
+
+    /// <summary>Whether a line (0..2) is open: fries always, the others once their countdown is over.</summary>
+    public bool IsLineOpen(int line) => line switch
+    {
+        0 => true,
+        1 => DonutsConstructionManager?.isDonutConstructionUnlocked ?? true,
+        2 => ChickenConstructionManager?.isChickenConstructionUnlocked ?? true,
+        _ => false,
+    };
+
+    /// <summary>The construction countdown of a line that opens later (1 or 2), or null.</summary>
+    public ConstructionManager? Site(int line) => line switch
+    {
+        1 => DonutsConstructionManager,
+        2 => ChickenConstructionManager,
+        _ => null,
+    };
 
     /// <summary>The line's prices and costs; null for a value that names no line.</summary>
     public LineEconomy? Line(CurrentCoverageState state)

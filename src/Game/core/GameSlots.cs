@@ -13,7 +13,7 @@ public static class GameSlots
         && MergingMachinesManager.instance == null && SlicerPricingManager.instance == null && AddMachinePricingManager.instance == null
         && MachineColorManager.instance == null && SpeedBoostManager.instance == null && CustomerManager.instance == null
         && CrowdManager.instance == null && ChipsPricingManager.instance == null && ConstructionManager.instance == null
-        && SaveAndLoadCamera.instance == null && KitchenSound.instance == null;
+        && SaveAndLoadCamera.instance == null && KitchenSound.instance == null && TutorialGuide.instance == null;
 
     /// <summary>Refuses to build a kitchen while another one's managers still hold their slots.</summary>
     public static void EnsureClear()
@@ -41,5 +41,6 @@ public static class GameSlots
         ConstructionManager.instance = null;
         SaveAndLoadCamera.instance = null;
         KitchenSound.instance = null;
+        TutorialGuide.instance = null;
     }
 }

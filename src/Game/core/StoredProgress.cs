@@ -44,12 +44,40 @@ public static class StoredProgress
             return true;
         }
         string what = stored.IsText
-            ? $"holds the text \"{stored.Text}\" where a whole number belongs"
+            ? $"holds the text \"{Brief.Text(stored.Text!)}\" where a whole number belongs"
             : string.Create(CultureInfo.InvariantCulture, $"holds {stored.Int}, which is not {range.What} ({range.Min}..{range.Max})");
         string? kept = store.SetAside(key);
         log.Warning($"stored \"{key}\" {what}; taken as absent" + (kept == null ? "" : $" (the original file is kept as {kept})"));
         return false;
     }
+
+    /// <summary>
+    /// A point in time stored as text (a construction's start): the decimal digits of a count of
+    /// 100-ns ticks that a clock can read, 0 up to the last tick of the year 9999. False (and the
+    /// key set aside, with one warning) when it is anything else; false alone when it is absent.
+    /// </summary>
+    public static bool TryReadTicks(IPreferenceStore store, GameLog log, string key, out ulong ticks)
+    {
+        ticks = 0;
+        if (!store.TryGet(key, out var stored))
+        {
+            return false;
+        }
+        if (stored.IsText && ulong.TryParse(stored.Text, NumberStyles.None, CultureInfo.InvariantCulture, out ticks) && ticks <= MaxTicks)
+        {
+            return true;
+        }
+        ticks = 0;
+        string what = stored.IsText
+            ? $"holds \"{Brief.Text(stored.Text!)}\", which is not a point in time (the digits of 0..{MaxTicks})"
+            : string.Create(CultureInfo.InvariantCulture, $"holds the number {stored.Int} where the digits of a point in time belong");
+        string? kept = store.SetAside(key);
+        log.Warning($"stored \"{key}\" {what}; taken as absent" + (kept == null ? "" : $" (the original file is kept as {kept})"));
+        return false;
+    }
+
+    /// <summary>The last tick a clock can read: the end of the year 9999.</summary>
+    public static readonly ulong MaxTicks = (ulong)DateTime.MaxValue.Ticks;
 
     /// <summary>Loads a checked int into a field only when it is present and sound.</summary>
     public static void LoadIfSound(IPreferenceStore store, GameLog log, string key, Range range, ref int field)

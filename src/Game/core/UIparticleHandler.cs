@@ -6,7 +6,4 @@ namespace IdleKitchen.Game;
 public sealed class UIparticleHandler : Script
 {
     public ParticleEffect UIParticle = null!;
-
-    /// <summary>Restarting an effect always means: clear it, set its time to 0, play it.</summary>
-    public void Restart() => EffectRestart.Run(UIParticle);
 }

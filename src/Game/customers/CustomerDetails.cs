@@ -44,6 +44,17 @@ public sealed class CustomerDetails : Script
     /// <summary>Where the panel floats above the customer.</summary>
     public static readonly Vector3 PanelOffset = new(0.5f, 2f, 0.37f);
 
+    /// <summary>
+    /// How much higher the panel of every second customer in the queue floats, so that neighbours'
+    /// panels never cover each other; it glides there as the queue moves up.
+    /// </summary>
+    public const float PanelStagger = 0.8f;
+
+    /// <summary>World units a second a panel glides up or down when its customer's place in the queue changes.</summary>
+    public const float PanelGlide = 6f;
+
+    private float panelRaise;
+
     protected override void OnFirstFrame()
     {
         var gm = GameManager.instance;
@@ -102,9 +113,13 @@ public sealed class CustomerDetails : Script
     protected override void OnFrame()
     {
         FollowTheKitchen();
-        InnerCanvas.Transform.Position = Transform.Position + PanelOffset;
-        // Boxes already on the rollers count as well as listed ones: with none listed but some
-        // waiting on the stopped rollers, the customer would wait for ever.
+        int place = customerManager.customers.IndexOf(Owner);
+        float raise = place % 2 == 1 ? PanelStagger : 0;
+        panelRaise += Math.Clamp(raise - panelRaise, -PanelGlide * Time.DeltaTime, PanelGlide * Time.DeltaTime);
+        InnerCanvas.Transform.Position = Transform.Position + PanelOffset + new Vector3(0, panelRaise, 0);
+        // Boxes already on the rollers count as well as listed ones: a box goes out only onto a
+        // clear output, so with none listed and some waiting on the stopped rollers the packer
+        // and the customer would wait for each other for ever.
         if (StartProcess && (customerManager.preparedFires.Count > 0 || (customerManager.machineForCustomers?.HasBoxesOnTheWay() ?? false)))
         {
             customerManager.ActivateRoller();

@@ -44,6 +44,9 @@ public sealed class LookAtCamera : Script
             return;
         }
         Transform.LookAt(cameraTransform.Position);
+        // A waiting customer's order grows with its line's output until it is called: the bar's
+        // length follows the order (before its fill, which the length bounds).
+        customerSlider.MaxValue = referanceObj.CustomerRequirments;
         customerSlider.Value = referanceObj.CustomerReceived;
         // Only a changed count makes a new text.
         int left = referanceObj.CustomerRequirments - referanceObj.CustomerReceived;

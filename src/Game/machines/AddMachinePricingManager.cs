@@ -56,11 +56,24 @@ public sealed class AddMachinePricingManager : Script
         }
     }
 
+    /// <summary>What the price label says on a full line.</summary>
+    public const string FullText = "MAX";
+
     protected override void OnFrame()
     {
-        if (ViewedLine() is { } line && counts[line] >= MaxCount)
+        if (ViewedLine() is not { } line)
         {
-            Dim();
+            return;
+        }
+        if (counts[line] >= MaxCount)
+        {
+            ShowFull();
+        }
+        else if (CurrentCashPrice.Color != KitchenTuning.TextColor)
+        {
+            // A merge made room, or the line on view changed: the price again.
+            CurrentCashPrice.Text = CoinsManager.Instance.ChangeCurrency(GameManager.instance.Lines[line].AddCost) ?? "";
+            CurrentCashPrice.Color = KitchenTuning.TextColor;
         }
     }
 
@@ -92,8 +105,7 @@ public sealed class AddMachinePricingManager : Script
         KitchenSound.Emit(SoundEffect.Purchase);
         if (counts[line] >= MaxCount)
         {
-            CurrentCashPrice.Text = coins.ChangeCurrency(economy.AddCost) ?? "";
-            Dim();
+            ShowFull();
             ButtonEnded = true;
         }
         MergingMachinesManager.instance?.FindMergingMachines();
@@ -138,6 +150,17 @@ public sealed class AddMachinePricingManager : Script
     public void Dim()
     {
         ButtonLook.Show(upgradeButton.Require<Button>(), CutterIcon, usable: false);
+    }
+
+    /// <summary>A full line: the button is finished (no presses, full colour) and says "MAX" instead of a price.</summary>
+    public void ShowFull()
+    {
+        ButtonLook.ShowAtLimit(upgradeButton.Require<Button>(), CutterIcon);
+        if (CurrentCashPrice.Text != FullText || CurrentCashPrice.Color != KitchenTuning.Gold)
+        {
+            CurrentCashPrice.Text = FullText;
+            CurrentCashPrice.Color = KitchenTuning.Gold;
+        }
     }
 
     /// <summary>Restarts the machine effect of the generator on (or below) a slot root.</summary>

@@ -347,21 +347,7 @@ public sealed class EconomyManager : Script
     public void EnableTheSlicerSeq()
     {
         CheckActiveMachinesStatus();
-        int line = CameraMovement.LineOnView;
-        SceneObject? weakest = null;
-        int best = int.MaxValue;
-        var merges = MergingMachinesManager.instance;
-        foreach (var v in tempList)
-        {
-            var slicer = v.Require<Slicer1Controller>();
-            // The three machines of a merge in its wait are about to become one: they are not raised.
-            if (line >= 0 && SlotOfGo(slicer.Go) is { } slot && LineOfSlot(slot) == line && slicer.priority < best
-                && (merges == null || !merges.IsMergingMember(v)))
-            {
-                best = slicer.priority;
-                weakest = v;
-            }
-        }
+        var weakest = LevelUpTarget();
         if (weakest == null)
         {
             return;
@@ -373,6 +359,31 @@ public sealed class EconomyManager : Script
             case CurrentCoverageState.Donuts: EnableSlicerSeqForDonuts(weakest); break;
             case CurrentCoverageState.Chicken: EnableSlicerSeqForChicken(weakest); break;
         }
+    }
+
+    /// <summary>
+    /// The machine the free level-up raises now: the running machine of the line on view with the
+    /// smallest priority, or null. It reads the running list as the last change left it, so a
+    /// machine hidden since (a line under construction) is passed over.
+    /// </summary>
+    public SceneObject? LevelUpTarget()
+    {
+        int line = CameraMovement.LineOnView;
+        SceneObject? weakest = null;
+        int best = int.MaxValue;
+        var merges = MergingMachinesManager.instance;
+        foreach (var v in tempList)
+        {
+            var slicer = v.Require<Slicer1Controller>();
+            // The three machines of a merge in its wait are about to become one: they are not raised.
+            if (line >= 0 && v.ActiveInHierarchy && SlotOfGo(slicer.Go) is { } slot && LineOfSlot(slot) == line && slicer.priority < best
+                && (merges == null || !merges.IsMergingMember(v)))
+            {
+                best = slicer.priority;
+                weakest = v;
+            }
+        }
+        return weakest;
     }
 
     public void EnableSlicerSeqForFries(SceneObject smallestGameObject) => EnableSlicerSeqFor(0, smallestGameObject);

@@ -399,10 +399,14 @@ public sealed class MergingMachinesManager : Script
         variants[0].Clear();
         groups[1].Clear();
         variants[1].Clear();
-        // An emptied group is no group: a flag left set would keep the line from finding its next one.
-        for (int l = 0; l < ProductLines.Count; l++)
+        // The other lines keep their flags until the next line switch clears them. But after a
+        // switch during the wait the line now on view is one of them: with its group emptied and
+        // its flag left set it would find no group, and show no merge button, until the player
+        // switched lines again.
+        int viewed = CameraMovement.LineOnView;
+        if (viewed >= 0)
         {
-            found[l] = false;
+            found[viewed] = false;
         }
     }
 }

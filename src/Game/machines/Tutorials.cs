@@ -2,13 +2,14 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>Closes the add and merge tutorials when a purchase button is pressed.</summary>
+/// <summary>Closes the tutorial on show (and its dim panel) when a purchase button is pressed.</summary>
 internal static class Tutorials
 {
     public static void Dismiss(bool rightFirst)
     {
         var gm = GameManager.instance;
-        if (!(Active(gm.MergeHandTutorials) || Active(gm.cutterHandTutorial) || Active(gm.tutorialsPanel)))
+        var levelUpHand = TutorialGuide.instance?.levelUpHand;
+        if (!(Active(gm.MergeHandTutorials) || Active(gm.cutterHandTutorial) || Active(gm.tutorialsPanel) || Active(levelUpHand)))
         {
             return;
         }
@@ -20,6 +21,7 @@ internal static class Tutorials
         gm.tutorialsPanel?.SetActive(false);
         gm.MergeHandTutorials?.SetActive(false);
         gm.cutterHandTutorial?.SetActive(false);
+        levelUpHand?.SetActive(false);
     }
 
     private static bool Active(SceneObject? o) => o != null && o.ActiveInHierarchy;

@@ -28,7 +28,7 @@ public static class ButtonPulse
         {
             b.GetComponent<Button>()?.Enabled = false;
         }
-        particles?.Restart();
+        EffectRestart.Run(particles?.UIParticle);
         var t = g.Transform;
         var rest = Rests.GetOrCreateValue(t);
         if (rest.Running == 0)

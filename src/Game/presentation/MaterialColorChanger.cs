@@ -21,27 +21,12 @@ public sealed class MaterialColorChanger : Script
             return;
         }
         initialMaterial = rend.SharedMaterial;
-        // A reused piece takes back the copy it made before, rather than making another.
-        if (spare != null)
-        {
-            spare.CopyFrom(initialMaterial);
-            clonedMaterial = spare;
-        }
-        else
-        {
-            clonedMaterial = initialMaterial.Copy(initialMaterial.Name + " (fading)");
-        }
+        clonedMaterial = initialMaterial.Copy(initialMaterial.Name + " (fading)");
         rend.SharedMaterial = clonedMaterial;
         var m = clonedMaterial;
         Tweens.Color(() => m.Color, c => m.Color = c, targetColor, animationDuration).SetTarget(Owner);
     }
 
-    // The copy outlives its owner only as a spare for the owner's next round in a pool.
-    private Material? spare;
-
-    protected override void OnDestroy()
-    {
-        spare = clonedMaterial;
-        clonedMaterial = null;
-    }
+    // The copy is this script's own: it goes with it.
+    protected override void OnDestroy() => clonedMaterial = null;
 }

@@ -5,11 +5,9 @@ namespace IdleKitchen.Game;
 
 /// <summary>
 /// An object that its cutter cuts: its shared material is switched to the cross-section shader,
-/// which is given the cutter's shape whenever it has changed by the time the material is read: a
-/// machine's shake moves its cutters most frames, and most cut objects are not drawn then
-/// (headless, or a line out of view).
+/// which is given the cutter's shape on every frame.
 /// </summary>
-public sealed class ObjectToCut : Script, IMaterialWriter
+public sealed class ObjectToCut : Script
 {
     public const int n = 6;
 
@@ -62,31 +60,11 @@ public sealed class ObjectToCut : Script, IMaterialWriter
             UpdateShaderProperties();
             cuttingGameObject!.Subscribe(this);
         }
-        // From here on the material asks for the cut whenever it is read.
-        material.Writer = this;
     }
 
-    protected override void OnDestroy()
+    protected override void OnFrame()
     {
-        if (rend is { IsDestroyed: false, SharedMaterials.Length: > 0 } r)
-        {
-            Release(r.SharedMaterial);
-        }
-    }
-
-    private void Release(Material material)
-    {
-        if (material.Writer == this)
-        {
-            material.Writer = null;
-        }
-    }
-
-    void IMaterialWriter.Write(Material material)
-    {
-        // A copy of the material that the renderer has let go of asks too: it is left as it is.
-        if (IsDestroyed || cuttingGameObject == null || rend is not { IsDestroyed: false, SharedMaterials: [var own, ..] } || own != material
-            || !CutterChanged(material))
+        if (cuttingGameObject == null || rend is not { IsDestroyed: false, SharedMaterials: [var material, ..] } || !CutterChanged(material))
         {
             return;
         }
@@ -95,9 +73,10 @@ public sealed class ObjectToCut : Script, IMaterialWriter
         Remember(material);
     }
 
-    // What the material was last written from. Most cutters never move, and writing twenty
-    // properties a frame into a hundred materials was a fifth of the full kitchen's frame.
+    // What the material was last written from: a frame whose cutter and material are as they
+    // were would write the same values again, so it writes nothing.
     private CuttingObject? writtenFor;
+    private Material? writtenInto;
     private int writtenRevision = -1;
     private int writtenVersion = -1;
     private bool writtenGone;
@@ -106,14 +85,15 @@ public sealed class ObjectToCut : Script, IMaterialWriter
     {
         var c = cuttingGameObject!;
         return c != writtenFor || c.IsDestroyed != writtenGone || (!c.IsDestroyed && c.Revision != writtenRevision)
-            || material.Version != writtenVersion;
+            || material != writtenInto || material.Version != writtenVersion;
     }
 
     private void Remember(Material material)
     {
-        // A cutter that is gone leaves the cut stopped: written once, not at every read.
+        // A cutter that is gone leaves the cut stopped: written once, not every frame.
         var c = cuttingGameObject;
         writtenFor = c;
+        writtenInto = material;
         writtenGone = c is { IsDestroyed: true };
         writtenRevision = c is { IsDestroyed: false } ? c.Revision : writtenRevision;
         writtenVersion = material.Version;
@@ -140,7 +120,6 @@ public sealed class ObjectToCut : Script, IMaterialWriter
         }
         if (rend is { } r && r.SharedMaterials.Length > 0)
         {
-            Release(r.SharedMaterial);
             if (oldShader != null && oldShader != CrossSectionAssets.Shader)
             {
                 r.SharedMaterial.Shader = oldShader;

@@ -11,6 +11,7 @@ public static class SpriteNames
     public const string Hand = "hand";
     public const string Circle = "circle";
     public const string MarkerAdd = "marker-add";
+    public const string MarkerLevelUp = "marker-levelup";
     public const string IconAdd = "icon-add";
     public const string IconMerge = "icon-merge";
     public const string IconLevelUp = "icon-levelup";
@@ -37,7 +38,7 @@ public static class SpriteNames
     /// <summary>Every name above, for the window's check.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Panel, Coin, Hand, Circle, MarkerAdd, IconAdd, IconMerge, IconLevelUp, IconPrice, IconBoost, IconFries, IconDonut, IconChicken,
+        Panel, Coin, Hand, Circle, MarkerAdd, MarkerLevelUp, IconAdd, IconMerge, IconLevelUp, IconPrice, IconBoost, IconFries, IconDonut, IconChicken,
         IconSound, IconMuted, IconStats, IconClose, IconGear, BoxFries, BoxDonut, BoxChicken,
     ];
 }

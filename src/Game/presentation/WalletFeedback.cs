@@ -4,21 +4,32 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>
-/// What the player sees when the wallet of the line on view changes: a payment floats its
-/// amount up from the wallet and pulses it; a purchase sends coins from the wallet to the button
-/// that was pressed and floats the price spent over it. It only watches; it moves no money.
+/// What the player sees when the wallet of the line on view changes: a payment floats its amount
+/// up beside the wallet and pulses it; a purchase sends coins from the wallet to the button that
+/// was pressed and floats the price spent over it. Each amount rides on a dark pill, so it reads
+/// over the coin's gold, the sky or the crowd alike, and stays inside the canvas. It only
+/// watches; it moves no money.
 /// </summary>
 public sealed class WalletFeedback : Script
 {
     public List<Button> purchaseButtons = [];
     public Transform wallet = null!;
     public SceneObject walletPanel = null!;
-    public List<Label> markers = [];
+
+    /// <summary>The floating amounts: each a pill with its label as the first child.</summary>
+    public List<Image> markers = [];
     public List<SceneObject> coins = [];
-    public Rgba gainColor = KitchenTuning.Gold;
+    public Rgba gainColor = KitchenTuning.GainColor;
     public Rgba spendColor = KitchenTuning.SpendColor;
-    public float markerRise = 70;
-    public float markerSeconds = 0.9f;
+    public Rgba pillColor = KitchenTuning.MarkerPillColor;
+
+    /// <summary>Where a payment's pill starts: its left end, in canvas units (beside the wallet panel).</summary>
+    public Vector3 gainAt;
+
+    /// <summary>How far above a pressed button's centre a price spent starts.</summary>
+    public float spendAbove = 70;
+    public float markerRise = 28;
+    public float markerSeconds = 1.0f;
 
     private readonly int[] last = new int[ProductLines.Count];
     private Transform? pressed;
@@ -57,12 +68,12 @@ public sealed class WalletFeedback : Script
             long change = (long)now - last[line];
             if (change > 0)
             {
-                Float(wallet.Position + new Vector3(0, -40, 0), "+" + money.ChangeCurrency(change), gainColor);
+                Float(gainAt, leftEnd: true, "+" + money.ChangeCurrency(change), gainColor);
                 Pulse();
             }
             else if (change < 0 && pressed != null)
             {
-                Float(pressed.Position + new Vector3(0, 50, 0), "-" + money.ChangeCurrency(-change), spendColor);
+                Float(pressed.Position + new Vector3(0, spendAbove, 0), leftEnd: false, "-" + money.ChangeCurrency(-change), spendColor);
                 SendCoins(pressed.Position);
             }
         }
@@ -81,22 +92,30 @@ public sealed class WalletFeedback : Script
         }
     }
 
-    private void Float(Vector3 at, string text, Rgba colour)
+    /// <summary>Floats a text on its pill from <paramref name="at"/> (its centre, or its left end) up a little, fading.</summary>
+    private void Float(Vector3 at, bool leftEnd, string text, Rgba colour)
     {
         if (markers.Count == 0)
         {
             return;
         }
-        var label = markers[nextMarker];
+        var pill = markers[nextMarker];
         nextMarker = (nextMarker + 1) % markers.Count;
+        var label = pill.Owner.GetChild(0).Require<Label>();
+        Tweens.Kill(pill.Owner);
         Tweens.Kill(label.Owner);
-        label.Owner.SetActive(true);
+        pill.Owner.SetActive(true);
         label.Text = text;
         label.Color = colour;
-        label.Transform.Position = at;
-        Tweens.Move(label.Transform, at + new Vector3(0, markerRise, 0), markerSeconds).SetEase(Ease.OutQuad)
-            .OnComplete(() => label.Owner.SetActive(false));
-        Tweens.Color(() => label.Color, c => label.Color = c, colour with { A = 0 }, markerSeconds).SetEase(Ease.InQuad).SetTarget(label.Owner);
+        pill.Color = pillColor;
+        float width = pill.Owner.Require<UiRect>().Size.X;
+        var start = leftEnd ? at + new Vector3(width / 2, 0, 0) : at;
+        pill.Transform.Position = start;
+        Tweens.Move(pill.Transform, start + new Vector3(0, markerRise, 0), markerSeconds).SetEase(Ease.OutQuad)
+            .OnComplete(() => pill.Owner.SetActive(false));
+        // Read first, faded at the end.
+        Tweens.Color(() => label.Color, c => label.Color = c, colour with { A = 0 }, markerSeconds).SetEase(Ease.InCubic).SetTarget(label.Owner);
+        Tweens.Color(() => pill.Color, c => pill.Color = c, pillColor with { A = 0 }, markerSeconds).SetEase(Ease.InCubic).SetTarget(pill.Owner);
     }
 
     private void Pulse()

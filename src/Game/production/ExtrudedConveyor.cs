@@ -76,5 +76,5 @@ public sealed class ExtrudedConveyor : Script
 
     private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
-    private static Quaternion Blend(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0, 1)));
+    private static Quaternion Blend(Quaternion a, Quaternion b, float t) => PortableMath.Lerp(a, b, Math.Clamp(t, 0, 1));
 }

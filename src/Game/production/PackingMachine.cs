@@ -4,9 +4,10 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>
-/// Counts the fried pieces that reach it and releases a box per full pack. A box goes out only
-/// onto a clear output, and only a box that is free: never one still on the rollers or in a
-/// customer's trolley. A full pack waits (as a number, not as a box) until both hold.
+/// Counts the fried pieces that reach it and releases a box per full pack: the box being filled
+/// goes to the output, where the delivery rollers take it on, and the next box of the round is
+/// listed for the customers and shown. A box a customer still holds in its trolley is passed over,
+/// and a box goes out only onto a clear output: a full pack waits (as a number) until it is.
 /// </summary>
 public sealed class PackingMachine : Script
 {
@@ -24,19 +25,10 @@ public sealed class PackingMachine : Script
     /// <summary>How far another box must be from the output before the next one is put there.</summary>
     public float outputClearance = 0.6f;
 
-    /// <summary>Full packs waiting for their box at this number or more hold the line's generators back; the rest wait out the walk of the next customer to the counter.</summary>
-    public int backedUpAt = 10;
-
-    /// <summary>
-    /// A box put out that has not reached a customer this many seconds later is lost (it fell
-    /// off, or stands wedged at the output) and is taken back, so the line cannot stay blocked.
-    /// </summary>
-    public float lostAfterSeconds = 90f;
-
-    // Per box: put out and not yet back from a customer; when it went out; and its place while free.
-    private bool[] inUse = [];
-    private double[] outSince = [];
+    // Each box's place beside the machine, where it waits between rounds; and whether it was put
+    // out and has not been taken back since.
     private Vector3[] home = [];
+    private bool[] sent = [];
     private int waitingPacks;
 
     /// <summary>Boxes put at the output so far.</summary>
@@ -48,13 +40,12 @@ public sealed class PackingMachine : Script
     /// <summary>Full packs whose box could not go out yet.</summary>
     public int WaitingPacks => waitingPacks;
 
-    /// <summary>Boxes put out that are still on the rollers: neither in a trolley nor back.</summary>
+    /// <summary>Boxes put out that are still on their way: on the rollers, neither in a trolley nor back.</summary>
     public bool HasBoxesOnTheWay()
     {
         for (int b = 0; b < friesBoxs.Length; b++)
         {
-            var box = friesBoxs[b];
-            if (inUse[b] && box.ActiveSelf && (allFriesContainer == null || box.Parent == allFriesContainer.Owner))
+            if (sent[b] && friesBoxs[b].ActiveSelf && IsFree(b))
             {
                 return true;
             }
@@ -62,14 +53,10 @@ public sealed class PackingMachine : Script
         return false;
     }
 
-    /// <summary>So many packs wait that the line should stop feeding for now.</summary>
-    public bool IsBackedUp => waitingPacks >= backedUpAt;
-
     protected override void OnCreate()
     {
-        inUse = new bool[friesBoxs.Length];
-        outSince = new double[friesBoxs.Length];
         home = new Vector3[friesBoxs.Length];
+        sent = new bool[friesBoxs.Length];
         for (int b = 0; b < friesBoxs.Length; b++)
         {
             home[b] = friesBoxs[b].Transform.Position;
@@ -86,29 +73,9 @@ public sealed class PackingMachine : Script
 
     protected override void OnFrame()
     {
-        BringBackLostBoxes();
         if (waitingPacks > 0)
         {
             PutOutWaitingBoxes();
-        }
-    }
-
-    /// <summary>Boxes lost on the way, taken back so that they do not block the output or the round.</summary>
-    public int BoxesLost { get; private set; }
-
-    private void BringBackLostBoxes()
-    {
-        double now = Time.TimeAsDouble;
-        for (int b = 0; b < friesBoxs.Length; b++)
-        {
-            var box = friesBoxs[b];
-            if (inUse[b] && box.ActiveSelf && now - outSince[b] > lostAfterSeconds && (allFriesContainer == null || box.Parent == allFriesContainer.Owner))
-            {
-                BoxesLost++;
-                Log.Warning($"box {box.Name} of the packer '{Owner.Name}' was lost on its way and is taken back");
-                TakeBack(box);
-                box.SetActive(false);
-            }
         }
     }
 
@@ -125,6 +92,29 @@ public sealed class PackingMachine : Script
         friesPerPack = 0;
         waitingPacks++;
         PutOutWaitingBoxes();
+    }
+
+    /// <summary>
+    /// For every full pack while the output is clear, the box listed at the last pack goes out
+    /// and the next one is listed. A box put where another still stands would be flung off the
+    /// road, and taking a box out of a trolley would rob a customer who is still being served or
+    /// walking off with it. After the last box the round starts again at the first, and the box
+    /// just put out is not listed again at once.
+    /// </summary>
+    private void PutOutWaitingBoxes()
+    {
+        while (waitingPacks > 0 && OutputIsClear() && NotHeldFrom(i, friesBoxs.Length) is { } filled)
+        {
+            PutOut(filled);
+            waitingPacks--;
+            i = (filled + 1) % friesBoxs.Length;
+            if (NotHeldFrom(i, friesBoxs.Length - 1) is { } next)
+            {
+                i = next;
+                Log.Debug("prepared");
+                addinArray(friesBoxs[i]);
+            }
+        }
     }
 
     public void addinArray(SceneObject box)
@@ -161,50 +151,14 @@ public sealed class PackingMachine : Script
         if (b >= 0)
         {
             box.Transform.Position = home[b];
+            sent[b] = false;
         }
     }
 
-    /// <summary>
-    /// Puts out the box being filled for every full pack while the output is clear, listing the
-    /// next free box each time: the one after it in the round that is neither out nor held.
-    /// </summary>
-    private void PutOutWaitingBoxes()
+    /// <summary>The first box that no customer holds among <paramref name="count"/> boxes of the round from <paramref name="from"/> on.</summary>
+    private int? NotHeldFrom(int from, int count)
     {
-        while (waitingPacks > 0 && OutputIsClear())
-        {
-            if (!IsFree(i))
-            {
-                if (NextFree(i) is not { } free)
-                {
-                    return; // every box is out: the pack waits for one to come back
-                }
-                i = free;
-            }
-            Release(i);
-            waitingPacks--;
-            if (NextFree(i) is { } next)
-            {
-                i = next;
-                Log.Debug("prepared");
-                addinArray(friesBoxs[i]);
-            }
-        }
-    }
-
-    /// <summary>A box is free when it was never put out, or it is back: switched off under the packer's boxes.</summary>
-    private bool IsFree(int b)
-    {
-        var box = friesBoxs[b];
-        if (inUse[b] && !box.ActiveSelf && (allFriesContainer == null || box.Parent == allFriesContainer.Owner))
-        {
-            inUse[b] = false;
-        }
-        return !inUse[b];
-    }
-
-    private int? NextFree(int from)
-    {
-        for (int k = 1; k <= friesBoxs.Length; k++)
+        for (int k = 0; k < count; k++)
         {
             int b = (from + k) % friesBoxs.Length;
             if (IsFree(b))
@@ -214,6 +168,9 @@ public sealed class PackingMachine : Script
         }
         return null;
     }
+
+    /// <summary>No customer holds the box: it is under the packer's boxes, not in a trolley.</summary>
+    private bool IsFree(int b) => allFriesContainer == null || friesBoxs[b].Parent == allFriesContainer.Owner;
 
     private bool OutputIsClear()
     {
@@ -236,30 +193,36 @@ public sealed class PackingMachine : Script
 
     private int blocker;
 
-    /// <summary>Box <paramref name="b"/> is out and still stands on the spot <paramref name="at"/> where the next one is put out.</summary>
+    /// <summary>
+    /// Box <paramref name="b"/> stands, switched on and free, on the spot <paramref name="at"/> where
+    /// the next one is put out. One that fell to the floor below does not hold the output: its
+    /// turn in the round brings it back.
+    /// </summary>
     private bool Blocks(int b, Vector3 at)
     {
-        if (b >= friesBoxs.Length || !inUse[b] || !friesBoxs[b].ActiveSelf)
+        var box = friesBoxs[b];
+        if (!box.ActiveSelf || !IsFree(b))
         {
             return false;
         }
-        var d = friesBoxs[b].Transform.Position - at;
-        return (d.X * d.X) + (d.Z * d.Z) < outputClearance * outputClearance;
+        var d = box.Transform.Position - at;
+        return (d.X * d.X) + (d.Z * d.Z) < outputClearance * outputClearance && MathF.Abs(d.Y) < outputClearance;
     }
 
-    private void Release(int b)
+    /// <summary>Puts a box at the output, whole and at rest, wherever the round last left it.</summary>
+    private void PutOut(int b)
     {
         var box = friesBoxs[b];
         TakeBack(box);
+        sent[b] = true;
         box.Transform.Position = friesBoxSpawnPos.Position;
         box.Transform.Rotation = friesBoxSpawnPos.Rotation;
+        // The first box of a round was never listed, so nothing showed it yet.
         box.SetActive(true);
         if (box.GetComponent<Rigidbody>() is { } rb)
         {
             rb.Velocity = Vector3.Zero;
         }
-        inUse[b] = true;
-        outSince[b] = Time.TimeAsDouble;
         BoxesReleased++;
     }
 }

@@ -21,27 +21,11 @@ public sealed class PotatoGenerator : Script
     public ParticleEffect? MachineParticle;
     public int currentMachineLevel;
 
-    /// <summary>The line's packer: while it has boxes it cannot put out, nothing more is dropped.</summary>
-    public PackingMachine? holdBackFor;
-
-    /// <summary>
-    /// A raw item still on its way this long after its drop is taken to be stuck (it fell off, or
-    /// its machine was swapped under it) and is taken back.
-    /// </summary>
-    public float stuckAfterSeconds = 15f;
-
     /// <summary>The game runs this much faster than real time.</summary>
     public const float GameTimeScale = 1.5f;
 
-    private double[] droppedAt = [];
-
     /// <summary>Raw items dropped so far.</summary>
     public int Drops { get; private set; }
-
-    /// <summary>Game seconds the generator has waited past its interval: for its item, or for the packer.</summary>
-    public double WaitedForItem { get; private set; }
-
-    public double WaitedForPacker { get; private set; }
 
     protected override void OnFirstFrame() => Time.TimeScale = GameTimeScale;
 
@@ -89,40 +73,11 @@ public sealed class PotatoGenerator : Script
         Tweens.Scale(pile, pile.LocalScale - new Vector3(pileGrowth), 0.1f);
     }
 
-    /// <summary>
-    /// Whether the next drop must wait: the next item of the pool is still on its way to the
-    /// machine (taking it back would throw away what it was to make), or the packer downstream is
-    /// full. Product is held back here, before it becomes bodies on the belts.
-    /// </summary>
-    public bool MustWait()
-    {
-        if (holdBackFor != null && holdBackFor.IsBackedUp)
-        {
-            WaitedForPacker += Time.DeltaTime;
-            return true;
-        }
-        if (droppedAt.Length != potatos.Length)
-        {
-            droppedAt = new double[potatos.Length];
-            Array.Fill(droppedAt, double.NegativeInfinity);
-        }
-        if (potatos[i].ActiveSelf && Time.TimeAsDouble - droppedAt[i] < stuckAfterSeconds)
-        {
-            WaitedForItem += Time.DeltaTime;
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>The generation loop: a pass, a wait of the interval, then the next pass, while the object is on.</summary>
     private IEnumerator GeneratePotatoes()
     {
         while (true)
         {
-            while (MustWait())
-            {
-                yield return null;
-            }
             Log.Debug(SpeedLine());
             ShakePosition();
             ShufflePotatos();
@@ -134,7 +89,6 @@ public sealed class PotatoGenerator : Script
                 body.Velocity = Vector3.Zero;
             }
             item.SetActive(true);
-            droppedAt[i] = Time.TimeAsDouble;
             Drops++;
             i = i < potatos.Length - 1 ? i + 1 : 0;
             yield return Wait(PotatoGenerationSpeed);

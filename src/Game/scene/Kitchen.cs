@@ -59,6 +59,8 @@ public sealed class Kitchen
     /// <summary>The settings card; the window gives it its own settings (<see cref="SettingsCard.window"/>).</summary>
     public SettingsCard Settings { get; private set; } = null!;
 
+    public TutorialGuide Guide { get; private set; } = null!;
+
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
     public void WriteLineSummary(System.Text.Json.Utf8JsonWriter w, int line)
     {
@@ -144,6 +146,26 @@ public sealed class Kitchen
         var welcome = k.Away.card.panel;
         welcome.SetParent(null);
         welcome.SetParent(hud.Owner);
+
+        // Last in the frame: it sees the buttons as every other script left them.
+        k.Guide = scene.Create("TutorialGuide", managers).AddComponent(new TutorialGuide
+        {
+            levelUpHand = hud.Tutorials.LevelUpHand,
+            gift = hud.LevelUp.Owner.Require<LevelUpGift>(),
+        });
+        scene.Create("EarningsRate", managers).AddComponent(new EarningsRate { statistics = k.Statistics, label = hud.Wallet.Rate });
+        // A pin in the level-up's colour with its arrow on it.
+        var mark = scene.Create("LevelUpMark");
+        mark.AddComponent(new SpriteRenderer { Sprite = new Sprite(SpriteNames.MarkerLevelUp), Color = KitchenTuning.LevelUpButtonColor, Size = 1.1f });
+        mark.SetActive(false);
+        scene.Create("LevelUpHint", managers).AddComponent(new LevelUpHint
+        {
+            gift = hud.LevelUp.Owner.Require<LevelUpGift>(),
+            mark = mark,
+            mergeButton = hud.Merge.Owner,
+            better = hud.MergeBetter,
+        });
+        scene.Create("ArrowCountdown", managers).AddComponent(new ArrowCountdown { left = hud.LeftCountdown, right = hud.RightCountdown });
         return k;
     }
 
@@ -278,9 +300,9 @@ public sealed class Kitchen
             maxAnimDuration = KitchenTuning.CoinFlightMax,
             easeType = KitchenTuning.CoinEase,
             spread = KitchenTuning.CoinSpread,
-            startCoinsFoFries = KitchenTuning.StartingCash,
-            startCoinsForDonut = KitchenTuning.StartingCash,
-            startCoinsForChicken = KitchenTuning.StartingCash,
+            startCoinsFoFries = KitchenTuning.StartingCash[0],
+            startCoinsForDonut = KitchenTuning.StartingCash[1],
+            startCoinsForChicken = KitchenTuning.StartingCash[2],
             CoinsPanel = hud.Wallet.Panel,
         });
 
@@ -362,7 +384,7 @@ public sealed class Kitchen
     {
         var area = world.Lines[line];
         var site = world.Sites[line] ?? throw new InvalidOperationException($"line {line} has no construction site");
-        return Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager
+        var manager = Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager
         {
             PlayerPrefName = name,
             msToWait = seconds * 1000f,
@@ -378,5 +400,7 @@ public sealed class Kitchen
             Seconds = site.Seconds,
             TimmerStrings = site.Countdown,
         });
+        site.Shown.Owner.AddComponent(new SiteBoard { site = manager, countdown = site.Shown });
+        return manager;
     }
 }

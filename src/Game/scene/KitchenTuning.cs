@@ -9,16 +9,18 @@ namespace IdleKitchen.Game;
 /// </summary>
 public static class KitchenTuning
 {
-    // Money.
-    /// <summary>A line's first cash, credited the first time it is on view: one machine and a little over.</summary>
-    public const int StartingCash = 300;
-    public static ReadOnlySpan<int> AddCost => [150, 1500, 4000];
-    public static ReadOnlySpan<int> AddCostStep => [120, 900, 2500];
-    public static ReadOnlySpan<int> MergeCost => [400, 3000, 8000];
-    public static ReadOnlySpan<int> MergeCostStep => [300, 2000, 5000];
+    // Money. A line that opens later sells dearer boxes than the one before it, so it earns more;
+    // its costs grow less than its prices, so each new line starts the way fries did, only quicker.
+    // A price level costs the same step on every line: it adds the same 5 a box everywhere.
+    /// <summary>A line's first cash, credited the first time it is on view: its first machine and its first price level at once.</summary>
+    public static ReadOnlySpan<int> StartingCash => [300, 550, 700];
+    public static ReadOnlySpan<int> AddCost => [150, 225, 300];
+    public static ReadOnlySpan<int> AddCostStep => [120, 180, 240];
+    public static ReadOnlySpan<int> MergeCost => [400, 600, 800];
+    public static ReadOnlySpan<int> MergeCostStep => [300, 450, 600];
     public static ReadOnlySpan<int> SalePrice => [10, 25, 40];
-    public static ReadOnlySpan<int> SalePriceLevelStep => [150, 400, 800];
-    public static ReadOnlySpan<int> BoostCost => [300, 2000, 5000];
+    public static ReadOnlySpan<int> SalePriceLevelStep => [130, 130, 130];
+    public static ReadOnlySpan<int> BoostCost => [300, 450, 600];
     public const int BoostIncrement = 100;
 
     /// <summary>Seconds a 2x boost lasts, per line.</summary>
@@ -50,6 +52,12 @@ public static class KitchenTuning
     // Customers want this many boxes: lower bound inclusive, upper exclusive.
     public const int MinCustomerBoxes = 2;
     public const int MaxCustomerBoxes = 4;
+
+    /// <summary>
+    /// Where onlookers may stand: between the counters' fronts and the depth below which a person
+    /// would stand behind the purchase buttons on the screen.
+    /// </summary>
+    public static readonly FloorArea CrowdArea = FloorArea.Band(-4.3f, -2.3f);
 
     // The coin flight from a paying customer to the wallet.
     public const int CoinPool = 16;
@@ -144,7 +152,7 @@ public static class KitchenTuning
         return BoxScales[0];
     }
 
-    /// <summary>Raw items a generator has in play; it waits for the oldest rather than snatch it back.</summary>
+    /// <summary>Raw items a generator has in play; when its round comes back to the oldest, that one is taken back to the drop point.</summary>
     public const int RawItemPool = 4;
 
     /// <summary>
@@ -209,9 +217,19 @@ public static class KitchenTuning
     public const float ButtonY = 70;
     public static readonly System.Numerics.Vector2 ButtonSize = new(100, 104);
 
-    // The top of the canvas, in canvas units from its top edge: the wallet, then the line's name and price.
+    /// <summary>
+    /// Holding a purchase button buys again: after a short wait, then faster. A button ignores
+    /// presses while it pulses (0.2 s of real time), which sets the fastest pace in practice.
+    /// </summary>
+    public static readonly ButtonRepeat HoldToBuy = new(Delay: 0.45f, FirstInterval: 0.3f, FastestInterval: 0.12f, Speedup: 0.75f);
+
+    // The top of the canvas, in canvas units from its top edge: the wallet, then one row with the
+    // line's name on the left, its earnings per minute under the wallet and its price on the right.
     public const float WalletFromTop = 46;
     public const float TitleFromTop = 100;
+
+    /// <summary>The smallest text on the canvas: its capitals stand 14.5 px tall at the canvas's own size.</summary>
+    public const float SmallTextSize = 23;
 
     // The interface: one canvas at a fixed reference size, letterboxed into the window.
     public const float CanvasWidth = 540;
@@ -227,6 +245,9 @@ public static class KitchenTuning
     public static readonly Rgba BoostFillColor = new(1, 1, 1, 0.5f);
     public static readonly Rgba ArrowColor = new(0.13f, 0.11f, 0.2f, 0.7f);
     public static readonly Rgba HintText = Rgba.FromHex("#FFE27A");
+
+    /// <summary>The line of text beside a tutorial's hand.</summary>
+    public const float TutorialTextSize = 28;
 
     /// <summary>The icon of a button that cannot be pressed now.</summary>
     public static readonly Rgba FadedIconColor = new(1, 1, 1, 100f / 255f);
@@ -253,6 +274,11 @@ public static class KitchenTuning
     public static readonly Rgba SiteSand = Rgba.FromHex("#C9A36B");
     public static readonly Rgba SiteBricks = Rgba.FromHex("#B5523B");
     public static readonly Rgba SiteCrane = Rgba.FromHex("#F2C14E");
+    public static readonly Rgba SiteDirt = Rgba.FromHex("#D9B98C");
+    public static readonly Rgba SiteConcrete = Rgba.FromHex("#A9ADB5");
+    public static readonly Rgba SiteWood = Rgba.FromHex("#B07A45");
+    public static readonly Rgba SiteScaffold = Rgba.FromHex("#5C8FD6");
+    public static readonly Rgba SiteHut = Rgba.FromHex("#3E8E5A");
     public static readonly Rgba BoardColor = new(0.13f, 0.11f, 0.2f, 0.9f);
     public static readonly Rgba BoardUnitText = new(1, 1, 1, 0.7f);
 
@@ -342,9 +368,14 @@ public static class KitchenTuning
     public static readonly Rgba CutterGlassGlow = new(0.12f, 0.16f, 0.2f);
     public static readonly Rgba DefaultGrey = new(0.8f, 0.8f, 0.8f);
 
-    // Money on the canvas: an amount gained, an amount spent, and a price while the line runs boosted.
-    public static readonly Rgba SpendColor = Rgba.FromHex("#FF7A6B");
+    // Money on the canvas: an amount gained, an amount spent (each on a dark pill), and a price
+    // while the line runs boosted.
+    public static readonly Rgba GainColor = Rgba.FromHex("#8CF26B");
+    public static readonly Rgba SpendColor = Rgba.FromHex("#FF8C7A");
+    public static readonly Rgba MarkerPillColor = new(0.1f, 0.08f, 0.16f, 0.85f);
+    public const float MarkerTextSize = 28;
     public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
+    public static readonly Rgba RateColor = Rgba.FromHex("#C8F5A8");
 
     // The settings card: a switch that is on, one that is off, one that picks a value, and the reset.
     public static readonly Rgba SettingOnColor = Rgba.FromHex("#3FA34D");

@@ -88,22 +88,23 @@ internal static class People
         trolley.SetActive(false);
 
         var panel = scene.Create("InnerCanvas", root);
-        // Large enough that the number reads at the size the line is seen.
-        panel.AddComponent(new Canvas { WorldSpace = true, Width = 120, Height = 60, WorldScale = 1.35f });
+        // Large enough that the number reads at the size the line is seen, and a little narrower
+        // than the queue's spacing, so neighbours' panels stand apart.
+        panel.AddComponent(new Canvas { WorldSpace = true, Width = 104, Height = 64, WorldScale = 1.35f });
         var back = scene.Create("PanelBack", panel);
-        back.AddComponent(new UiRect { Size = new Vector2(120, 54), BlocksPointer = false });
+        back.AddComponent(new UiRect { Size = new Vector2(104, 58), BlocksPointer = false });
         back.AddComponent(new Image { Color = KitchenTuning.BubbleColor, Roundness = 0.3f });
         var icon = scene.Create("ProductIcon", panel);
-        icon.Transform.LocalPosition = new Vector3(-38, 6, 0);
+        icon.Transform.LocalPosition = new Vector3(-30, 6, 0);
         icon.AddComponent(new UiRect { Size = new Vector2(36, 36), BlocksPointer = false });
         var iconImage = icon.AddComponent(new Image());
         var text = scene.Create("Remaining", panel);
         text.Transform.LocalPosition = new Vector3(18, 8, 0);
-        text.AddComponent(new UiRect { Size = new Vector2(70, 30), BlocksPointer = false });
-        var label = text.AddComponent(new Label { FontSize = 26, Color = KitchenTuning.InkColor, Outline = false });
+        text.AddComponent(new UiRect { Size = new Vector2(60, 38), BlocksPointer = false });
+        var label = text.AddComponent(new Label { FontSize = 34, Color = KitchenTuning.InkColor, Outline = false });
         var bar = scene.Create("Progress", panel);
-        bar.Transform.LocalPosition = new Vector3(0, -16, 0);
-        bar.AddComponent(new UiRect { Size = new Vector2(104, 12), BlocksPointer = false });
+        bar.Transform.LocalPosition = new Vector3(0, -19, 0);
+        bar.AddComponent(new UiRect { Size = new Vector2(90, 12), BlocksPointer = false });
         var slider = bar.AddComponent(new Slider { BackColor = KitchenTuning.BubbleBarColor });
 
         var details = root.AddComponent(new CustomerDetails { CurrentTrolley = trolley, InnerCanvas = panel });
@@ -143,7 +144,8 @@ internal static class People
         torso.SharedMaterials = [M(scene, Pants.Scaled(0.8f)), M(scene, Shirts[(look * 2) % Shirts.Length])];
         torso.Owner.AddComponent(new ColorChanger { colors = Clothes });
         Animate(root);
-        root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f });
+        // In front of the counters and above the button strip, however the crowd jostles.
+        root.AddComponent(new NavAgent { Speed = 1.2f, Radius = 0.32f, Area = KitchenTuning.CrowdArea });
         if (drawnToFight)
         {
             root.AddComponent(new Rigidbody { IsKinematic = true });

@@ -363,7 +363,6 @@ internal sealed class ProductionRoad
             potatosForShuffle = pileItems,
             PotatoGenerationSpeed = KitchenTuning.FeedInterval[0],
             MachineParticle = sparkle,
-            holdBackFor = Packer,
         });
         Generators[k] = generator;
 

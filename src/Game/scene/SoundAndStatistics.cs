@@ -57,7 +57,7 @@ internal static class SoundAndStatistics
         float cardTop = CardAt.Y + (CardSize.Y / 2);
 
         UiFactory.Label(scene, c, "StatsTitle", new Vector2(250, cardTop - 40), new Vector2(380, 40), "EARNINGS", 30);
-        UiFactory.Label(scene, c, "StatsSubtitle", new Vector2(270, cardTop - 76), new Vector2(470, 26), "cash per minute of play, last 30 minutes", 17,
+        UiFactory.Label(scene, c, "StatsSubtitle", new Vector2(270, cardTop - 76), new Vector2(470, 26), "cash per minute of play, last 30 minutes", KitchenTuning.SmallTextSize,
             color: KitchenTuning.StatsSoftText);
         close = UiFactory.Button(scene, c, "StatsCloseButton", new Vector2(CardAt.X + (CardSize.X / 2) - 40, cardTop - 40), CornerSize, KitchenTuning.StatsCloseColor, SpriteNames.Panel);
         close.TargetGraphic!.Roundness = 0.5f;
@@ -83,7 +83,7 @@ internal static class SoundAndStatistics
         for (int i = 0; i < scale.Length; i++)
         {
             float y = PlotTop - (i * (PlotTop - PlotBottom) / (scale.Length - 1));
-            scale[i] = UiFactory.Label(scene, c, "StatsScale" + i, new Vector2((PlotLeft - 6) / 2, y), new Vector2(PlotLeft - 10, 22), i == 2 ? "0" : "", 16,
+            scale[i] = UiFactory.Label(scene, c, "StatsScale" + i, new Vector2((PlotLeft - 6) / 2, y), new Vector2(PlotLeft - 10, 28), i == 2 ? "0" : "", KitchenTuning.SmallTextSize,
                 TextAlign.Right, KitchenTuning.StatsSoftText);
         }
         string[] ticks = ["-30 min", "-20", "-10", "now"];
@@ -91,8 +91,8 @@ internal static class SoundAndStatistics
         {
             float x = PlotLeft + (i * (PlotRight - PlotLeft) / (ticks.Length - 1));
             var align = i == 0 ? TextAlign.Left : i == ticks.Length - 1 ? TextAlign.Right : TextAlign.Center;
-            float cx = i == 0 ? x + 40 : i == ticks.Length - 1 ? x - 40 : x;
-            UiFactory.Label(scene, c, "StatsTick" + i, new Vector2(cx, PlotBottom - 18), new Vector2(80, 22), ticks[i], 16, align, KitchenTuning.StatsSoftText);
+            float cx = i == 0 ? x + 48 : i == ticks.Length - 1 ? x - 48 : x;
+            UiFactory.Label(scene, c, "StatsTick" + i, new Vector2(cx, PlotBottom - 18), new Vector2(96, 28), ticks[i], KitchenTuning.SmallTextSize, align, KitchenTuning.StatsSoftText);
         }
 
         // The table: a row per line and one for the whole kitchen.
@@ -100,8 +100,8 @@ internal static class SoundAndStatistics
         const float RateX = 330;
         const float TotalX = 448;
         float headY = PlotBottom - 58;
-        UiFactory.Label(scene, c, "StatsHeadNow", new Vector2(RateX, headY), new Vector2(140, 22), "NOW", 16, color: KitchenTuning.StatsSoftText);
-        UiFactory.Label(scene, c, "StatsHeadTotal", new Vector2(TotalX, headY), new Vector2(110, 22), "TOTAL", 16, color: KitchenTuning.StatsSoftText);
+        UiFactory.Label(scene, c, "StatsHeadNow", new Vector2(RateX, headY), new Vector2(140, 28), "NOW", KitchenTuning.SmallTextSize, color: KitchenTuning.StatsSoftText);
+        UiFactory.Label(scene, c, "StatsHeadTotal", new Vector2(TotalX, headY), new Vector2(110, 28), "TOTAL", KitchenTuning.SmallTextSize, color: KitchenTuning.StatsSoftText);
         var rates = new Label[ProductLines.Count];
         var totals = new Label[ProductLines.Count];
         for (int line = 0; line < ProductLines.Count; line++)

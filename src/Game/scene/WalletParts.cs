@@ -6,4 +6,5 @@ namespace IdleKitchen.Game;
 /// <param name="Coin">The coin icon, where flying coins land.</param>
 /// <param name="Amount">The big short-form number.</param>
 /// <param name="Completed">The small line under the wallet.</param>
-internal sealed record WalletParts(SceneObject Panel, Transform Coin, Label Amount, Label Completed, UiRect CashContainer);
+/// <param name="Rate">The line's earnings per minute, under the wallet.</param>
+internal sealed record WalletParts(SceneObject Panel, Transform Coin, Label Amount, Label Completed, UiRect CashContainer, Label Rate);

@@ -101,12 +101,66 @@ internal static class WorldBuilder
         return new LineArea(lineRoot, root, machines, customers, moneyStart.Transform);
     }
 
-    /// <summary>A fenced site with cones and a board that counts down to the opening.</summary>
+    /// <summary>
+    /// The building site of a line that opens later: its plot and foundations, the back wall half
+    /// built in scaffolding, a banner and a board with the line's product, a crane, materials and a
+    /// fence, and the board's one countdown to the opening.
+    /// </summary>
     private static ConstructionSite Site(ShapeMaker props, SceneObject lineRoot, int line)
     {
         var scene = props.Scene;
         var site = props.Empty(lineRoot, "Construction", Vector3.Zero);
         site.AddComponent<StaticGeometry>();
+        var accent = KitchenTuning.AccentColors[line];
+
+        // The plot where the kitchen will stand, and its foundations.
+        props.Box(site, "Plot", new Vector3(0, 0.015f, 7), new Vector3(11.6f, 0.03f, 18.6f), KitchenTuning.SiteDirt);
+        props.Box(site, "SlabBack", new Vector3(0, 0.12f, 16.2f), new Vector3(11.6f, 0.24f, 0.8f), KitchenTuning.SiteConcrete);
+        props.Box(site, "SlabLeft", new Vector3(-5.6f, 0.12f, 7), new Vector3(0.5f, 0.24f, 18.6f), KitchenTuning.SiteConcrete);
+        props.Box(site, "SlabRight", new Vector3(5.6f, 0.12f, 7), new Vector3(0.5f, 0.24f, 18.6f), KitchenTuning.SiteConcrete);
+
+        // The back wall, its lower courses laid (higher towards the middle), in the line's trim.
+        for (int i = 0; i < 8; i++)
+        {
+            float height = 0.5f + (0.35f * (4 - Math.Abs(i - 3.5f)));
+            props.Box(site, "Wall" + i, new Vector3(-5.25f + (i * 1.5f), 0.24f + (height / 2), 16.3f), new Vector3(1.45f, height, 0.45f), KitchenTuning.TrimColors[line]);
+        }
+
+        // The frame of the machine hall going up where the machines will stand: scaffolding with
+        // two decks of planks and a brace, and on it a banner in the line's colour with a picture
+        // of what the line will make.
+        const float hallZ = 11.5f;
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -4.6f + (i * 2.3f);
+            props.Box(site, "ScaffoldPole" + i, new Vector3(x, 2.1f, hallZ + 0.9f), new Vector3(0.14f, 4.2f, 0.14f), KitchenTuning.SiteScaffold);
+            props.Box(site, "ScaffoldPoleFront" + i, new Vector3(x, 2.1f, hallZ), new Vector3(0.14f, 4.2f, 0.14f), KitchenTuning.SiteScaffold);
+        }
+        for (int deck = 0; deck < 2; deck++)
+        {
+            float y = 1.4f + (deck * 1.9f);
+            props.Box(site, "ScaffoldDeck" + deck, new Vector3(0, y, hallZ + 0.45f), new Vector3(9.5f, 0.12f, 1.05f), KitchenTuning.SiteWood);
+            props.Box(site, "ScaffoldRail" + deck, new Vector3(0, y + 0.75f, hallZ), new Vector3(9.4f, 0.09f, 0.09f), KitchenTuning.SiteScaffold);
+        }
+        props.Box(site, "ScaffoldBrace", new Vector3(-3.45f, 2.1f, hallZ - 0.05f), new Vector3(0.09f, 4.6f, 0.09f), KitchenTuning.SiteScaffold, new Vector3(0, 0, 30));
+        props.Box(site, "ScaffoldBrace2", new Vector3(3.45f, 2.1f, hallZ - 0.05f), new Vector3(0.09f, 4.6f, 0.09f), KitchenTuning.SiteScaffold, new Vector3(0, 0, -30));
+        props.Box(site, "Banner", new Vector3(0, 2.4f, hallZ - 0.12f), new Vector3(3.6f, 2.0f, 0.06f), accent);
+        props.Box(site, "BannerEdge", new Vector3(0, 2.4f, hallZ - 0.1f), new Vector3(3.9f, 2.3f, 0.04f), KitchenTuning.SiteWhite);
+        var product = props.Empty(site, "BannerProduct", new Vector3(0, 2.5f, hallZ - 0.5f));
+        product.AddComponent(new SpriteRenderer { Sprite = new Sprite(SpriteNames.LineIcons[line]), Size = 1.7f });
+
+        // A crane over the back, materials on the plot, a fence and cones along the front, and
+        // the builders' hut and a barrow before it.
+        props.Box(site, "CranePole", new Vector3(4.6f, 4.5f, 14.5f), new Vector3(0.45f, 9f, 0.45f), KitchenTuning.SiteCrane);
+        props.Box(site, "CraneArm", new Vector3(2.0f, 8.8f, 14.5f), new Vector3(6.4f, 0.35f, 0.35f), KitchenTuning.SiteCrane);
+        props.Box(site, "CraneCable", new Vector3(-0.5f, 7.3f, 14.5f), new Vector3(0.04f, 2.8f, 0.04f), KitchenTuning.SitePost);
+        props.Box(site, "CraneLoad", new Vector3(-0.5f, 5.7f, 14.5f), new Vector3(1.2f, 0.4f, 0.8f), KitchenTuning.SiteWood);
+        props.Box(site, "Sand", new Vector3(-3.4f, 0.35f, 8f), new Vector3(2.2f, 0.7f, 1.6f), KitchenTuning.SiteSand);
+        props.Box(site, "Bricks", new Vector3(3.2f, 0.3f, 8.5f), new Vector3(1.4f, 0.6f, 1.0f), KitchenTuning.SiteBricks);
+        props.Box(site, "BricksTop", new Vector3(3.2f, 0.75f, 8.5f), new Vector3(1.0f, 0.3f, 0.7f), KitchenTuning.SiteBricks);
+        props.Box(site, "Planks", new Vector3(3.0f, 0.15f, 6.0f), new Vector3(2.6f, 0.3f, 0.8f), KitchenTuning.SiteWood);
+        props.Cylinder(site, "Mixer", new Vector3(-3.4f, 0.95f, 5.6f), new Vector3(1.0f, 0.6f, 1.0f), KitchenTuning.SiteOrange, new Vector3(60, 0, 0));
+        props.Box(site, "MixerStand", new Vector3(-3.4f, 0.3f, 5.6f), new Vector3(1.1f, 0.6f, 0.9f), KitchenTuning.SitePost);
         for (int i = 0; i < 9; i++)
         {
             float x = -4.8f + (i * 1.2f);
@@ -117,34 +171,48 @@ internal static class WorldBuilder
         {
             props.Shape(site, "Cone" + i, Mesh.Cone, new Vector3(-3.6f + (i * 1.8f), 0.35f, -0.6f), new Vector3(0.4f, 0.7f, 0.4f), props.Material("Cone", KitchenTuning.SiteOrange));
         }
-        props.Box(site, "Pile", new Vector3(-2.2f, 0.4f, 8f), new Vector3(2.4f, 0.8f, 1.6f), KitchenTuning.SiteSand);
-        props.Box(site, "Bricks", new Vector3(2.4f, 0.3f, 10f), new Vector3(1.6f, 0.6f, 1.0f), KitchenTuning.SiteBricks);
-        props.Box(site, "CranePole", new Vector3(3.8f, 4f, 14f), new Vector3(0.4f, 8f, 0.4f), KitchenTuning.SiteCrane);
-        props.Box(site, "CraneArm", new Vector3(1.8f, 7.8f, 14f), new Vector3(4.6f, 0.3f, 0.3f), KitchenTuning.SiteCrane);
+        props.Box(site, "Hut", new Vector3(-3.6f, 0.9f, -3.3f), new Vector3(3.0f, 1.8f, 1.4f), KitchenTuning.SiteHut);
+        props.Box(site, "HutRoof", new Vector3(-3.6f, 1.85f, -3.3f), new Vector3(3.2f, 0.12f, 1.6f), KitchenTuning.SitePost);
+        props.Box(site, "HutDoor", new Vector3(-2.9f, 0.7f, -4.01f), new Vector3(0.6f, 1.2f, 0.04f), KitchenTuning.SitePost);
+        props.Box(site, "HutWindow", new Vector3(-4.3f, 1.1f, -4.01f), new Vector3(0.9f, 0.5f, 0.04f), KitchenTuning.MachineGlassColor);
+        props.Box(site, "Barrow", new Vector3(3.4f, 0.45f, -3.2f), new Vector3(1.0f, 0.35f, 0.7f), KitchenTuning.SiteScaffold);
+        props.Cylinder(site, "BarrowWheel", new Vector3(3.4f, 0.2f, -3.7f), new Vector3(0.35f, 0.08f, 0.35f), KitchenTuning.SitePost, new Vector3(0, 0, 90));
+        props.Box(site, "BarrowLoad", new Vector3(3.4f, 0.66f, -3.2f), new Vector3(0.8f, 0.12f, 0.5f), KitchenTuning.SiteSand);
 
+        // The board: the line's product, its name and one countdown with units.
         var board = props.Empty(site, "Board", new Vector3(0, 2.4f, 3f));
-        board.AddComponent(new Canvas { WorldSpace = true, Width = 260, Height = 120, WorldScale = 2.2f });
+        board.AddComponent(new Canvas { WorldSpace = true, Width = 340, Height = 130, WorldScale = 2.2f });
         var back = scene.Create("BoardBack", board);
-        back.AddComponent(new UiRect { Size = new Vector2(260, 120), BlocksPointer = false });
+        back.AddComponent(new UiRect { Size = new Vector2(340, 130), BlocksPointer = false });
         back.AddComponent(new Image { Color = KitchenTuning.BoardColor, Roundness = 0.2f });
+        var icon = scene.Create("BoardProduct", board);
+        icon.Transform.LocalPosition = new Vector3(-128, 0, 0);
+        icon.AddComponent(new UiRect { Size = new Vector2(64, 64), BlocksPointer = false });
+        icon.AddComponent(new Image { Sprite = new Sprite(SpriteNames.LineIcons[line]) });
         var title = scene.Create("BoardTitle", board);
-        title.Transform.LocalPosition = new Vector3(0, 34, 0);
-        title.AddComponent(new UiRect { Size = new Vector2(240, 30), BlocksPointer = false });
-        title.AddComponent(new Label { Text = KitchenTuning.LineTitles[line] + " OPENS IN", FontSize = 22, Color = KitchenTuning.Gold });
-        var countdown = scene.Create("Countdown", board);
-        countdown.Transform.LocalPosition = new Vector3(0, -8, 0);
-        countdown.AddComponent(new UiRect { Size = new Vector2(240, 44), BlocksPointer = false });
-        var countdownLabel = countdown.AddComponent(new Label { FontSize = 36 });
+        title.Transform.LocalPosition = new Vector3(36, 34, 0);
+        title.AddComponent(new UiRect { Size = new Vector2(250, 34), BlocksPointer = false });
+        title.AddComponent(new Label { Text = KitchenTuning.LineTitles[line] + " OPENS IN", FontSize = 27, Color = KitchenTuning.Gold });
+        var countdown = scene.Create("BoardCountdown", board);
+        countdown.Transform.LocalPosition = new Vector3(36, -16, 0);
+        countdown.AddComponent(new UiRect { Size = new Vector2(250, 56), BlocksPointer = false });
+        var shown = countdown.AddComponent(new Label { FontSize = 48 });
+
+        // The manager's own four-part display and its joined line are kept, off the board.
+        var parts = scene.Create("CountdownParts", board);
+        var joined = scene.Create("Countdown", parts);
+        joined.AddComponent(new UiRect { Size = new Vector2(240, 44), BlocksPointer = false });
+        var countdownLabel = joined.AddComponent(new Label { FontSize = 36 });
         string[] units = ["Days", "Hours", "Minutes", "Seconds"];
         var unitLabels = new Label[units.Length];
         for (int i = 0; i < units.Length; i++)
         {
-            var p = scene.Create(units[i], board);
-            p.Transform.LocalPosition = new Vector3(-90 + (i * 60), -44, 0);
+            var p = scene.Create(units[i], parts);
             p.AddComponent(new UiRect { Size = new Vector2(56, 20), BlocksPointer = false });
             unitLabels[i] = p.AddComponent(new Label { FontSize = 14, Color = KitchenTuning.BoardUnitText, Outline = false });
         }
+        parts.SetActive(false);
         site.SetActive(false);
-        return new ConstructionSite(site, countdownLabel, unitLabels[0], unitLabels[1], unitLabels[2], unitLabels[3]);
+        return new ConstructionSite(site, shown, countdownLabel, unitLabels[0], unitLabels[1], unitLabels[2], unitLabels[3]);
     }
 }

@@ -131,8 +131,8 @@ public sealed class ConstructionManager : Script
 
     private void LoadOrStart()
     {
-        // A start that is not a whole unsigned number (an edited store) counts as absent.
-        if (Store.HasKey(Key) && ulong.TryParse(Store.GetString(Key), NumberStyles.None, CultureInfo.InvariantCulture, out ulong start))
+        // A start no clock could have given (an edited store) counts as absent, with a warning.
+        if (StoredProgress.TryReadTicks(Store, Log, Key, out ulong start))
         {
             lastTimeClickeds = start;
             return;

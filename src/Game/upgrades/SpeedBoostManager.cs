@@ -143,14 +143,6 @@ public sealed class SpeedBoostManager : Script
                 End(line, economy, gm, coins);
             }
         }
-        // An idle boost button says whether its line's wallet covers the boost.
-        for (int line = 0; line < ProductLines.Count; line++)
-        {
-            if (!economy.Is2xBoosted(line) && Buttons[line]?.GetComponent<Button>() is { } idle)
-            {
-                ButtonLook.Show(idle, Icons[line], usable: coins.Wallet(line) >= Costs[line]);
-            }
-        }
         for (int line = 0; line < ProductLines.Count; line++)
         {
             if (economy.Is2xBoosted(line))
@@ -186,13 +178,9 @@ public sealed class SpeedBoostManager : Script
         Icons[line]?.Owner.SetActive(true);
         Markers[line]?.Owner.SetActive(false);
         Remaining[line]?.Owner.SetActive(false);
-        // The price-up manager ran before this one and has written its button for the frame; its
-        // own rule, not a blanket "usable", gives the look the frame ends with.
-        int viewed = CameraMovement.LineOnView;
-        if (ChipsPricingManager.instance is { } chips && viewed >= 0)
-        {
-            chips.keepCheckingButton(coins.Wallet(viewed));
-        }
+        // Usable again even if the wallet cannot pay a level: the price-up check puts that right
+        // on the next frame.
+        ChipsPricingManager.instance?.Fade(false);
         if (Fills[line] is { } fill)
         {
             fill.FillAmount = 0;

@@ -11,12 +11,6 @@ public sealed class FileAnalytics(string path, GameLog? log = null) : AnalyticsC
     /// <summary>Reports kept while the file cannot be written; older ones go first beyond this.</summary>
     public const int PendingLimit = 10000;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-    };
-
     private readonly Queue<string> pending = new();
     private StreamWriter? writer;
     private bool failing;
@@ -52,7 +46,7 @@ public sealed class FileAnalytics(string path, GameLog? log = null) : AnalyticsC
         {
             pending.Dequeue();
         }
-        pending.Enqueue(JsonSerializer.Serialize(report, Json));
+        pending.Enqueue(JsonSerializer.Serialize(report, AnalyticsJson.Default.AnalyticsReport));
         if (!failing)
         {
             WritePending();

@@ -23,7 +23,7 @@ public sealed class AnimationTrack(string part, AnimatedChannel channel, params 
             {
                 var (t0, v0) = Keys[i - 1];
                 var (t1, v1) = Keys[i];
-                return Vector3.Lerp(v0, v1, t1 <= t0 ? 1 : (t - t0) / (t1 - t0));
+                return PortableMath.Lerp(v0, v1, t1 <= t0 ? 1 : (t - t0) / (t1 - t0));
             }
         }
         return Keys[^1].Value;

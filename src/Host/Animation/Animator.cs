@@ -152,13 +152,23 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in Owner.Components)
         {
-            if (c is Script s && Scene.ScriptTypes.HasOperation(s.GetType(), operation))
+            if (c is Script s && Bind(s, operation) is { } call)
             {
-                var op = Scene.ScriptTypes.Operation(s.GetType(), operation);
-                return () => op(s);
+                return call;
             }
         }
         throw new MissingOperationException($"animation event '{operation}' on '{Name}': no script there has a public parameterless operation of that name");
+    }
+
+    // The script comes in typed as one, so the trim analysis sees that its type keeps its operations.
+    private Action? Bind(Script target, string operation)
+    {
+        if (!Scene.ScriptTypes.HasOperation(target.GetType(), operation))
+        {
+            return null;
+        }
+        var op = Scene.ScriptTypes.Operation(target.GetType(), operation);
+        return () => op(target);
     }
 
     private void Pose(float t)

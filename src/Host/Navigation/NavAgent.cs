@@ -22,6 +22,12 @@ public sealed class NavAgent : Behaviour
 
     public bool IsStopped { get; set; }
 
+    /// <summary>
+    /// Where on the floor the agent may be: neither its walk nor the others' pushing takes it
+    /// out (null: anywhere). An agent put outside is brought in the next time it moves.
+    /// </summary>
+    public FloorArea? Area { get; set; }
+
     public Vector3? Destination
     {
         get => destination;

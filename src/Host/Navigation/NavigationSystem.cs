@@ -87,6 +87,16 @@ public sealed class NavigationSystem
                 a.Velocity = Vector3.Zero;
                 continue;
             }
+            if (a.Area is { } area)
+            {
+                var to = pos + step;
+                step = new Vector3(area.ClampX(to.X) - pos.X, step.Y, area.ClampZ(to.Z) - pos.Z);
+                if (step.LengthSquared() < 1e-10f)
+                {
+                    a.Velocity = Vector3.Zero;
+                    continue;
+                }
+            }
             a.Velocity = step / dt;
             a.Transform.Position = pos + step;
             Face(a, step, dt);

@@ -20,8 +20,14 @@ public sealed class Camera : Behaviour
         Transform.GetWorld(out var pos, out var rot, out _);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        // Mirror x so that, looking along +z with y up, +x is to the right of the picture.
-        return Matrix4x4.CreateLookAt(pos, pos + forward, up) * Matrix4x4.CreateScale(-1, 1, 1);
+        // Mirror x so that, looking along +z with y up, +x is to the right of the picture: the
+        // first column negated, exact on every processor (a matrix product is not).
+        var m = Matrix4x4.CreateLookAt(pos, pos + forward, up);
+        m.M11 = -m.M11;
+        m.M21 = -m.M21;
+        m.M31 = -m.M31;
+        m.M41 = -m.M41;
+        return m;
     }
 
     public Matrix4x4 ProjectionMatrix() =>
@@ -33,8 +39,9 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 WorldToViewport(Vector3 world)
     {
-        var viewPos = Vector3.Transform(world, ViewMatrix());
-        var clip = Vector4.Transform(new Vector4(viewPos, 1), ProjectionMatrix());
+        // The game places things by this (a coin's flight to its wallet): the same bits on every processor.
+        var viewPos = PortableMath.Transform(world, ViewMatrix());
+        var clip = PortableMath.Transform(new Vector4(viewPos, 1), ProjectionMatrix());
         float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
         return new Vector3(((clip.X / w) + 1) * 0.5f, ((clip.Y / w) + 1) * 0.5f, -viewPos.Z);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace IdleKitchen.Host;
@@ -21,7 +22,10 @@ namespace IdleKitchen.Host;
 /// complete, so the template's field values are in place when <see cref="OnCreate"/> runs.</item>
 /// </list>
 /// All calls come on one thread; nothing is locked.
+/// Every script type keeps its methods in a trimmed build: its steps and its operations are found
+/// by name (<see cref="ScriptTypes"/>).
 /// </summary>
+[DynamicallyAccessedMembers(ScriptTypes.ScriptMembers)]
 public abstract class Script : Behaviour
 {
     internal ScriptState State;

@@ -11,9 +11,18 @@ namespace IdleKitchen.Host;
 /// kept aside under a new name, reported once, and the store starts empty. A flush that fails
 /// (a full disk, a folder that cannot be written) is reported once and tried again at the next
 /// automatic flush; the game plays on with its progress in memory and the old file stays whole.
+/// The temporary file is always made new, never opened through whatever lies at its name (a
+/// link planted there is replaced, not written through). A file larger than any store the game
+/// writes (<see cref="MaxBytes"/>) counts as unreadable.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>The largest store file read: the game's own are a few kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>What the temporary file's name adds to the store's.</summary>
+    public const string TempSuffix = ".tmp";
+
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly GameLog log;
@@ -44,7 +53,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The file that is read and replaced: the path itself, or where its symbolic link leads.</summary>
     public string TargetPath { get; private set; }
 
-    private string TempPath => TargetPath + ".tmp";
+    private string TempPath => TargetPath + TempSuffix;
 
     /// <summary>Seconds between automatic flushes while there are unsaved changes.</summary>
     public double AutoFlushSeconds { get; set; } = 3.0;
@@ -54,6 +63,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>True while the last flush failed; the progress lives in memory only.</summary>
     public bool IsFailing => failing;
+
+    /// <summary>Why the last flush failed, in a few words; null while flushes succeed.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Whether there was a file to read when the store was read.</summary>
+    public bool HadFile { get; private set; }
 
     /// <summary>Test hook: called at each stage of a flush; throwing there simulates a crash or a failed write.</summary>
     internal Action<FlushStage>? Interrupt { get; set; }
@@ -105,6 +120,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (failing)
         {
             failing = false;
+            Failure = null;
             log.Debug($"preference store {Path} saved again");
         }
         FlushCount++;
@@ -121,9 +137,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         try
         {
-            string target = FreeName(".corrupt-");
-            File.WriteAllBytes(target, loaded);
-            SetAsidePath = target;
+            SetAsidePath = WriteNew(".corrupt-", loaded);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,6 +148,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Fail(string why)
     {
+        Failure = why;
         if (failing)
         {
             return;
@@ -144,7 +159,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Write(byte[] bytes)
     {
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Whatever lies at the temporary name goes (a link goes, not its target), and the file is
+        // made new: should something appear there meanwhile, the flush fails rather than follow it.
+        File.Delete(TempPath);
+        using (var fs = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             int half = bytes.Length / 2;
             fs.Write(bytes, 0, half);
@@ -178,14 +196,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         var entries = new List<KeyValuePair<string, StoredValue>>();
         // A temporary file left by a crash is the unfinished write; the real file is intact.
         TryDelete(TempPath);
-        if (!File.Exists(TargetPath))
+        HadFile = File.Exists(TargetPath);
+        if (!HadFile)
         {
             return entries;
         }
         var skipped = new List<string>();
         try
         {
-            byte[] bytes = File.ReadAllBytes(TargetPath);
+            byte[] bytes = ReadBounded(TargetPath);
             loaded = bytes;
             var text = bytes.AsMemory();
             if (text.Span.StartsWith(Bom))
@@ -213,7 +232,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or InvalidDataException)
         {
             entries.Clear();
             loaded = null;
@@ -235,20 +254,67 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (skipped.Count > 0)
         {
             // Keep the good entries, and a copy of the file as it was, so nothing is lost.
+            string names = Names(skipped);
             try
             {
-                string target = FreeName(".corrupt-");
-                File.Copy(TargetPath, target);
-                SetAsidePath = target;
-                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({string.Join(", ", skipped)}); the original is kept as {SetAsidePath}");
+                SetAsidePath = WriteNew(".corrupt-", loaded!);
+                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({names}); the original is kept as {SetAsidePath}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 keepOff = true;
-                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({string.Join(", ", skipped)}); no copy could be kept ({Short(e)}), so the file will not be saved over");
+                log.Warning($"preference store {Path}: ignored {skipped.Count} value(s) that are neither a whole number nor a text ({names}); no copy could be kept ({Short(e)}), so the file will not be saved over");
             }
         }
         return entries;
+    }
+
+    /// <summary>The file's bytes, refused when there are more than a store can hold.</summary>
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var bytes = new byte[Math.Min(fs.Length, MaxBytes) + 1];
+        int n = 0;
+        while (n < bytes.Length && fs.Read(bytes, n, bytes.Length - n) is int got and > 0)
+        {
+            n += got;
+        }
+        if (n > MaxBytes)
+        {
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"it holds {Math.Max(fs.Length, n)} bytes, more than the {MaxBytes} a store may"));
+        }
+        return bytes[..n];
+    }
+
+    /// <summary>A copy of the file beside it under a new name; made new, so nothing there is written over or through.</summary>
+    private string WriteNew(string tag, byte[] bytes)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string target = FreeName(tag);
+            try
+            {
+                using var fs = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                fs.Write(bytes);
+                return target;
+            }
+            catch (IOException) when (attempt < 3 && (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null))
+            {
+                // Taken between the look and the making: the next free name.
+            }
+        }
+    }
+
+    /// <summary>The names of skipped values, each cut short, at most ten of them.</summary>
+    private static string Names(List<string> keys)
+    {
+        var shown = new List<string>();
+        for (int i = 0; i < keys.Count && i < 10; i++)
+        {
+            shown.Add(Brief.Text(keys[i], 40));
+        }
+        return string.Join(", ", shown) + (keys.Count > 10 ? ", …" : "");
     }
 
     /// <summary>A new name beside the store: the path, the tag and the time, numbered if taken.</summary>
@@ -256,7 +322,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{Path}{tag}{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        for (int n = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++)
         {
             target = $"{Path}{tag}{stamp}-{n}";
         }
@@ -286,10 +352,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         try
         {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
+            // A link is taken away, never what it leads to.
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,6 +15,13 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public event Action? Saving;
 
+    /// <summary>
+    /// Told of every change after the store was loaded: the key, the value it had (null when it
+    /// was new) and the value it has now (null when it was taken out). Whatever follows the store
+    /// (a fingerprint of it) then looks at what changed, not at every value every frame.
+    /// </summary>
+    public Action<string, StoredValue?, StoredValue?>? Changed { get; set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public bool TryGet(string key, out StoredValue value) => values.TryGetValue(key, out value);
@@ -28,30 +35,37 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         // The game rewrites the same values on most frames: only a change makes the store dirty.
-        if (values.TryGetValue(key, out var old) && !old.IsText && old.Int == value)
+        bool had = values.TryGetValue(key, out var old);
+        if (had && !old.IsText && old.Int == value)
         {
             return;
         }
-        values[key] = new StoredValue(value, null);
+        var now = new StoredValue(value, null);
+        values[key] = now;
         IsDirty = true;
+        Changed?.Invoke(key, had ? old : null, now);
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (values.TryGetValue(key, out var old) && old.Text == value)
+        bool had = values.TryGetValue(key, out var old);
+        if (had && old.Text == value)
         {
             return;
         }
-        values[key] = new StoredValue(0, value);
+        var now = new StoredValue(0, value);
+        values[key] = now;
         IsDirty = true;
+        Changed?.Invoke(key, had ? old : null, now);
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
+        if (values.Remove(key, out var old))
         {
             IsDirty = true;
+            Changed?.Invoke(key, old, null);
         }
     }
 
@@ -75,6 +89,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Lets the store's users write what they keep as of the moment of saving.</summary>
     protected void OnSaving() => Saving?.Invoke();
 
+    /// <summary>Replaces every value at once (a read of the file); <see cref="Changed"/> is not told.</summary>
     protected void Load(IEnumerable<KeyValuePair<string, StoredValue>> entries)
     {
         values.Clear();

@@ -380,10 +380,10 @@ public class Tween
         switch (Kind)
         {
             case TweenKind.Move:
-                t!.Position = Snap(Vector3.Lerp(From, To, e));
+                t!.Position = Snap(PortableMath.Lerp(From, To, e));
                 break;
             case TweenKind.LocalMove:
-                t!.LocalPosition = Snap(Vector3.Lerp(From, To, e));
+                t!.LocalPosition = Snap(PortableMath.Lerp(From, To, e));
                 break;
             case TweenKind.MoveAxis:
             {
@@ -400,7 +400,7 @@ public class Tween
                 break;
             }
             case TweenKind.Scale:
-                t!.LocalScale = Vector3.Lerp(From, To, e);
+                t!.LocalScale = PortableMath.Lerp(From, To, e);
                 break;
             case TweenKind.Rotate:
             case TweenKind.LookAt:
@@ -411,7 +411,7 @@ public class Tween
                 break;
             case TweenKind.Jump:
             {
-                var pos = Vector3.Lerp(From, To, e);
+                var pos = PortableMath.Lerp(From, To, e);
                 float phase = p * Jumps;
                 float frac = phase - MathF.Floor(phase);
                 if (p >= 1f)
@@ -433,7 +433,7 @@ public class Tween
                 FloatSet!(Snap(Lerp(From.X, To.X, e)));
                 break;
             case TweenKind.Vector:
-                VectorSet!(Snap(Vector3.Lerp(From, To, e)));
+                VectorSet!(Snap(PortableMath.Lerp(From, To, e)));
                 break;
         }
     }
@@ -456,7 +456,7 @@ public class Tween
             ShakeNext = dir * ShakeStrength * fade;
             ShakeStep++;
         }
-        return Vector3.Lerp(ShakeOffset, ShakeNext, s - step);
+        return PortableMath.Lerp(ShakeOffset, ShakeNext, s - step);
     }
 
     /// <summary>A world-space offset as the same offset in the parent's space (strength stays in world units).</summary>

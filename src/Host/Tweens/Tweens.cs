@@ -168,7 +168,7 @@ public sealed class Tweens(Scene scene)
         var r = scene.Services.Random;
         var v = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f));
         float k = Math.Clamp(randomness / 180f, 0f, 1f);
-        v = Vector3.Lerp(Vector3.UnitX * (v.X >= 0 ? 1 : -1), v, k);
+        v = PortableMath.Lerp(Vector3.UnitX * (v.X >= 0 ? 1 : -1), v, k);
         return v.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(v);
     }
 

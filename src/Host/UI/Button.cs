@@ -15,6 +15,9 @@ public sealed class Button : Behaviour
 
     public int PressCount { get; private set; }
 
+    /// <summary>Holding the button down clicks it again and again; null: a hold is one click.</summary>
+    public ButtonRepeat? Repeat { get; set; }
+
     public void AddListener(Action action) => onPress.Add(action);
 
     public bool CanBePressed => Interactable && IsActiveAndEnabled;

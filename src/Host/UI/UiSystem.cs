@@ -5,7 +5,11 @@ namespace IdleKitchen.Host;
 /// <summary>
 /// Routes the pointer to the canvases: finds the topmost widget under it, turns a press and a
 /// release over the same button into a click, and answers "is the pointer over the interface".
-/// Presses are handled at the start of a frame, before the scripts' per-frame calls.
+/// Presses are handled at the start of a frame, before the scripts' per-frame calls. A press and
+/// a release that both fell between two frames are still one click. A button that repeats clicks
+/// again while it is held (on real time, whatever the game's time scale), each a click like any
+/// other: a button that is busy (switched off for a moment) makes the repeat wait, one that can
+/// no longer be used ends it, and the release after a repeat clicks no more.
 /// </summary>
 public sealed class UiSystem(Scene scene)
 {
@@ -13,6 +17,9 @@ public sealed class UiSystem(Scene scene)
     private readonly List<Canvas> worldCanvases = [];
     private readonly List<(Button Button, Key Key)> shortcuts = [];
     private Button? pressed;
+    private int repeats;
+    private double nextRepeat;
+    private bool repeating;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -82,19 +89,28 @@ public sealed class UiSystem(Scene scene)
     internal void ProcessPointer()
     {
         var input = scene.Services.Input;
+        double now = scene.Time.UnscaledTime;
         if (input.PointerWentDown)
         {
             pressed = ButtonAt(input.PointerPosition);
+            repeats = 0;
+            repeating = pressed?.Repeat != null;
+            nextRepeat = now + (pressed?.Repeat?.Delay ?? 0);
         }
         if (input.PointerWentUp)
         {
             var released = ButtonAt(input.PointerPosition);
             var target = pressed;
             pressed = null;
-            if (target != null && released == target)
+            repeating = false;
+            if (target != null && released == target && repeats == 0)
             {
                 target.Click();
             }
+        }
+        else if (repeating && input.PointerHeld && now >= nextRepeat)
+        {
+            RepeatClick(input.PointerPosition, now);
         }
         for (int i = 0; i < shortcuts.Count; i++)
         {
@@ -110,6 +126,23 @@ public sealed class UiSystem(Scene scene)
                 button.Click();
             }
         }
+    }
+
+    private void RepeatClick(Vector2 at, double now)
+    {
+        var button = pressed!;
+        if (button.IsDestroyed || !button.Interactable || !button.Owner.ActiveInHierarchy)
+        {
+            repeating = false; // it can no longer be used: the hold is over
+            return;
+        }
+        if (!button.Enabled || ButtonAt(at) != button)
+        {
+            return; // busy for a moment, or the pointer slid off it: wait
+        }
+        button.Click();
+        repeats++;
+        nextRepeat = now + button.Repeat!.Interval(repeats);
     }
 
     private static UiRect? HitTest(SceneObject node, Vector2 point)

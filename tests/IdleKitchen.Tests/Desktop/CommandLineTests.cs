@@ -134,12 +134,107 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(root.GetProperty("frames").GetInt32() > 0);
         Assert.True(root.GetProperty("objects").GetInt32() > 0);
         // Only the line on view has had its first cash.
-        Assert.Equal(KitchenTuning.StartingCash, root.GetProperty("lines").GetProperty("fries").GetProperty("wallet").GetInt32());
+        Assert.Equal(KitchenTuning.StartingCash[0], root.GetProperty("lines").GetProperty("fries").GetProperty("wallet").GetInt32());
         Assert.Equal(0, root.GetProperty("lines").GetProperty("donuts").GetProperty("wallet").GetInt32());
         // The press went through exactly as a click would, and the store reached disk on exit.
         string prefs = File.ReadAllText(Path.Combine(dir, "a", "prefs.json"));
         Assert.Contains("\"TapTutorial\": 1", prefs);
         Assert.Contains("workingsa", File.ReadAllText(Path.Combine(dir, "a", "idle-kitchen.log")));
+    }
+
+    public static TheoryData<string> LongInputs() =>
+    [
+        "a script pressing a button of a 3000-character name",
+        "a script line of 10 MB",
+        "a stored level that is a text of 500 KB",
+        "a stored key of 500 KB that is neither a number nor a text",
+        "a stored construction start of 500 KB",
+        "a log path of 3000 characters",
+        "a recording made by a build of a 3000-character name",
+    ];
+
+    // Once, the whole of a 10 MB name came back in the "one-line" error.
+    [Theory]
+    [MemberData(nameof(LongInputs))]
+    public void No_input_makes_a_line_of_output_longer_than_a_few_hundred_characters(string input)
+    {
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string script = Path.Combine(dir, "play.txt");
+        string big = new('x', 500_000);
+        string[] args = ["--headless", "--seconds", "2", "--data-dir", data];
+        int expected = 0;
+        switch (input)
+        {
+            case "a script pressing a button of a 3000-character name":
+                File.WriteAllText(script, "1 press " + new string('B', 3000) + "\n");
+                args = [.. args, "--script", script];
+                expected = 2;
+                break;
+            case "a script line of 10 MB":
+                File.WriteAllText(script, "1 press " + new string('B', 10_000_000) + "\n");
+                args = [.. args, "--script", script];
+                expected = 2;
+                break;
+            case "a stored level that is a text of 500 KB":
+                File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"UpdateMachineTo1": "{{big}}"}""");
+                break;
+            case "a stored key of 500 KB that is neither a number nor a text":
+                File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"{{big}}": [1]}""");
+                break;
+            case "a stored construction start of 500 KB":
+                File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{"LastTimeClickedsDonuts": "{{big}}"}""");
+                break;
+            case "a log path of 3000 characters":
+                args = [.. args, "--log", Path.Combine(dir, new string('d', 250), new string('d', 250), new string('d', 250), "game.log")];
+                expected = 2;
+                break;
+            default:
+                string file = Path.Combine(dir, "session.ikrec");
+                Assert.Equal(0, Run([.. args, "--record", file]).Code);
+                var lines = File.ReadAllLines(file);
+                lines[0] = lines[0].Replace(Recording.ProgramVersion, new string('v', 3000), StringComparison.Ordinal);
+                File.WriteAllLines(file, lines);
+                args = ["--replay", file];
+                break;
+        }
+
+        var (code, stdout, stderr) = Run(args);
+
+        Assert.True(code == expected, stdout + stderr);
+        string log = Path.Combine(data, "idle-kitchen.log");
+        foreach (string line in stdout.Split('\n').Concat(stderr.Split('\n')).Concat(File.Exists(log) ? File.ReadLines(log) : []))
+        {
+            Assert.True(line.Length <= IdleKitchen.Host.Brief.LineLimit, $"a line of {line.Length} characters: {line[..Math.Min(line.Length, 200)]}");
+        }
+        Assert.NotEqual("", stderr + (input.StartsWith("a recording", StringComparison.Ordinal) ? stdout : ""));
+    }
+
+    // A construction start no clock could give is checked like every other stored value: one
+    // warning naming the key, the file as it was kept beside the store, the countdown started anew.
+    [Theory]
+    [InlineData("\"abc\"")]
+    [InlineData("\"-5\"")]
+    [InlineData("\"18446744073709551615\"")]
+    [InlineData("12")]
+    public void A_stored_construction_start_that_is_no_time_is_one_warning_and_the_file_is_kept_aside(string json)
+    {
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string original = $$"""{"TapTutorial": 1, "LastTimeClickedsDonuts": {{json}}}""";
+        File.WriteAllText(Path.Combine(data, "prefs.json"), original);
+
+        var (code, _, stderr) = Run("--headless", "--seconds", "2", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        var warning = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith("warning: stored \"LastTimeClickedsDonuts\" holds ", warning);
+        Assert.Contains("taken as absent (the original file is kept as ", warning);
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(data, "prefs.json.corrupt-*"))));
+        var store = new IdleKitchen.Host.FilePreferenceStore(Path.Combine(data, "prefs.json"), new IdleKitchen.Host.GameLog());
+        // Started at the first frame, as on a first run.
+        ulong start = ulong.Parse(store.GetString("LastTimeClickedsDonuts"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(start - RunDrive.SteadyStart, 0UL, (ulong)TimeSpan.TicksPerSecond);
     }
 
     [Fact]
@@ -188,7 +283,7 @@ public sealed class CommandLineTests : IDisposable
         // Customers may already have paid for a box or two in those ten seconds.
         using var summary = System.Text.Json.JsonDocument.Parse(stdout);
         int earned = summary.RootElement.GetProperty("lines").GetProperty("fries").GetProperty("cashEarned").GetInt32();
-        Assert.Equal(100000 + KitchenTuning.StartingCash - paid + earned, Key("CoinsForFries"));
+        Assert.Equal(100000 + KitchenTuning.StartingCash[0] - paid + earned, Key("CoinsForFries"));
     }
 
     [Fact]
@@ -213,6 +308,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.NotEqual(first, File.ReadAllBytes(Path.Combine(data, "idle-kitchen.log")));
     }
 
+    // A store that cannot be written to the end is not saved at exit either: that is said too,
+    // and the run ends with the code of its own.
     [Theory]
     [InlineData("log", "cannot write the log /dev/full")]
     [InlineData("analytics", "cannot write the analytics file")]
@@ -235,10 +332,21 @@ public sealed class CommandLineTests : IDisposable
                 break;
         }
         var (code, stdout, stderr) = Run(args);
-        Assert.Equal(0, code);
         using var summary = System.Text.Json.JsonDocument.Parse(Assert.Single(stdout.TrimEnd().Split('\n')));
         Assert.Equal(20.0, summary.RootElement.GetProperty("gameSeconds").GetDouble(), 1);
-        Assert.Contains(warning, Assert.Single(stderr.TrimEnd().Split('\n')));
+        var lines = stderr.TrimEnd().Split('\n');
+        Assert.Contains(warning, lines[0]);
+        if (which == "store")
+        {
+            Assert.Equal(3, code);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("IdleKitchen: could not save the game at exit", lines[1]);
+        }
+        else
+        {
+            Assert.Equal(0, code);
+            Assert.Single(lines);
+        }
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public sealed class FramePacingTests : IDisposable
         Assert.Equal(30, held.TimerRate(focused: false)); // fewer frames than the display's: always the timer
         for (int i = 0; i < 200; i++)
         {
-            held.VsyncFrame((1 / 60.0) + ((i % 3) * 0.0005)); // a driver that waits for the display
+            held.VsyncFrame((1 / 60.0) + (((i % 3) - 1) * 0.0005)); // a driver that waits for the display
         }
         Assert.False(held.VsyncFails);
         Assert.Equal(0, held.TimerRate(focused: true));
@@ -150,10 +150,11 @@ public sealed class FramePacingTests : IDisposable
         ignored.SetRefresh(60);
         for (int i = 0; i < FrameRate.VsyncWindow - 1; i++)
         {
-            ignored.VsyncFrame(0.004); // a driver that does not
+            // A driver that does not wait, with frames that take nearly as long as the display's (67 a second).
+            ignored.VsyncFrame(0.015);
         }
         Assert.Equal(0, ignored.TimerRate(focused: true));
-        ignored.VsyncFrame(0.004);
+        ignored.VsyncFrame(0.015);
         Assert.True(ignored.VsyncFails);
         Assert.Equal(60, ignored.TimerRate(focused: true));
     }

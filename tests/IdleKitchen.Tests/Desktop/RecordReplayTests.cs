@@ -84,7 +84,7 @@ public sealed partial class RecordReplayTests : IDisposable
 
         Assert.True(r.Code == 0, r.Out + r.Err);
         var line = Assert.Single(r.Out.TrimEnd().Split('\n'));
-        Assert.StartsWith($"replay matched: {recording.Frames.Length} frames", line);
+        Assert.StartsWith($"replay matched: {recording.FrameCount} frames", line);
         Assert.Equal("", r.Err);
         Assert.Equal(before, ReliabilityTests.Snapshot(player));
         Assert.Empty(Directory.EnumerateFileSystemEntries(temp));
@@ -160,8 +160,10 @@ public sealed partial class RecordReplayTests : IDisposable
 
     public static TheoryData<string, string> Damage() => new()
     {
-        { "another version", "was made by Idle Kitchen 0.0.1+elsewhere; this is" },
         { "another format", "is in recording format 2" },
+        { "a starting store larger than a store may be", "is damaged in its first line: its starting store holds more than a store may (1048576 bytes)" },
+        { "a header of 9 MB", "its first line is longer than a header may be (8388608 bytes" },
+        { "a frame line of a megabyte", "is damaged at line 40: the line is longer than 65536 bytes" },
         { "a store file given as a recording", "is not an Idle Kitchen recording" },
         { "an empty file", "is empty" },
         { "a line of noise amid the frames", "is damaged at line 40" },
@@ -175,15 +177,21 @@ public sealed partial class RecordReplayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_recording_or_one_of_another_version_is_refused_in_one_line_with_exit_2(string damage, string expected)
+    public void A_damaged_recording_or_one_of_another_format_is_refused_in_one_line_with_exit_2(string damage, string expected)
     {
         string file = Path.Combine(dir, "session.ikrec");
         Assert.Equal(0, Cli.Run(Args(FolderWith("played", OpeningStore), 2, "--record", file)).Code);
         var lines = File.ReadAllLines(file).ToList();
         switch (damage)
         {
-            case "another version":
-                lines[0] = lines[0].Replace(Recording.ProgramVersion, "0.0.1+elsewhere", StringComparison.Ordinal);
+            case "a starting store larger than a store may be":
+                lines[0] = lines[0].Replace("\"store\":{", "\"store\":{\"Huge\":\"" + new string('x', 1_100_000) + "\",", StringComparison.Ordinal);
+                break;
+            case "a header of 9 MB":
+                lines[0] = lines[0].Replace("\"store\":{", "\"store\":{\"Huge\":\"" + new string('x', 9_000_000) + "\",", StringComparison.Ordinal);
+                break;
+            case "a frame line of a megabyte":
+                lines[39] = lines[39].Replace("\"dt\":", "\"dt\":" + new string('0', 1_000_000), StringComparison.Ordinal);
                 break;
             case "another format":
                 lines[0] = lines[0].Replace("\"format\":1", "\"format\":2", StringComparison.Ordinal);
@@ -229,7 +237,135 @@ public sealed partial class RecordReplayTests : IDisposable
         var line = Assert.Single(stderr.TrimEnd().Split('\n'));
         Assert.StartsWith("IdleKitchen: ", line);
         Assert.Contains(expected, line);
+        Assert.True(line.Length <= Brief.LineLimit, $"a line of {line.Length} characters");
         Assert.False(Directory.Exists(replayData));
+    }
+
+    // A replay checks a changed game against an old session: a recording of another build is
+    // played, and the line says the builds differ, whether it matched or not.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recording_of_another_build_is_replayed_and_the_line_says_the_builds_differ(bool changed)
+    {
+        string file = Path.Combine(dir, "session.ikrec");
+        Assert.Equal(0, Cli.Run(Args(FolderWith("played", OpeningStore), 5, "--record", file)).Code);
+        var lines = File.ReadAllLines(file);
+        Assert.Contains($"\"version\":\"{Recording.ProgramVersion}\"", lines[0]);
+        lines[0] = lines[0].Replace(Recording.ProgramVersion, "0.0.1+elsewhere", StringComparison.Ordinal);
+        if (changed)
+        {
+            lines[100] = lines[100].Replace("\"dt\":0.016666668", "\"dt\":0.02", StringComparison.Ordinal);
+        }
+        File.WriteAllLines(file, lines);
+
+        var (code, stdout, stderr) = Cli.Run("--replay", file);
+
+        Assert.True(code == (changed ? 1 : 0), stdout + stderr);
+        var verdict = Assert.Single(stdout.TrimEnd().Split('\n'));
+        Assert.StartsWith(changed ? "replay differs: the state first differs at frame 100 of " : "replay matched: ", verdict);
+        Assert.EndsWith($"; the builds differ: recorded by Idle Kitchen 0.0.1+elsewhere, this is {Recording.ProgramVersion}", verdict);
+    }
+
+    // The runtime uses what the processor offers (fused multiply-add, wider vectors) unless told
+    // not to; a session recorded here replays to the same state, frame for frame, without them.
+    [Fact]
+    public void A_session_replays_to_a_match_with_the_processors_extensions_turned_off()
+    {
+        string file = Path.Combine(dir, "session.ikrec");
+        string data = FolderWith("played", OpeningStore);
+        Assert.Equal(0, Cli.Run(Args(data, 30, "--record", file)).Code);
+        var header = JsonDocument.Parse(File.ReadLines(file).First()).RootElement;
+        Assert.Equal(InstructionSet.Current, header.GetProperty("isa").GetString());
+
+        foreach (string off in new[] { "DOTNET_EnableAVX2", "DOTNET_EnableAVX512F", "DOTNET_EnableFMA", "DOTNET_EnableHWIntrinsic" })
+        {
+            var r = Cli.Spawn(["--replay", file], [(off, "0")]);
+            Assert.True(r.Code == 0, $"{off}=0: {r.Out}{r.Err}");
+            Assert.StartsWith("replay matched: ", r.Out);
+        }
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("a FIFO")]
+    [InlineData("a folder")]
+    public void A_recording_or_script_that_is_no_regular_file_is_refused_in_one_line_at_once(string what)
+    {
+        string path = what switch
+        {
+            "a FIFO" => Path.Combine(dir, "fifo"),
+            "a folder" => dir,
+            _ => what,
+        };
+        if (what == "a FIFO")
+        {
+            using var mk = Process.Start("mkfifo", [path]);
+            mk.WaitForExit();
+        }
+        string data = FolderWith("played", OpeningStore);
+        var before = ReliabilityTests.Snapshot(data);
+        foreach (string[] args in new[] { ["--replay", path], new[] { "--headless", "--seconds", "5", "--data-dir", data, "--script", path } })
+        {
+            // In a process of its own: a run that hung or filled the memory would take the tests with it.
+            var watch = Stopwatch.StartNew();
+            var r = Cli.Spawn(args);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"{args[0]} {what} took {watch.Elapsed}");
+            Assert.Equal(2, r.Code);
+            Assert.Equal("", r.Out);
+            var line = Assert.Single(r.Err.TrimEnd().Split('\n'));
+            Assert.Contains(what == "a folder" ? "it is a folder" : what == "a FIFO" ? "it is a FIFO, not a file" : "it is a character device, not a file", line);
+        }
+        Assert.Equal(before, ReliabilityTests.Snapshot(data));
+    }
+
+    // Loading reads the file through once and keeps its header, its count and its end: the
+    // frames stay on disk until they are played, so a week of play loads in the same memory.
+    [Fact]
+    public void A_recording_is_read_as_a_stream_not_held_in_memory_and_replays_its_frames_one_at_a_time()
+    {
+        string file = Path.Combine(dir, "long.ikrec");
+        string data = FolderWith("played", OpeningStore);
+        Assert.Equal(0, Cli.Run(Args(data, 2, "--record", file)).Code);
+        var lines = File.ReadAllLines(file);
+        var frame = lines[1];
+        Assert.StartsWith("{\"f\":1,", frame);
+        const int Frames = 400_000;
+        using (var w = new StreamWriter(file, append: false))
+        {
+            w.WriteLine(lines[0]);
+            for (int f = 1; f <= Frames; f++)
+            {
+                w.Write("{\"f\":");
+                w.Write(f.ToString(CultureInfo.InvariantCulture));
+                w.WriteLine(frame[frame.IndexOf(',', StringComparison.Ordinal)..]);
+            }
+        }
+        Assert.True(new FileInfo(file).Length > 20_000_000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var recording = Recording.Load(file);
+        long loading = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Frames, recording.FrameCount);
+        Assert.Null(recording.End);
+        Assert.True(loading < 2_000_000, $"loading {new FileInfo(file).Length} bytes allocated {loading}");
+        int played = 0;
+        using (var drive = new ReplayDrive(recording, paced: false))
+        {
+            var feed = new InputFeed(new InputState());
+            before = GC.GetAllocatedBytesForCurrentThread();
+            while (!drive.Finished)
+            {
+                drive.BeginFrame(feed);
+                feed.Take();
+                drive.EndFrame(0);
+                played++;
+            }
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 100_000, "frames read during play allocate");
+        }
+        Assert.Equal(Frames, played);
     }
 
     [Theory]
@@ -375,18 +511,18 @@ public sealed partial class RecordReplayTests : IDisposable
         }
         var recording = Recording.Load(file);
         Assert.Null(recording.End);
-        Assert.Equal("InvalidOperationException: the world fell over", recording.Frames[^1].Crash);
+        Assert.Equal("InvalidOperationException: the world fell over", recording.LastCrash);
 
         ReplayRun.Opened = Fault;
         var (code, stdout, _) = Cli.Run("--replay", file);
         Assert.Equal(0, code);
-        Assert.Equal($"replay matched: {recording.Frames.Length} frames, crashing in the last as the recording did (InvalidOperationException: the world fell over)", stdout.TrimEnd());
+        Assert.Equal($"replay matched: {recording.FrameCount} frames, crashing in the last as the recording did (InvalidOperationException: the world fell over)", stdout.TrimEnd());
 
         // Without the fault the replay goes on where the recording fell over: that is a difference.
         ReplayRun.Opened = null;
         (code, stdout, _) = Cli.Run("--replay", file);
         Assert.Equal(1, code);
-        Assert.Contains($"first differs at frame {recording.Frames.Length} of", stdout);
+        Assert.Contains($"first differs at frame {recording.FrameCount} of", stdout);
     }
 
     [Fact]
@@ -484,6 +620,41 @@ public sealed partial class RecordReplayTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // The store is hashed whole when the hash is made and then only where it changes: a long
+    // text in it (once, one of 100 MB was hashed every frame and the replay stood still).
+    [Fact]
+    public void The_state_hash_follows_every_change_of_the_store_and_equals_one_made_afresh()
+    {
+        string text = new('n', 900_000);
+        string data = FolderWith("played", $$"""{"CoinsForFries": 100000, "TapTutorial": 1, "Note": "{{text}}"}""");
+        using var session = Session.Open(Options.Parse(Args(data, 60)));
+        using var followed = new StateHash(session.Scene, session.Kitchen, session.Store);
+        var store = session.Store;
+        for (int i = 1; i <= 600; i++)
+        {
+            session.Frame(Program.HeadlessFrame);
+            switch (i)
+            {
+                case 100:
+                    store.SetString("Note", text + "!");
+                    break;
+                case 200:
+                    store.DeleteKey("Note");
+                    break;
+                case 300:
+                    store.SetInt("Note", 5);
+                    break;
+            }
+            if (i % 50 == 0)
+            {
+                using var afresh = new StateHash(session.Scene, session.Kitchen, session.Store);
+                Assert.True(afresh.Compute() == followed.Compute(), $"frame {i}");
+            }
+        }
+        // It is a session that wrote its store: purchases, payments, prices.
+        Assert.NotEqual(100000, store.GetInt("CoinsForFries"));
+    }
+
     [DisplayFact]
     public void A_window_session_with_pointer_and_keys_is_recorded_and_replays_headless_to_a_match()
     {
@@ -524,9 +695,9 @@ public sealed partial class RecordReplayTests : IDisposable
         Assert.True(recording.Window);
         Assert.Equal("window closed", recording.End!.How);
         // A window at play: frame times as measured, the desktop's clock, the pointer pressed and let go.
-        Assert.True(recording.Frames.Select(x => x.Step).Distinct().Count() > 5);
-        Assert.True(recording.Frames.Where(x => x.HasClock).Select(x => x.ClockDelta).Distinct().Count() > 5);
-        Assert.True(recording.Frames.Count(x => (x.PointerFlags & FrameInput.DownFlag) != 0) >= 7);
+        Assert.True(recording.ReadFrames().Select(x => x.Step).Distinct().Count() > 5);
+        Assert.True(recording.ReadFrames().Where(x => x.HasClock).Select(x => x.ClockDelta).Distinct().Count() > 5);
+        Assert.True(recording.ReadFrames().Count(x => (x.PointerFlags & FrameInput.DownFlag) != 0) >= 7);
         var store = new FilePreferenceStore(Path.Combine(data, "prefs.json"), new GameLog());
         Assert.Equal(1, store.GetInt("UpdateMachineTo1"));
         Assert.True(store.HasKey("CoinsForDonut"));
@@ -534,7 +705,7 @@ public sealed partial class RecordReplayTests : IDisposable
         var (code, stdout, stderr) = Cli.Run("--replay", file);
 
         Assert.True(code == 0, stdout + stderr);
-        Assert.StartsWith($"replay matched: {recording.Frames.Length} frames", stdout);
+        Assert.StartsWith($"replay matched: {recording.FrameCount} frames", stdout);
     }
 
     private static string[] Args(string data, double seconds, params string[] more) =>

@@ -304,6 +304,315 @@ public sealed class ReliabilityTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
     }
 
+    public static TheoryData<string> OwnFiles() =>
+    [
+        "--log over the store",
+        "--log over the store through a link to its folder",
+        "--log that is a link to the store",
+        "--log that is a hard link to the store",
+        "--log over the store's temporary file",
+        "--log over the analytics file",
+        "--screenshot over the window file",
+        "--record over a kept copy of the store",
+        "--record over the old lock file",
+        "--log over the script",
+        "--log and --record on one file",
+        "--log in the player's folder while another is played",
+        "a replay's --log over the player's store",
+        "a replay's --log over the recording it plays",
+        "a replay's --log whose kept copy is the recording it plays",
+    ];
+
+    // An output path that is, or leads to, a file the game owns or reads is refused before
+    // anything happens: once, --log DATADIR/prefs.json moved the store aside as "the previous
+    // log" and the game started afresh.
+    [Theory]
+    [MemberData(nameof(OwnFiles))]
+    public void An_output_that_is_or_leads_to_one_of_the_games_own_files_is_refused_and_no_file_changes(string how)
+    {
+        string player = PlayedFolder(Path.Combine("home", "idle-kitchen"));
+        string data = PlayedFolder("data");
+        string recording = Path.Combine(dir, "session.ikrec");
+        Assert.Equal(0, Cli.Run("--headless", "--seconds", "1", "--data-dir", FolderWith("recorded", RichStore), "--record", recording).Code);
+        string script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, "1 press AddMachineButton\n");
+        string[] run = ["--headless", "--seconds", "5", "--data-dir", data];
+        string[] args = how switch
+        {
+            "--log over the store" => [.. run, "--log", Path.Combine(data, "prefs.json")],
+            "--log over the store through a link to its folder" => [.. run, "--log", Path.Combine(Link("alias", data), "prefs.json")],
+            "--log that is a link to the store" => [.. run, "--log", Link("store-link", Path.Combine(data, "prefs.json"))],
+            "--log that is a hard link to the store" => [.. run, "--log", HardLink(Path.Combine(data, "prefs.json"), Path.Combine(dir, "hard.log"))],
+            "--log over the store's temporary file" => [.. run, "--log", Path.Combine(data, "prefs.json.tmp")],
+            "--log over the analytics file" => [.. run, "--log", Path.Combine(data, "analytics.jsonl")],
+            "--screenshot over the window file" => ["--screenshot", Path.Combine(data, "window.json"), "--at", "1", "--data-dir", data],
+            "--record over a kept copy of the store" => [.. run, "--record", Kept(Path.Combine(data, "prefs.json.corrupt-20260101-000000"))],
+            "--record over the old lock file" => [.. run, "--record", Path.Combine(data, "idle-kitchen.lock")],
+            "--log over the script" => [.. run, "--script", script, "--log", script],
+            "--log and --record on one file" => [.. run, "--log", Path.Combine(dir, "out.txt"), "--record", Path.Combine(dir, "out.txt")],
+            "--log in the player's folder while another is played" => [.. run, "--log", Path.Combine(player, "prefs.json")],
+            "a replay's --log over the player's store" => ["--replay", recording, "--log", Path.Combine(player, "prefs.json")],
+            "a replay's --log over the recording it plays" => ["--replay", recording, "--log", recording],
+            _ => ["--replay", Kept(recording + ".1"), "--log", recording],
+        };
+        var before = Snapshot(dir);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.GetDirectoryName(player));
+        try
+        {
+            var (code, stdout, stderr) = Cli.Run(args);
+
+            Assert.True(code == 2, stdout + stderr);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+            Assert.StartsWith("IdleKitchen: ", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        }
+        // The player's folder and the played one are in it.
+        Assert.Equal(before, Snapshot(dir));
+
+        string Kept(string path)
+        {
+            File.Copy(Path.Combine(data, "prefs.json"), path, overwrite: true);
+            return path;
+        }
+    }
+
+    // One rule for every output: its folder must be there already; a missing one is refused,
+    // never made, and the run makes nothing (not even the data folder) before saying so.
+    [Theory]
+    [InlineData("--log")]
+    [InlineData("--screenshot")]
+    [InlineData("--record")]
+    [InlineData("a replay's --data-dir")]
+    public void An_output_in_a_folder_that_does_not_exist_is_refused_before_anything_is_made(string option)
+    {
+        string data = Path.Combine(dir, "new-player");
+        string missing = Path.Combine(dir, "missing", "deeper");
+        string recording = Path.Combine(dir, "session.ikrec");
+        Assert.Equal(0, Cli.Run("--headless", "--seconds", "1", "--data-dir", FolderWith("recorded", RichStore), "--record", recording).Code);
+        string[] args = option switch
+        {
+            "--log" => ["--headless", "--seconds", "5", "--data-dir", data, "--log", Path.Combine(missing, "game.log")],
+            "--screenshot" => ["--screenshot", Path.Combine(missing, "shot.png"), "--at", "1", "--data-dir", data],
+            "--record" => ["--headless", "--seconds", "5", "--data-dir", data, "--record", Path.Combine(missing, "session.ikrec")],
+            _ => ["--replay", recording, "--data-dir", Path.Combine(missing, "replay")],
+        };
+        var before = Snapshot(dir);
+
+        var (code, stdout, stderr) = Cli.Run(args);
+
+        Assert.True(code == 2, stdout + stderr);
+        Assert.Equal("", stdout);
+        Assert.Contains("does not exist", Assert.Single(stderr.TrimEnd().Split('\n')));
+        Assert.False(Directory.Exists(data));
+        Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
+        Assert.Equal(before, Snapshot(dir));
+    }
+
+    // A full disk at the end: the summary was printed, the store on disk is older. That is said
+    // in one line naming what the file still holds, and the run ends with a code of its own.
+    [Fact]
+    public void A_final_save_that_fails_is_one_line_naming_what_the_store_keeps()
+    {
+        string data = FolderWith("final", RichStore);
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        string? failure;
+        double savedAt;
+        try
+        {
+            var session = Session.Open(Options.Parse(["--headless", "--seconds", "600", "--seed", "4", "--data-dir", data]));
+            using (session)
+            {
+                int flushes = session.Store.FlushCount;
+                savedAt = double.NaN;
+                while (double.IsNaN(savedAt) || session.Scene.Time.TimeAsDouble < 30)
+                {
+                    session.Frame(Program.HeadlessFrame);
+                    if (session.Store.FlushCount != flushes)
+                    {
+                        flushes = session.Store.FlushCount;
+                        savedAt = session.Scene.Time.TimeAsDouble;
+                    }
+                }
+                session.Store.Interrupt = at =>
+                {
+                    if (at == FlushStage.HalfWritten)
+                    {
+                        throw new IOException("No space left on device");
+                    }
+                };
+                int wallet = session.Kitchen.CoinsManager.Wallet(0);
+                while (session.Kitchen.CoinsManager.Wallet(0) == wallet || !session.Store.IsFailing)
+                {
+                    session.Frame(Program.HeadlessFrame);
+                }
+                Assert.Null(session.SaveFailure);
+            }
+            failure = session.SaveFailure;
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+        Assert.NotNull(failure);
+        Assert.StartsWith("IdleKitchen: could not save the game at exit (No space left on device); ", failure);
+        Assert.True(failure.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"keeps the game as saved at {savedAt:0.0} game seconds"), StringComparison.Ordinal), failure);
+        Assert.Contains("what came after is lost", failure);
+        // The one warning of the first failed autosave came before; the store is whole and older.
+        Assert.Single(err.ToString().TrimEnd().Split('\n'), l => l.Contains("could not save the preference store", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+        Assert.True(new FilePreferenceStore(Path.Combine(data, "prefs.json"), new GameLog()).HasKey("CoinsForFries"));
+    }
+
+    public static TheoryData<string> LockDefeats() =>
+    [
+        "the old lock file is a folder",
+        "the old lock file is a link to /dev/null",
+        "the data folder cannot be written",
+        "the store is a link into the other game's folder",
+    ];
+
+    // Earlier, a folder named like the lock file or a read-only data folder let a second game run
+    // unlocked on the same store, and one game's progress was lost.
+    [Theory]
+    [MemberData(nameof(LockDefeats))]
+    public void Nothing_in_or_about_the_data_folder_lets_a_second_game_run_on_the_same_store(string how)
+    {
+        string data = PlayedFolder("shared");
+        string second = data;
+        bool frozen = false;
+        switch (how)
+        {
+            case "the old lock file is a folder":
+                File.Delete(Path.Combine(data, InstanceLock.FileName));
+                Directory.CreateDirectory(Path.Combine(data, InstanceLock.FileName));
+                break;
+            case "the old lock file is a link to /dev/null":
+                File.Delete(Path.Combine(data, InstanceLock.FileName));
+                File.CreateSymbolicLink(Path.Combine(data, InstanceLock.FileName), "/dev/null");
+                break;
+            case "the data folder cannot be written":
+                File.Delete(Path.Combine(data, InstanceLock.FileName));
+                ReadOnly(data, true);
+                frozen = true;
+                break;
+            default:
+                second = Directory.CreateDirectory(Path.Combine(dir, "other")).FullName;
+                File.CreateSymbolicLink(Path.Combine(second, "prefs.json"), Path.Combine(data, "prefs.json"));
+                break;
+        }
+        try
+        {
+            using (var first = Session.Open(Options.Parse(["--headless", "--seconds", "60", "--data-dir", data])))
+            {
+                first.Frame(Program.HeadlessFrame);
+                var before = Snapshot(dir);
+
+                var (code, stdout, stderr) = Cli.Run("--headless", "--seconds", "5", "--data-dir", second);
+                Assert.True(code == 2, stdout + stderr);
+                Assert.Equal($"IdleKitchen: another Idle Kitchen is already running on the data folder {data}", stderr.TrimEnd());
+                var other = Cli.Spawn(["--headless", "--seconds", "5", "--data-dir", second]);
+                Assert.True(other.Code == 2, other.Out + other.Err);
+                Assert.Equal(before, Snapshot(dir));
+            }
+        }
+        finally
+        {
+            if (frozen)
+            {
+                ReadOnly(data, false);
+            }
+        }
+    }
+
+    // The runtime and the program take a few milliseconds to start; from the first moment the
+    // program runs, a signal ends it the polite way. Earlier the handlers came after the kitchen
+    // was built, and a signal in the first ~150 ms killed the run with no summary.
+    [Fact]
+    public void A_signal_while_the_kitchen_is_still_being_built_ends_the_run_politely()
+    {
+        string data = Path.Combine(dir, "early");
+        using var p = Cli.Start(["--headless", "--seconds", "100000", "--seed", "2", "--data-dir", data]);
+        var waited = Stopwatch.StartNew();
+        // SIGHUP is caught once the program listens (the runtime itself catches SIGINT and SIGTERM).
+        while (!Catches(p.Id, 1) && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(1);
+        }
+        bool folderMade = Directory.Exists(data);
+        Signal(p, "HUP");
+        var (code, stdout, stderr) = Cli.Finish(p);
+
+        Assert.False(folderMade, "the program listened for signals only after it had made the data folder");
+        Assert.Equal(129, code);
+        Assert.StartsWith("IdleKitchen: stopped by SIGHUP after ", Assert.Single(stderr.TrimEnd().Split('\n')));
+        using var summary = JsonDocument.Parse(Assert.Single(stdout.TrimEnd().Split('\n')));
+        Assert.True(summary.RootElement.GetProperty("gameSeconds").GetDouble() < 60);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json.tmp")));
+    }
+
+    /// <summary>Whether a process has a handler for a signal (its caught mask, as the kernel shows it).</summary>
+    private static bool Catches(int pid, int signal)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("SigCgt:", StringComparison.Ordinal))
+                {
+                    ulong mask = ulong.Parse(line["SigCgt:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                    return (mask & (1UL << (signal - 1))) != 0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // Gone already.
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A folder no game can write into: for root, whom modes do not stop, an immutable one where
+    /// the file system has the attribute (else the mode, and root still writes: the lock holds either way).
+    /// </summary>
+    private static void ReadOnly(string folder, bool on)
+    {
+        if (Environment.UserName == "root")
+        {
+            using var immutable = Process.Start(new ProcessStartInfo("chattr", [on ? "+i" : "-i", folder]) { RedirectStandardError = true })!;
+            immutable.WaitForExit();
+            if (immutable.ExitCode == 0)
+            {
+                return;
+            }
+        }
+        using var p = Process.Start("chmod", [on ? "555" : "755", folder]);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"could not make {folder} {(on ? "read-only" : "writable")}");
+    }
+
+    private string Link(string name, string target)
+    {
+        string link = Path.Combine(dir, name);
+        File.CreateSymbolicLink(link, target);
+        return link;
+    }
+
+    private static string HardLink(string target, string link)
+    {
+        using var p = Process.Start("ln", [target, link]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return link;
+    }
+
     /// <summary>Waits until a started game has played a while (its log fills as the machines work).</summary>
     private static void WaitForPlay(string data)
     {

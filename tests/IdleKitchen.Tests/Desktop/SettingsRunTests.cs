@@ -27,7 +27,7 @@ public sealed class SettingsRunTests : IDisposable
         old.Kitchen.CoinsManager.Credit(0, 12345);
         int wallet = old.Kitchen.CoinsManager.Wallet(0);
 
-        using var fresh = Program.ResetProgress(old, options);
+        using var fresh = Program.ResetProgress(old, options, new StopRequest());
         string aside = Assert.Single(Directory.GetFiles(data, "prefs.json.before-fresh-*"));
         Assert.Contains($"\"CoinsForFries\": {wallet}", File.ReadAllText(aside));
         Assert.Single(Directory.GetFiles(data, "analytics.jsonl.before-fresh-*"));
@@ -37,7 +37,7 @@ public sealed class SettingsRunTests : IDisposable
         Assert.True(fresh.Kitchen.Sound.IsMuted);
         Assert.False(fresh.Kitchen.Away.IsOn);
         fresh.Frame(1f / 60f);
-        Assert.Equal(KitchenTuning.StartingCash, fresh.Kitchen.CoinsManager.Wallet(0));
+        Assert.Equal(KitchenTuning.StartingCash[0], fresh.Kitchen.CoinsManager.Wallet(0));
     }
 
     [Fact]

@@ -22,7 +22,8 @@ public class WindowTests
     public void The_program_draws_a_frame_in_a_real_window_that_is_not_blank()
     {
         string dir = Directory.CreateTempSubdirectory("ik-win-").FullName;
-        string shot = Path.Combine(dir, "shots", "frame.png");
+        // Output folders are never made: the picture's folder is there first.
+        string shot = Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "shots")).FullName, "frame.png");
         string program = Path.Combine(AppContext.BaseDirectory, "IdleKitchen.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -46,12 +47,64 @@ public class WindowTests
     }
 }
 
+public class SaveNoticeTests
+{
+    // While the store cannot be written the window says so, small, under the line's title, and
+    // changes nothing else of the picture.
+    [DisplayFact]
+    public void A_store_that_cannot_be_written_shows_a_small_notice_in_the_window_and_nothing_else_changes()
+    {
+        string dir = Directory.CreateTempSubdirectory("ik-notice-").FullName;
+        try
+        {
+            string Shot(string name, bool failing)
+            {
+                string data = Directory.CreateDirectory(Path.Combine(dir, name)).FullName;
+                if (failing)
+                {
+                    Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+                }
+                string shot = Path.Combine(dir, name + ".png");
+                var r = Cli.Spawn(["--screenshot", shot, "--at", "8", "--data-dir", data, "--seed", "3"]);
+                Assert.True(r.Code == (failing ? 3 : 0), r.Err);
+                return shot;
+            }
+            var (width, height, saved) = Png.ReadRgb(Shot("saved", false));
+            var (_, _, failed) = Png.ReadRgb(Shot("failing", true));
+            int top = height, bottom = 0, changed = 0;
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int i = ((y * width) + x) * 3;
+                    if (saved[i] != failed[i] || saved[i + 1] != failed[i + 1] || saved[i + 2] != failed[i + 2])
+                    {
+                        changed++;
+                        top = Math.Min(top, y);
+                        bottom = Math.Max(bottom, y);
+                    }
+                }
+            }
+            Assert.True(changed > 500, $"{changed} pixels differ: no notice to be seen");
+            // One short strip under the title: unobtrusive, off the machines and the buttons.
+            Assert.InRange(top, 110, 140);
+            Assert.InRange(bottom - top, 12, 40);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
 /// <summary>Just enough PNG reading to look at our own screenshots (8-bit RGB or RGBA).</summary>
 internal static class Png
 {
-    public static (int Width, int Height, byte[] Rgb) ReadRgb(string path)
+    public static (int Width, int Height, byte[] Rgb) ReadRgb(string path) => Read(File.ReadAllBytes(path), alpha: false);
+
+    /// <summary>The pixels of a PNG held in memory, 3 bytes each, or 4 with <paramref name="alpha"/> (an image without alpha reads as opaque).</summary>
+    public static (int Width, int Height, byte[] Pixels) Read(byte[] data, bool alpha)
     {
-        var data = File.ReadAllBytes(path);
         int pos = 8, width = 0, height = 0, channels = 3;
         using var idat = new MemoryStream();
         while (pos < data.Length)
@@ -77,7 +130,8 @@ internal static class Png
         var bytes = raw.ToArray();
         int stride = width * channels;
         var prev = new byte[stride];
-        var rgb = new byte[width * height * 3];
+        int outChannels = alpha ? 4 : 3;
+        var rgb = new byte[width * height * outChannels];
         for (int y = 0; y < height; y++)
         {
             int f = bytes[y * (stride + 1)];
@@ -98,7 +152,12 @@ internal static class Png
             }
             for (int x = 0; x < width; x++)
             {
-                Array.Copy(line, x * channels, rgb, ((y * width) + x) * 3, 3);
+                int to = ((y * width) + x) * outChannels;
+                Array.Copy(line, x * channels, rgb, to, 3);
+                if (alpha)
+                {
+                    rgb[to + 3] = channels == 4 ? line[(x * channels) + 3] : (byte)255;
+                }
             }
             prev = line;
         }

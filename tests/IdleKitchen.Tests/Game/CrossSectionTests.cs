@@ -108,7 +108,7 @@ public class CrossSectionTests
     }
 
     [Fact]
-    public void A_cut_unread_for_many_frames_shows_where_the_cutter_is_when_read_and_so_does_the_renderers_own_copy()
+    public void A_cut_follows_a_cutter_moving_every_frame_and_so_does_the_renderers_own_copy()
     {
         var w = new TestWorld();
         var (cutter, target) = CutOne(w, CutType.Plane);
@@ -119,8 +119,8 @@ public class CrossSectionTests
         {
             cutter.Transform.Position = new Vector3(0, 0, i);
             w.Frames(1);
+            Near(new Vector3(0, 0, i), shared.GetVector("_PlanePosition"));
         }
-        Near(new Vector3(0, 0, 30), shared.GetVector("_PlanePosition"));
 
         // The renderer makes its own copy (a colour change): the copy follows the cutter, not the old one.
         var own = target.Require<MeshRenderer>().Material;
@@ -206,12 +206,11 @@ public class CrossSectionTests
         Assert.Equal(0f, m.GetFloat("_Stop"));
 
         w.Scene.Destroy(cutter.Owner);
-        w.Frames(1);
+        w.Frames(2); // gone at the end of the first frame; the next one writes the cut stopped
         Assert.Equal(1f, m.GetFloat("_Stop"));
-        // Read again, and again a frame later: nothing more to write, so nothing changed.
+        // Frames later: nothing more to write, so nothing changed.
         int version = m.Version;
-        Assert.Equal(version, m.Version);
-        w.Frames(1);
+        w.Frames(3);
         Assert.Equal(version, m.Version);
     }
 

@@ -135,7 +135,7 @@ public class CustomerTests
         Assert.Equal(CurrentCoverageState.Fries, k.Kitchen.CameraMovement.cameraCoverageState);
         Deliver(k, queue);
         Assert.Equal(k.Kitchen.GameManager.CurrentChickenPrice, k.Kitchen.CoinsManager.CoinsForChicken);
-        Assert.Equal(KitchenTuning.StartingCash, k.Kitchen.CoinsManager.CoinsForFries); // its first cash only
+        Assert.Equal(KitchenTuning.StartingCash[0], k.Kitchen.CoinsManager.CoinsForFries); // its first cash only
         Assert.Equal(KitchenTuning.CoinPool, k.Kitchen.CoinsManager.coinsQueue.Count); // no coins fly for a line off screen
     }
 
@@ -239,6 +239,47 @@ public class CustomerTests
         Deliver(k, queue);
         k.World.Frames(1);
         Assert.Equal("1", label.Text);
+    }
+
+    /// <summary>
+    /// A queued customer's order follows what its line makes until it is called, so machines
+    /// bought while it waits make its order grow: the bar over it must grow with the order, and
+    /// the count beside it must read the same order.
+    /// </summary>
+    [Fact]
+    public void A_queued_customers_panel_shows_the_order_as_it_stands_after_purchases_raise_the_lines_output()
+    {
+        var s = new MemoryPreferenceStore();
+        s.SetInt("TapTutorial", 1);
+        s.SetInt("AddingTutorialCompleted", 1);
+        var k = new KitchenFixture(s).Begin();
+        k.World.RunFor(4); // the head at the counter; the two behind it show their panels
+        var queue = k.Kitchen.CustomerManagers[0];
+        var waiting = queue.customers.Skip(1).Take(2).Select(c => c.Require<CustomerDetails>()).ToArray();
+        Assert.All(waiting, d => Assert.True(d.InnerCanvas.ActiveSelf));
+        var drawn = waiting.Select(d => d.CustomerRequirments).ToArray();
+
+        k.Kitchen.CoinsManager.CoinsForFries = 10_000_000;
+        for (int bought = 1; bought <= AddMachinePricingManager.MaxCount; bought++)
+        {
+            k.Press("AddMachineButton");
+            Assert.Equal(bought, AddMachinePricingManager.instance!.Count(0));
+            k.World.RunFor(0.4); // the button's pulse ends before the next press
+            foreach (var d in waiting)
+            {
+                var panel = d.InnerCanvas.Require<LookAtCamera>();
+                int left = d.CustomerRequirments - d.CustomerReceived;
+                Assert.Equal(d.CustomerRequirments, panel.customerSlider.MaxValue);
+                Assert.Equal(d.CustomerReceived, panel.customerSlider.Value);
+                Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.RequiredText.Text);
+            }
+        }
+        // Eight level-0 machines: every waiting order grew by what the seven new ones make.
+        Assert.Equal(7, queue.OrderGrowth());
+        for (int i = 0; i < waiting.Length; i++)
+        {
+            Assert.Equal(drawn[i] + 7, waiting[i].CustomerRequirments);
+        }
     }
 
     [Fact]

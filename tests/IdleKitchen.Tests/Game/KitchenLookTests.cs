@@ -146,11 +146,14 @@ public class KitchenLookTests
     }
 
     [Fact]
-    public void A_payment_floats_its_amount_at_the_wallet_and_a_purchase_sends_coins_to_its_button()
+    public void A_payment_floats_its_amount_beside_the_coin_and_a_purchase_its_price_over_its_button_with_coins_flying_there()
     {
         var k = Played(1);
         var markers = k.Scene.Find("WalletFeedback")!;
-        List<string> Shown() => [.. markers.Children.Where(c => c.ActiveSelf && c.GetComponent<Label>() != null).Select(c => c.Require<Label>().Text)];
+        var pills = markers.Children.Where(c => c.Name.StartsWith("AmountMarker", StringComparison.Ordinal)).ToList();
+        List<SceneObject> Floating() => [.. pills.Where(p => p.ActiveSelf)];
+        List<string> Shown() => [.. Floating().Select(p => p.GetChild(0).Require<Label>().Text)];
+        var coin = k.Scene.Find("CoinIcon")!.Require<UiRect>().CanvasRect();
         long paid = k.Kitchen.CustomerManagers[0].CashEarned;
         k.World.RunWithClock(60, 1f / 30f, () =>
         {
@@ -159,6 +162,15 @@ public class KitchenLookTests
                 paid = k.Kitchen.CustomerManagers[0].CashEarned;
                 k.World.Frames(1);
                 Assert.Contains("+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+                // Through its whole rise it stays clear of the coin and inside the canvas.
+                var pill = Floating().Single();
+                for (int f = 0; f < 40; f++)
+                {
+                    var (min, size) = pill.Require<UiRect>().CanvasRect();
+                    Assert.True(min.X >= coin.Min.X + coin.Size.X, $"the amount at {min} lies on the coin");
+                    Assert.True(min.X + size.X <= 540 && min.Y + size.Y <= 960, $"the amount at {min}, {size} leaves the canvas");
+                    k.World.Frames(1);
+                }
             }
         });
         Assert.True(paid > 0, "nobody paid in a minute");
@@ -168,7 +180,12 @@ public class KitchenLookTests
         int price = k.Kitchen.GameManager.cpAdd_Fries;
         k.Kitchen.CoinsManager.CoinsForFries = price;
         k.Press("AddMachineButton");
-        Assert.Contains("-" + price.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+        Assert.Equal(["-" + price.ToString(System.Globalization.CultureInfo.InvariantCulture)], Shown());
+        // Over the button it was paid at, on the canvas.
+        var spent = Floating().Single().Require<UiRect>().Center;
+        var button = k.Scene.Find("AddMachineButton")!.Require<UiRect>().Center;
+        Assert.InRange(spent.X - button.X, -1, 1);
+        Assert.InRange(spent.Y - button.Y, KitchenTuning.ButtonSize.Y / 2, 120);
         Assert.Contains(markers.Children, c => c.Name.StartsWith("SpentCoin", StringComparison.Ordinal) && c.ActiveSelf);
     }
 
@@ -210,5 +227,75 @@ public class KitchenLookTests
         {
             Assert.True(Screen(at).Y > buttonsTop + 10, $"{name} at {at} shows at {Screen(at)}, in the button strip");
         }
+    }
+
+    [Fact]
+    public void However_the_crowd_jostles_every_onlooker_stays_in_front_of_the_counters_and_above_the_buttons()
+    {
+        var k = Played(8);
+        k.World.RunWithClock(240, 1f / 30f); // a crowd of a hundred, pushing each other for minutes
+        var camera = k.Kitchen.Camera;
+        float buttonsTop = KitchenTuning.ButtonY + (KitchenTuning.ButtonSize.Y / 2);
+        var crowd = k.Kitchen.Crowd.AudianceCrowd;
+        Assert.True(crowd.Count >= 60, $"only {crowd.Count} onlookers");
+        foreach (var member in crowd)
+        {
+            var at = member.Transform.Position;
+            int line = (int)MathF.Round(at.X / KitchenTuning.LineSpacing);
+            var local = at - new Vector3(Math.Clamp(line, 0, 2) * KitchenTuning.LineSpacing, 0, 0);
+            // Not inside a counter (fronts at z -1.8 over |x| 0.7 .. 4.2) ...
+            Assert.False(local.Z > -1.9f && MathF.Abs(local.X) < 4.3f, $"an onlooker stands at {at}, in a counter");
+            // ... and, seen from the line's camera, not behind the purchase buttons.
+            var v = camera.WorldToViewport(local);
+            Assert.True(v.Y * 960 > buttonsTop, $"an onlooker at {at} shows at {v.Y * 960}, in the button strip");
+        }
+    }
+
+    [Fact]
+    public void The_order_panels_of_a_queue_never_cover_each_other()
+    {
+        var k = Played(8);
+        var camera = k.Kitchen.Camera;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var queue = k.Kitchen.CustomerManagers[0];
+        int checks = 0;
+        // While the queue moves up two panels may touch for a moment; standing, they are apart.
+        double coveredSince = double.NaN;
+        k.World.RunWithClock(90, 1f / 30f, () =>
+        {
+            var rects = new List<(Vector2 Min, Vector2 Max)>();
+            foreach (var c in queue.customers)
+            {
+                var panel = c.Require<CustomerDetails>().InnerCanvas;
+                if (!panel.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var canvas = panel.Require<Canvas>();
+                var back = panel.FindChild("PanelBack")!.Require<UiRect>().Size;
+                var v = camera.WorldToViewport(panel.Transform.Position);
+                // Canvas units to screen pixels at that depth, as the window draws a world canvas.
+                float px = canvas.WorldScale * 0.01f * 960 * 0.5f / (v.Z * tanHalf);
+                var centre = new Vector2(v.X * 540, v.Y * 960);
+                rects.Add((centre - (back * px / 2), centre + (back * px / 2)));
+            }
+            bool covered = false;
+            for (int a = 0; a < rects.Count; a++)
+            {
+                for (int b = a + 1; b < rects.Count; b++)
+                {
+                    float dx = MathF.Min(rects[a].Max.X, rects[b].Max.X) - MathF.Max(rects[a].Min.X, rects[b].Min.X);
+                    float dy = MathF.Min(rects[a].Max.Y, rects[b].Max.Y) - MathF.Max(rects[a].Min.Y, rects[b].Min.Y);
+                    covered |= dx > 4 && dy > 4; // a touch of a few pixels is no cover
+                    Assert.False(dx > 16 && dy > 16, $"two panels cover each other by {dx:0} x {dy:0} px");
+                }
+            }
+            double now = k.Scene.Time.UnscaledTime;
+            coveredSince = covered ? (double.IsNaN(coveredSince) ? now : coveredSince) : double.NaN;
+            Assert.False(covered && now - coveredSince > 1.5, $"two panels have touched since {coveredSince:0.0} s: "
+                + string.Join("; ", rects.Select(r => $"{r.Min} {r.Max}")));
+            checks += rects.Count > 1 ? 1 : 0;
+        });
+        Assert.True(checks > 1000, $"{checks} frames with two panels or more");
     }
 }

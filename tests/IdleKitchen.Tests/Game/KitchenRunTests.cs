@@ -32,7 +32,7 @@ public class KitchenRunTests
             Assert.True(queue.CustomersServed > 0, $"line {line} served nobody");
             int wallet = k.Kitchen.CoinsManager.Wallet(line);
             // Nothing was bought: the wallet is what the customers paid (and the fries line's first cash).
-            Assert.Equal(queue.CashEarned + (line == 0 ? KitchenTuning.StartingCash : 0), wallet);
+            Assert.Equal(queue.CashEarned + (line == 0 ? KitchenTuning.StartingCash[0] : 0), wallet);
             Assert.Equal(wallet, k.Store.GetInt(ProductLines.WalletKeys[line]));
             Assert.True(wallet >= queue.CustomersServed * KitchenTuning.MinCustomerBoxes * KitchenTuning.SalePrice[line]);
         }

@@ -52,7 +52,7 @@ public class MachineTests
     }
 
     [Fact]
-    public void The_eighth_machine_dims_the_button_and_a_ninth_press_changes_nothing()
+    public void The_eighth_machine_leaves_the_button_finished_saying_MAX_and_a_ninth_press_changes_nothing()
     {
         var k = Kitchen(s => s.SetInt("currentAddedMachinePricingStatusFries", 6));
         Assert.True(k.Scene.Find("MachineRoot7")!.ActiveSelf);
@@ -66,19 +66,34 @@ public class MachineTests
         Assert.True(k.Scene.Find("MachineRoot8")!.ActiveSelf);
         Assert.Equal(7, k.Store.GetInt("currentAddedMachinePricingStatusFries"));
         Assert.True(Adds.ButtonEnded);
-        Assert.False(k.Button("AddMachineButton").Interactable);
-        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
-        Assert.Equal("150", Adds.CurrentCashPrice.Text);
+        Assert.Equal(150, gm.cpAdd_Fries); // the price still grew, but the label says the line is full
+        AssertFull();
 
         k.World.Frames(2);
-        // The camera calls the button usable (the wallet covers it), the add manager fades it
-        // later in the frame: a full line's button ends every frame faded.
-        Assert.False(k.Button("AddMachineButton").Interactable);
-        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        // The camera calls the button usable (the wallet covers it), the add manager finishes it
+        // later in the frame: a full line's button ends every frame at its limit.
+        AssertFull();
         k.Press("AddMachineButton"); // and the purchase refuses
         Adds.UpdatePricingStatus();
         Assert.Equal(7, Adds.totalActiveMachinesForFries);
         Assert.Equal(1_000_000 - 100, k.Kitchen.CoinsManager.CoinsForFries);
+
+        // On a line with room the same button shows its price again, usable or faded by the wallet.
+        k.Press("RightButton");
+        k.Kitchen.CoinsManager.CoinsForDonut = 0;
+        k.World.Frames(1);
+        Assert.Equal(KitchenTuning.AddCost[1].ToString(System.Globalization.CultureInfo.InvariantCulture), Adds.CurrentCashPrice.Text);
+        Assert.Equal(KitchenTuning.TextColor, Adds.CurrentCashPrice.Color);
+        Assert.Equal(ButtonLook.FadedPanelAlpha, ButtonLook.PanelAlpha(Adds.upgradeButton));
+
+        void AssertFull()
+        {
+            // Finished, not faded: no presses, yet the icon and the panel in full colour, and no price.
+            Assert.False(k.Button("AddMachineButton").Interactable);
+            Assert.Equal(1f, Adds.CutterIcon.Color.A);
+            Assert.Equal(1f, ButtonLook.PanelAlpha(Adds.upgradeButton));
+            Assert.Equal("MAX", Adds.CurrentCashPrice.Text);
+        }
     }
 
     [Fact]
@@ -473,7 +488,7 @@ public class MachineTests
     }
 
     [Fact]
-    public void The_merge_bookkeeping_empties_every_list_clears_every_flag_and_shows_the_new_price()
+    public void A_merge_empties_every_list_and_the_lines_off_view_keep_their_flags_until_the_next_switch()
     {
         var k = Played(s =>
         {
@@ -488,16 +503,23 @@ public class MachineTests
         {
             Assert.Equal(3, merge.Group(line).Count);
         }
-        merge.FirstObject = merge.matchingGameObjectsFries[0].Require<Slicer1Controller>();
-        merge.VerifyMachineToUpgrade(0);
+        k.Kitchen.CoinsManager.CoinsForFries = 5000;
+        k.Press("MergeButton");
+        k.World.RunFor(1);
+        Assert.Equal(1, k.Kitchen.EconomyManager.UpdateMachineTo1);
         for (int line = 0; line < 3; line++)
         {
             Assert.Empty(merge.Group(line));
-            Assert.Empty(merge.Variants(line));
-            Assert.False(merge.IsFound(line));
+            Assert.Equal(line != 0, merge.IsFound(line)); // the merged line's flag is cleared, the others keep theirs
         }
         Assert.Equal(k.Kitchen.CoinsManager.ChangeCurrency(gm.cpMerge_Fries), gm.mergingValueText!.Text);
         Assert.Equal(KitchenTuning.MergeCost[0] + KitchenTuning.MergeCostStep[0], gm.cpMerge_Fries);
+
+        // Their groups are found again once the line switch has cleared the flags.
+        k.Press("RightButton");
+        k.World.Frames(2);
+        Assert.Equal(3, merge.matchingGameObjectsDonuts.Count);
+        Assert.True(k.Scene.Find("MergeButton")!.ActiveSelf);
     }
 
     [Fact]
@@ -544,7 +566,7 @@ public class MachineTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void At_eight_machines_a_line_buys_no_more_and_its_add_button_stays_dimmed(int line)
+    public void At_eight_machines_a_line_buys_no_more_and_its_add_button_stays_at_its_limit(int line)
     {
         var k = Played(s =>
         {
@@ -557,7 +579,7 @@ public class MachineTests
         int cost = gm.Lines[line].AddCost;
         k.World.Frames(3);
         Assert.False(k.Button("AddMachineButton").Interactable);
-        Assert.Equal(100f / 255f, Adds.CutterIcon.Color.A, 4);
+        Assert.Equal(AddMachinePricingManager.FullText, Adds.CurrentCashPrice.Text);
         Adds.UpdatePricingStatus(); // what a press would run, were the button usable
         Assert.Equal(7, Adds.Count(line));
         Assert.Equal(1_000_000, coins.Wallet(line));

@@ -100,24 +100,22 @@ public class ProductionTests
         Assert.Equal(5, gen.Drops); // enabled again: an immediate drop
     }
 
-    [Fact]
-    public void An_item_still_on_its_way_is_waited_for_and_one_stuck_for_long_is_taken_back()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void When_the_pool_wraps_the_oldest_item_is_taken_back_to_the_drop_point_wherever_it_is(int poolSize)
     {
-        var (w, gen, pool) = Generator(2);
+        var (w, gen, pool) = Generator(poolSize);
         gen.PotatoGenerationSpeed = 1f;
-        gen.stuckAfterSeconds = 10f;
         w.Scene.Begin();
         w.Frames(1);
-        pool[1].SetActive(false); // item 1 is used on its way; item 0 never reaches its machine
-        w.RunFor(1.05);
-        Assert.Equal(2, gen.Drops);
-        pool[1].SetActive(false);
-        w.RunFor(5);
-        Assert.Equal(2, gen.Drops); // the pool wrapped to item 0, still out: no drop, no snatching it back
-        Assert.True(gen.WaitedForItem > 3.5);
-        w.RunFor(4.5);
-        Assert.Equal(3, gen.Drops); // ten seconds out: stuck, so it is taken back to the drop point
-        Assert.Equal(new Vector3(0, 5, 0), pool[0].Transform.Position);
+        Assert.True(pool[0].ActiveSelf);
+        pool[0].Transform.Position = new Vector3(3, 0, 7); // on its way, nowhere near its machine yet
+        w.RunFor(poolSize + 0.05);
+        // Not waited for: on time, item 0 is dropped again from the drop point.
+        Assert.Equal(poolSize + 1, gen.Drops);
+        Assert.True(pool[0].ActiveSelf);
+        Assert.InRange(Vector3.Distance(new Vector3(0, 5, 0), pool[0].Transform.Position), 0, 0.05f); // the drop point shakes with its generator
     }
 
     private sealed class MachineFixture
@@ -423,7 +421,7 @@ public class ProductionTests
     }
 
     [Fact]
-    public void A_pack_waits_as_a_number_while_the_output_is_taken_and_goes_out_once_it_is_clear()
+    public void A_pack_waits_as_a_number_while_a_box_stands_at_the_output_and_goes_out_once_it_is_clear()
     {
         var k = new PackerFixture();
         k.Pack();
@@ -431,59 +429,62 @@ public class ProductionTests
         Assert.Equal(1, k.Packer.BoxesReleased); // box 0 still stands at the output
         Assert.Equal(1, k.Packer.WaitingPacks);
         Assert.Equal(new Vector3(5, 0, 1), k.Boxes[1].Transform.Position);
-        k.Boxes[0].Transform.Position = new Vector3(0, 0, -1); // the rollers took it on
+        k.Boxes[0].Transform.Position = new Vector3(0, -1, -3); // fallen to the floor below: it holds nothing
         k.W.Frames(1);
         Assert.Equal(2, k.Packer.BoxesReleased);
         Assert.Equal(0, k.Packer.WaitingPacks);
         Assert.Equal(new Vector3(0, 0, -3), k.Boxes[1].Transform.Position);
-    }
-
-    [Fact]
-    public void A_box_that_never_reaches_a_customer_is_taken_back_and_the_output_goes_on()
-    {
-        var k = new PackerFixture();
-        k.Pack(); // box 0 out, and wedged there: it never moves
         k.Pack();
         Assert.Equal(1, k.Packer.WaitingPacks);
-        k.W.RunFor(k.Packer.lostAfterSeconds - 1);
-        Assert.Equal(1, k.Packer.BoxesReleased);
-        k.W.RunFor(2);
-        Assert.Equal(1, k.Packer.BoxesLost);
-        Assert.Equal(1, k.W.Log.Lines.Count(l => l.Level == LogLevel.Warning));
-        Assert.False(k.Boxes[0].ActiveSelf);
-        Assert.Equal(new Vector3(5, 0, 0), k.Boxes[0].Transform.Position); // back in its place
-        Assert.Equal(2, k.Packer.BoxesReleased); // the waiting pack went out
+        k.Boxes[1].Transform.Position = new Vector3(0, 0, -2); // the rollers took it on
+        k.W.Frames(1);
+        Assert.Equal(3, k.Packer.BoxesReleased);
     }
 
     [Fact]
-    public void The_round_skips_boxes_still_out_and_takes_a_box_back_whole()
+    public void The_round_goes_on_after_its_last_box_and_takes_a_box_still_on_the_rollers_back_to_the_output()
+    {
+        var k = new PackerFixture();
+        var rb = k.Boxes[0].AddComponent(new Rigidbody());
+        void Rolled(int b) => k.Boxes[b].Transform.Position = new Vector3(0, 0, -1); // the rollers took it on
+        k.Pack(); // box 0 out, box 1 listed
+        Rolled(0);
+        rb.Velocity = new Vector3(0, 0, 0.5f);
+        k.Pack(); // box 1 out, box 2 listed
+        Rolled(1);
+        k.Pack(); // box 2, the last, out; the round starts again: box 0 listed
+        Assert.Equal(new Vector3(0, 0, -3), k.Boxes[2].Transform.Position);
+        Assert.Equal([k.Boxes[1], k.Boxes[2], k.Boxes[0]], k.Queue.preparedFires);
+        Rolled(2);
+        k.Pack(); // box 0, still on the rollers, is put out again, at rest
+        Assert.Equal(4, k.Packer.BoxesReleased);
+        Assert.Equal(new Vector3(0, 0, -3), k.Boxes[0].Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(4, k.W.Log.Count("prepared"));
+    }
+
+    [Fact]
+    public void A_box_a_customer_holds_is_passed_over_and_one_it_gives_back_is_whole_again()
     {
         var k = new PackerFixture();
         var trolley = k.W.Scene.Create("Trolley");
         trolley.Transform.Position = new Vector3(0, 0, -6);
-        void Away(SceneObject box, bool held)
-        {
-            if (held)
-            {
-                box.SetParent(trolley); // a customer holds it, away in its trolley
-            }
-            else
-            {
-                box.Transform.Position += new Vector3(0, 0, 2); // on the rollers
-            }
-        }
         k.Pack(); // box 0 out, box 1 listed
-        Away(k.Boxes[0], held: true);
+        k.Boxes[0].SetParent(trolley); // a customer holds it, away in its trolley
         k.Pack(); // box 1 out; box 2 listed
-        Away(k.Boxes[1], held: false);
-        k.Pack(); // box 2 out; 0 and 1 are still out: none to list
+        k.Boxes[1].Transform.Position = new Vector3(0, 0, -1);
+        Assert.True(k.Packer.HasBoxesOnTheWay());
+        k.Pack(); // box 2 out; box 0 is held, so box 1 (on the rollers, not held) is listed
+        Assert.Equal(k.Boxes[1], k.Queue.preparedFires[^1]);
+        k.Boxes[1].SetParent(trolley);
+        k.Boxes[2].SetParent(trolley);
+        Assert.False(k.Packer.HasBoxesOnTheWay());
+        k.Pack(); // every box is held: the pack waits for one
         Assert.Equal(3, k.Packer.BoxesReleased);
-        Away(k.Boxes[2], held: false);
-        k.Pack();
-        Assert.Equal(3, k.Packer.BoxesReleased); // every box is out: the pack waits
         Assert.Equal(1, k.Packer.WaitingPacks);
+        Assert.Same(trolley, k.Boxes[0].Parent);
 
-        // The customer is done with box 0: it comes back switched off, and is whole again.
+        // The customer gives box 0 back: switched off, and whole again.
         var rb = k.Boxes[0].AddComponent(new Rigidbody { IsKinematic = true });
         k.Packer.TakeBack(k.Boxes[0]);
         k.Boxes[0].SetActive(false);
@@ -494,5 +495,7 @@ public class ProductionTests
         Assert.Equal(4, k.Packer.BoxesReleased);
         Assert.Equal(new Vector3(0, 0, -3), k.Boxes[0].Transform.Position);
         Assert.True(k.Boxes[0].ActiveSelf);
+        Assert.Same(trolley, k.Boxes[1].Parent); // the boxes still held stay where they are
+        Assert.Equal(3, k.W.Log.Count("prepared")); // and none of them is listed
     }
 }

@@ -17,9 +17,9 @@ public class SaveTests
         Assert.All(Enumerable.Range(1, 24), n => Assert.Equal(0, k.Kitchen.EconomyManager.Level(n)));
         Assert.Equal(300, k.Scene.Time.TargetFrameRate);
         // The first frame on fries credits the line's first cash, once.
-        Assert.Equal(KitchenTuning.StartingCash, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0], k.Kitchen.CoinsManager.CoinsForFries);
         Assert.Equal(0, k.Kitchen.CoinsManager.CoinsForDonut);
-        Assert.Equal(KitchenTuning.StartingCash, k.Store.GetInt("startingCashFries"));
+        Assert.Equal(KitchenTuning.StartingCash[0], k.Store.GetInt("startingCashFries"));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class SaveTests
         var second = new KitchenFixture(store).Begin();
         second.World.Frames(1);
         Assert.Equal(3, second.Kitchen.EconomyManager.Level(5));
-        int expected = 640 + KitchenTuning.StartingCash; // the first cash came in the first run only
+        int expected = 640 + KitchenTuning.StartingCash[0]; // the first cash came in the first run only
         Assert.Equal(expected, second.Kitchen.CoinsManager.CoinsForFries);
         Assert.Equal(999, second.Kitchen.GameManager.cpAdd_Fries);
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), second.Scene.Find("WalletLabel")!.Require<Label>().Text);

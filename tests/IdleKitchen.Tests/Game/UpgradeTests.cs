@@ -27,10 +27,10 @@ public class UpgradeTests
     {
         var k = Kitchen(openLines: false);
         var coins = k.Kitchen.CoinsManager;
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries);
         Assert.False(k.Store.HasKey("PlayerType"));
         k.World.RunFor(1);
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries);
 
         k.Press("LeftButton"); // hidden on fries: nothing happens
         Assert.False(k.Store.HasKey("PlayerType"));
@@ -39,12 +39,14 @@ public class UpgradeTests
         Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.EventId == "Camera State Moved To Donuts"));
         Assert.Equal(CurrentCoverageState.Donuts, k.Kitchen.CameraMovement.cameraCoverageState);
         k.World.RunFor(2.5);
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForDonut);
-        // The donuts line is under construction: its purchase and boost buttons are hidden.
-        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries", "LevelUpButton" })
+        Assert.Equal(KitchenTuning.StartingCash[1], coins.CoinsForDonut);
+        // The donuts line is under construction: its add, price-up and boost buttons are hidden;
+        // the free level-up stays, and finds nothing to raise there.
+        foreach (var name in new[] { "AddMachineButton", "PriceUpButton", "BoostButtonDonuts", "BoostButtonFries" })
         {
             Assert.False(k.Scene.Find(name)!.ActiveSelf, name);
         }
+        Assert.True(k.Scene.Find("LevelUpButton")!.ActiveInHierarchy);
         Assert.True(k.Scene.Find("Line_Donuts")!.FindChild("Construction")!.ActiveSelf);
         Assert.False(k.Scene.Find("Line_Donuts")!.FindChild("Machines")!.ActiveSelf);
 
@@ -103,11 +105,10 @@ public class UpgradeTests
         int cost = boosts.speedUpValue;
         int basePrice = gm.CurrentChipsPrice;
         k.Kitchen.CoinsManager.CoinsForFries = cost - 1;
-        k.World.Frames(1);
-        Assert.False(k.Button("BoostButtonFries").Interactable); // it shows it cannot be bought
+        k.Press("BoostButtonFries"); // one short: nothing happens
+        Assert.False(economy.button2xBoost);
+        Assert.Equal(cost - 1, k.Kitchen.CoinsManager.CoinsForFries);
         k.Kitchen.CoinsManager.CoinsForFries = cost;
-        k.World.Frames(1);
-        Assert.True(k.Button("BoostButtonFries").Interactable);
         k.Press("BoostButtonFries");
         Assert.True(economy.button2xBoost);
         Assert.Equal(2 * basePrice, gm.CurrentChipsPrice);
@@ -193,6 +194,37 @@ public class UpgradeTests
         Assert.Equal(joined, ConstructionManager.Join(left));
     }
 
+    [Theory]
+    [InlineData(179.2f, false, "3:00")]
+    [InlineData(59.5f, false, "1:00")]
+    [InlineData(0.2f, false, "0:01")]
+    [InlineData(0f, false, "0:00")]
+    [InlineData(-5f, false, "0:00")]
+    [InlineData(3599.5f, false, "1 h 00 min")]
+    [InlineData(3840f, false, "1 h 04 min")]
+    [InlineData(3840f, true, "1h 04m")]
+    [InlineData(90061.5f, false, "1 d 01 h")]
+    [InlineData(90061.5f, true, "1d 01h")]
+    public void A_wait_reads_with_its_units(float seconds, bool compact, string text) => Assert.Equal(text, Countdown.Text(seconds, compact));
+
+    [Fact]
+    public void The_site_board_shows_one_countdown_with_units_that_runs_on_the_device_clock()
+    {
+        var k = Kitchen(openLines: false);
+        var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
+        k.Press("RightButton");
+        k.World.Frames(1);
+        var board = k.Scene.Find("Line_Donuts")!.FindChild("Construction")!.FindChild("Board")!;
+        List<string> Shown() => [.. board.Children.Where(c => c.ActiveSelf && c.GetComponent<Label>() != null).Select(c => c.Require<Label>().Text)];
+        Assert.Equal(["DONUTS OPENS IN", "3:00"], Shown());
+        clock.Advance(TimeSpan.FromSeconds(61));
+        k.World.Frames(1);
+        Assert.Equal("1:59", Shown()[1]);
+        // The manager keeps its own four-part display, off the board.
+        Assert.Equal("0 : 00 : 01 : 59", k.Kitchen.GameManager.DonutsConstructionManager!.TimmerStrings!.Text);
+        Assert.False(k.Kitchen.GameManager.DonutsConstructionManager!.TimmerStrings!.Owner.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_line_opens_when_its_countdown_is_over_and_at_once_when_the_clock_goes_back()
     {
@@ -215,13 +247,49 @@ public class UpgradeTests
         Assert.True(chicken.isChickenConstructionUnlocked);
     }
 
-    [Fact]
-    public void A_stored_start_that_is_not_a_number_counts_as_absent()
+    // Like every other checked value: one warning naming the key, and the countdown starts now
+    // as on a first run (the store keeps the original file aside, see the command-line tests).
+    [Theory]
+    [InlineData("soon")]
+    [InlineData("abc")]
+    [InlineData("-5")]
+    [InlineData("+5")]
+    [InlineData(" 5")]
+    [InlineData("")]
+    [InlineData("18446744073709551615")] // no clock reads a time past the year 9999
+    [InlineData("3155378976000000000")]
+    [InlineData(null)] // a number where the digits belong
+    public void A_stored_start_no_clock_could_have_given_counts_as_absent_with_one_warning(string? stored)
     {
-        var k = Kitchen(openLines: false, store: s => s.SetString("LastTimeClickedsDonuts", "soon"));
+        var k = Kitchen(openLines: false, store: s =>
+        {
+            if (stored == null)
+            {
+                s.SetInt("LastTimeClickedsDonuts", 5);
+            }
+            else
+            {
+                s.SetString("LastTimeClickedsDonuts", stored);
+            }
+        });
         var clock = (FakeDeviceClock)k.World.Services.DeviceClock;
         Assert.Equal(clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), k.Store.GetString("LastTimeClickedsDonuts"));
         Assert.False(k.Kitchen.GameManager.DonutsConstructionManager!.isDonutConstructionUnlocked);
+        var warning = Assert.Single(k.World.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("stored \"LastTimeClickedsDonuts\" holds ", warning.Text);
+        Assert.EndsWith("; taken as absent", warning.Text);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("000638700000000000000")]
+    [InlineData("3155378975999999999")] // the last tick of the year 9999
+    public void A_stored_start_a_clock_could_have_given_is_taken_as_it_is(string stored)
+    {
+        var k = Kitchen(openLines: false, store: s => s.SetString("LastTimeClickedsDonuts", stored));
+        Assert.Equal(ulong.Parse(stored, System.Globalization.CultureInfo.InvariantCulture), k.Kitchen.GameManager.DonutsConstructionManager!.lastTimeClickeds);
+        Assert.Equal(stored, k.Store.GetString("LastTimeClickedsDonuts"));
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -242,36 +310,6 @@ public class UpgradeTests
         k.World.Frames(1);
         Assert.True(k.Button("LevelUpButton").Interactable);
         Assert.Equal("FREE", gift.caption.Text);
-    }
-
-    [Fact]
-    public void The_add_and_merge_tutorials_open_once_each_and_a_purchase_press_closes_them()
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt("TapTutorial", 1);
-        store.SetInt("currentAddedMachinePricingStatusFries", 1);
-        var k = new KitchenFixture(store).Begin();
-        k.World.Frames(2);
-        var panel = k.Scene.Find("TutorialsPanel")!;
-        // The first cash makes the add button usable: its tutorial opens and is stored at once.
-        Assert.True(panel.ActiveSelf);
-        Assert.True(k.Scene.Find("AddHandTutorial")!.ActiveSelf);
-        Assert.Equal(1, store.GetInt("AddingTutorialCompleted"));
-
-        k.Press("AddMachineButton"); // buys the third machine and closes the tutorial
-        Assert.False(panel.ActiveSelf);
-        Assert.Equal(2, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
-
-        // Three machines and the cash for a merge: the merge tutorial, once.
-        k.Kitchen.CoinsManager.CoinsForFries = 10_000;
-        k.World.Frames(2);
-        Assert.True(k.Scene.Find("MergeHandTutorial")!.ActiveSelf);
-        Assert.Equal(1, store.GetInt("MergingTutorialCompleted"));
-        k.Press("MergeButton");
-        Assert.False(panel.ActiveSelf);
-        k.World.RunFor(1);
-        Assert.False(k.Scene.Find("MergeHandTutorial")!.ActiveSelf);
-        Assert.True(k.Scene.Find("RightButton")!.ActiveSelf);
     }
 
     [Fact]
@@ -328,7 +366,9 @@ public class UpgradeTests
         Assert.Equal(!waits, gift.IsReady);
         Assert.Equal(waits, k.Store.HasKey(LevelUpGift.ReadyAtKey));
         k.World.Frames(1);
-        Assert.Equal(!waits, k.Button("LevelUpButton").Interactable);
+        // Either way it takes no press now: it waits, or, with nothing to raise, it is finished.
+        Assert.False(k.Button("LevelUpButton").Interactable);
+        Assert.Equal(!waits, k.Scene.Find("LevelUpButtonPrice")!.Require<Label>().Text == AddMachinePricingManager.FullText);
     }
 
     [Theory]
@@ -343,10 +383,10 @@ public class UpgradeTests
         Assert.Single(k.World.Log.Lines, l => l.Text.StartsWith("stored \"PlayerType\" holds " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", which is not a line (0..2); taken as absent", StringComparison.Ordinal));
         // Taken out of the store, so the next start is not warned again.
         Assert.False(k.World.Services.Store.HasKey("PlayerType"));
-        Assert.Equal(KitchenTuning.StartingCash, coins.CoinsForFries); // the fries first cash
+        Assert.Equal(KitchenTuning.StartingCash[0], coins.CoinsForFries); // the fries first cash
         k.Press("AddMachineButton");
         Assert.Equal(1, AddMachinePricingManager.instance!.totalActiveMachinesForFries);
-        Assert.Equal(KitchenTuning.StartingCash - KitchenTuning.AddCost[0], coins.CoinsForFries);
+        Assert.Equal(KitchenTuning.StartingCash[0] - KitchenTuning.AddCost[0], coins.CoinsForFries);
     }
 
     [Theory]

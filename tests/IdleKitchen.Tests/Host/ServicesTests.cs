@@ -154,6 +154,29 @@ public class ServicesTests
         Assert.Equal("interstitial", second.RootElement.GetProperty("adType").GetString());
     }
 
+    [Fact]
+    public void The_analytics_file_keeps_its_exact_lines_field_names_order_and_escapes()
+    {
+        // The file's form is what readers of it rely on: the same bytes from every build of the game.
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ik-an-").FullName, "analytics.jsonl");
+        using (var f = new FileAnalytics(path))
+        {
+            f.Initialize();
+            f.Progression(ProgressionStatus.Start, "World1", "Initial Start");
+            f.Progression(ProgressionStatus.Fail, "World1", "say \"no\" <now> & café");
+            f.Design("Camera State Moved To Donuts");
+            f.Ad(AdAction.RewardReceived, AdType.RewardedVideo, "MAX", "");
+        }
+        Assert.Equal(
+            """
+            {"kind":"progression","status":"start","level1":"World1","level2":"Initial Start"}
+            {"kind":"progression","status":"fail","level1":"World1","level2":"say \u0022no\u0022 \u003Cnow\u003E \u0026 caf\u00E9"}
+            {"kind":"design","eventId":"Camera State Moved To Donuts"}
+            {"kind":"ad","adAction":"rewardReceived","adType":"rewardedVideo","adNetwork":"MAX","placement":""}
+
+            """, File.ReadAllText(path));
+    }
+
     private sealed class Vec3Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;

@@ -317,6 +317,66 @@ public sealed class StoreTests : IDisposable
         Assert.Null(memory.SetAside("k"));
         Assert.False(memory.HasKey("k"));
     }
+
+    // A link planted at the temporary name while the game runs (after the start cleared it) was
+    // written through: its target got the store. The temporary file is always made new.
+    [Theory]
+    [InlineData("a file elsewhere")]
+    [InlineData("a name where nothing is yet")]
+    public void A_link_planted_at_the_temporary_file_is_replaced_never_written_through(string target)
+    {
+        string victim = Path.Combine(dir, "victim.txt");
+        if (target == "a file elsewhere")
+        {
+            File.WriteAllText(victim, "keep me");
+        }
+        var s = new FilePreferenceStore(PrefsPath, new GameLog());
+        File.CreateSymbolicLink(PrefsPath + ".tmp", victim);
+        s.SetInt("CoinsForFries", 9);
+
+        s.Flush();
+
+        Assert.False(s.IsFailing);
+        Assert.Equal(target == "a file elsewhere" ? "keep me" : null, File.Exists(victim) ? File.ReadAllText(victim) : null);
+        Assert.Equal(9, new FilePreferenceStore(PrefsPath, new GameLog()).GetInt("CoinsForFries"));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.False(File.Exists(PrefsPath + ".tmp") || new FileInfo(PrefsPath + ".tmp").LinkTarget != null);
+    }
+
+    // The game's stores are a few kilobytes; a file of megabytes is no store of its own and is
+    // not read whole into memory: it is kept aside, like any file that cannot be read.
+    [Fact]
+    public void A_store_file_larger_than_any_store_is_kept_aside_unread()
+    {
+        File.WriteAllText(PrefsPath, "{\"LastTimeClickedsDonuts\": \"" + new string('7', FilePreferenceStore.MaxBytes) + "\"}");
+        var log = new GameLog();
+
+        var s = new FilePreferenceStore(PrefsPath, log, () => new DateTime(2026, 3, 1, 8, 0, 0));
+
+        Assert.False(s.HasKey("LastTimeClickedsDonuts"));
+        Assert.Equal(PrefsPath + ".corrupt-20260301-080000", s.SetAsidePath);
+        Assert.True(new FileInfo(s.SetAsidePath!).Length > FilePreferenceStore.MaxBytes);
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("more than the 1048576 a store may", warning.Text);
+    }
+
+    // Each change is told once, with the value before and after, so what follows the store
+    // (the state hash of a recording) need not look at every value every frame.
+    [Fact]
+    public void Every_change_is_told_with_the_value_it_had_and_no_rewrite_of_the_same_value_is()
+    {
+        var s = new MemoryPreferenceStore();
+        var told = new List<string>();
+        s.Changed = (key, was, now) => told.Add($"{key}: {was?.ToString() ?? "-"} -> {now?.ToString() ?? "-"}");
+        s.SetInt("a", 1);
+        s.SetInt("a", 1);
+        s.SetInt("a", 2);
+        s.SetString("a", "x");
+        s.SetString("a", "x");
+        s.DeleteKey("a");
+        s.DeleteKey("a");
+        Assert.Equal(["a: - -> 1", "a: 1 -> 2", "a: 2 -> x", "a: x -> -"], told);
+    }
 }
 
 /// <summary>Thrown by a test hook to stand for the process dying at that point.</summary>

@@ -146,4 +146,88 @@ public class UiTests
         Assert.True(w.Input.PointerWentUp);
         Assert.Equal(1, button.PressCount);
     }
+
+    // Times in 1/64 s, which add up exactly: the first repeat after 32 frames, the next 16 later, then every 8.
+    private static readonly ButtonRepeat Pace = new(Delay: 0.5f, FirstInterval: 0.25f, FastestInterval: 0.125f, Speedup: 0.5f);
+
+    private const float Frame = 1f / 64f;
+
+    /// <summary>
+    /// Holds the pointer on a point for a number of frames, then lets go on the next; the frames
+    /// (counted from the press) in which the button clicked, the release's frame included.
+    /// </summary>
+    private static List<int> Hold(TestWorld w, Button button, Vector2 at, int frames, Action<int>? everyFrame = null)
+    {
+        var clicksAt = new List<int>();
+        int before = button.PressCount;
+        for (int f = 0; f <= frames; f++)
+        {
+            w.Input.SetPointer(at, f < frames);
+            everyFrame?.Invoke(f);
+            w.Scene.Tick(Frame);
+            if (button.PressCount != before)
+            {
+                clicksAt.Add(f);
+                before = button.PressCount;
+            }
+        }
+        return clicksAt;
+    }
+
+    [Theory]
+    // Let go before the first repeat: the release is the one click.
+    [InlineData(20, new[] { 20 })]
+    // Held on: a repeat at 0.5 s, the next 0.25 s later, then every 0.125 s; the release adds none.
+    [InlineData(90, new[] { 32, 48, 56, 64, 72, 80, 88 })]
+    public void Holding_a_repeating_button_clicks_it_after_the_delay_then_faster_and_the_release_adds_none(int frames, int[] expected)
+    {
+        var (w, button, _) = Setup();
+        button.Repeat = Pace;
+        Assert.Equal(expected, Hold(w, button, new Vector2(100, 100), frames));
+    }
+
+    [Fact]
+    public void The_repeat_runs_on_real_time_whatever_the_time_scale()
+    {
+        var (w, button, _) = Setup();
+        button.Repeat = Pace;
+        w.Scene.Time.TimeScale = 3;
+        Assert.Equal([32, 48], Hold(w, button, new Vector2(100, 100), 50));
+    }
+
+    [Fact]
+    public void A_busy_button_makes_the_repeat_wait_and_one_that_can_no_longer_be_used_ends_it()
+    {
+        var (w, button, _) = Setup();
+        button.Repeat = Pace;
+        var clicks = Hold(w, button, new Vector2(100, 100), 150, f =>
+        {
+            // Switched off for a while after the first repeat (as a pulse does it), later unusable.
+            button.Enabled = f is <= 32 or >= 60;
+            button.Interactable = f is < 80 or > 90; // usable again later, but that hold is over
+        });
+        Assert.Equal([32, 60, 68, 76], clicks);
+    }
+
+    [Fact]
+    public void A_repeat_waits_while_the_pointer_is_off_the_button_and_a_plain_button_clicks_once_however_long_it_is_held()
+    {
+        var (w, button, _) = Setup();
+        button.Repeat = Pace;
+        w.Input.SetPointer(new Vector2(100, 100), true);
+        w.Frames(40, Frame);
+        Assert.Equal(1, button.PressCount);
+        w.Input.SetPointer(new Vector2(300, 300), true); // slid off
+        w.Frames(100, Frame);
+        Assert.Equal(1, button.PressCount);
+        w.Input.SetPointer(new Vector2(100, 100), true); // back on: the repeat that was due comes at once
+        w.Frames(1, Frame);
+        Assert.Equal(2, button.PressCount);
+        w.Input.SetPointer(new Vector2(100, 100), false);
+        w.Frames(1, Frame);
+        Assert.Equal(2, button.PressCount);
+
+        var (w2, plain, _) = Setup();
+        Assert.Equal([300], Hold(w2, plain, new Vector2(100, 100), 300));
+    }
 }
