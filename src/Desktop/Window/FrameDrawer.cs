@@ -21,6 +21,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly SceneDrawer sceneDrawer = new();
     private readonly CanvasDrawer canvasDrawer = new();
     private RenderTexture2D picture;
+    private bool disposed;
 
     public FrameDrawer(Canvas canvas) => this.canvas = canvas;
 
@@ -76,6 +77,11 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         if (picture.Id != 0)
         {
             Raylib.UnloadRenderTexture(picture);

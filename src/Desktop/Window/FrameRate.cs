@@ -27,6 +27,13 @@ internal sealed class FrameRate(int limit, bool slowWhenUnfocused)
     /// <summary>The player's limit; 0 for the display's refresh rate.</summary>
     public int Limit => limit;
 
+    /// <summary>A new limit from the settings card; it holds from the next frame.</summary>
+    public void SetLimit(int value)
+    {
+        limit = value;
+        seen = 0;
+    }
+
     /// <summary>The display's refresh rate, frames a second (<see cref="DefaultRefresh"/> when unknown).</summary>
     public int Refresh { get; private set; } = DefaultRefresh;
 

@@ -84,6 +84,9 @@ internal static class Icons
             case SpriteNames.IconClose:
                 Cross(c, s * 0.8f, s * 0.14f, color);
                 break;
+            case SpriteNames.IconGear:
+                Gear(c, s, color);
+                break;
             default:
                 // The panel, and whatever name the window does not know (the drawer reports those).
                 Panel(r, color, roundness);
@@ -285,6 +288,19 @@ internal static class Icons
     }
 
     /// <summary>Three rising bars on a base line, with a line over them: a plot of earnings.</summary>
+    /// <summary>A cog: eight square teeth round a ring with a hole.</summary>
+    private static void Gear(Vector2 c, float s, Color color)
+    {
+        float tooth = s * 0.17f;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var at = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * (s * 0.36f));
+            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, tooth, tooth * 1.2f), new Vector2(tooth / 2, tooth * 0.6f), (a * 180 / MathF.PI) + 90, color);
+        }
+        Raylib.DrawRing(c, s * 0.13f, s * 0.36f, 0, 360, 32, color);
+    }
+
     private static void Bars(Vector2 c, float s, Color color)
     {
         float w = s * 0.18f;

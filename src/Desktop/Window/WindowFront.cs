@@ -17,7 +17,11 @@ internal static class WindowFront
     /// <summary>What follows a warning about the window's place.</summary>
     public const string DefaultPlace = "; the window opens at its default size and place";
 
-    public static int Run(Session session, Options options)
+    /// <param name="reset">
+    /// Ends a session and opens the next from nothing, for the settings card's reset; null where
+    /// a run cannot start again (then the card offers no reset).
+    /// </param>
+    public static int Run(Session session, Options options, Func<Session, Session>? reset = null)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -45,9 +49,9 @@ internal static class WindowFront
         // Our own pacing, not the window library's: it would count a frame from its own clock.
         Raylib.SetTargetFPS(0);
         var sound = session.Services.Sound as WindowSound;
+        var frame = new FrameDrawer(canvas);
         try
         {
-            using var frame = new FrameDrawer(canvas);
             if (options.Screenshot is { } shot)
             {
                 float step = session.Drive.FixedStep ?? Program.HeadlessFrame;
@@ -77,7 +81,27 @@ internal static class WindowFront
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow); // shown once in its place
             sound?.Open(log);
-            Play(session, frame, rate, keeper);
+            while (true)
+            {
+                // Starting again is for a window played by hand: a recording or a script could not follow it.
+                bool canReset = reset != null && session.Recorder == null && session.Drive.Replay == null && options.ScriptFile == null;
+                var controls = new WindowControls(rate, Path.Combine(session.DataDir, PlayerSettings.FileName), canReset, log);
+                session.Kitchen.Settings.window = controls;
+                Play(session, frame, rate, keeper, controls);
+                if (!controls.ResetAsked || reset == null)
+                {
+                    break;
+                }
+                // The same window shows the new kitchen; what was made for the old one goes with it.
+                sound?.Dispose();
+                sound = null;
+                frame.Dispose();
+                session = reset(session);
+                log = session.Services.Log;
+                frame = new FrameDrawer(session.Kitchen.Canvas);
+                sound = session.Services.Sound as WindowSound;
+                sound?.Open(log);
+            }
             if (placementFile != null)
             {
                 keeper.Save(placementFile, log);
@@ -86,6 +110,7 @@ internal static class WindowFront
         }
         finally
         {
+            frame.Dispose();
             sound?.Dispose();
             Raylib.CloseWindow();
         }
@@ -144,7 +169,7 @@ internal static class WindowFront
     /// frame is held to the frame rate, and while the window is minimised the game steps on at
     /// its usual rate without drawing, so no game time is lost and nothing bursts on return.
     /// </summary>
-    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper)
+    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper, WindowControls controls)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -217,6 +242,15 @@ internal static class WindowFront
             session.Frame(session.Drive.Step(step));
             stats.Stepped(scene.Time.UnscaledTime);
             frame.Notice = session.Notice;
+            if (controls.ResetAsked)
+            {
+                return;
+            }
+            if (controls.FullscreenAsked)
+            {
+                controls.FullscreenAsked = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
 
             Raylib.BeginDrawing();
             frame.Show(scene, Whole(view.Rect), width, height);
@@ -316,6 +350,9 @@ internal static class WindowFront
         Feed(input, KeyboardKey.M, Key.M);
         Feed(input, KeyboardKey.Tab, Key.Tab);
         Feed(input, KeyboardKey.Escape, Key.Escape);
+        Feed(input, KeyboardKey.Enter, Key.Enter);
+        Feed(input, KeyboardKey.KpEnter, Key.Enter);
+        Feed(input, KeyboardKey.S, Key.S);
     }
 
     private static void Feed(InputFeed input, KeyboardKey from, Key to)
