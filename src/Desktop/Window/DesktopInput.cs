@@ -6,9 +6,29 @@ namespace IdleKitchen.Desktop;
 /// <summary>The mouse, keys and close button of the desktop the window is on.</summary>
 internal sealed class DesktopInput : IWindowInput
 {
+    private readonly ClickLedger ledger = new();
+    private SystemClicks? clicks;
+    private bool clicksOpened;
+
     public Vector2 MousePosition() => Raylib.GetMousePosition();
 
     public bool MouseDown() => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public bool ClickWentBy()
+    {
+        if (!clicksOpened)
+        {
+            // Opened with the first window and kept for the program's life.
+            clicksOpened = true;
+            clicks = SystemClicks.Open();
+        }
+        if (clicks == null)
+        {
+            return false;
+        }
+        int presses = clicks.Take(Raylib.IsCursorOnScreen());
+        return ledger.Next(presses, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
 
     public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
 

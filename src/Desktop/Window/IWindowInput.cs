@@ -14,6 +14,12 @@ internal interface IWindowInput
 
     bool MouseDown();
 
+    /// <summary>
+    /// True, once a frame at most, when a whole left click (press and release) went by since the
+    /// last frame that <see cref="MouseDown"/> never showed. Asked once a frame.
+    /// </summary>
+    bool ClickWentBy();
+
     bool KeyPressed(KeyboardKey key);
 
     bool CloseRequested();

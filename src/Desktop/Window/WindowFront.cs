@@ -338,8 +338,17 @@ internal static class WindowFront
         return saved;
     }
 
-    private static void FeedPointer(InputFeed input, (Rectangle Rect, float Scale) view, Canvas canvas) =>
-        input.Pointer(ToCanvas(Desk.MousePosition(), view, canvas.Height), Desk.MouseDown());
+    private static void FeedPointer(InputFeed input, (Rectangle Rect, float Scale) view, Canvas canvas)
+    {
+        var at = ToCanvas(Desk.MousePosition(), view, canvas.Height);
+        if (Desk.ClickWentBy())
+        {
+            // A click quicker than a frame: the game gets its press and release in this frame.
+            input.Pointer(at, true);
+            input.Pointer(at, false);
+        }
+        input.Pointer(at, Desk.MouseDown());
+    }
 
     private static void FeedKeys(InputFeed input)
     {

@@ -16,6 +16,9 @@ internal static class SettingsBuilder
     private static readonly Vector2 CardSize = new(480, 600);
     private static readonly Vector2 SwitchSize = new(150, 58);
 
+    // Capitals 14 px tall at the canvas's own size.
+    private const float SmallText = 23;
+
     public static SettingsCard Build(Scene scene, SceneObject canvas, SceneObject managers, KitchenSound sound, AwayEarnings away)
     {
         var gear = UiFactory.Button(scene, canvas, "SettingsButton", GearAt, CornerSize, KitchenTuning.PanelColor, SpriteNames.Panel);
@@ -37,38 +40,39 @@ internal static class SettingsBuilder
         close.TargetGraphic!.Roundness = 0.5f;
         UiFactory.Image(scene, close.Owner, "SettingsCloseIcon", close.Transform.Position.AsVector2(), new Vector2(30, 30), Rgba.White, SpriteNames.IconClose, blocksPointer: false);
 
+        // Hints run under their row, the card's whole width, at the smallest size a player reads easily.
         (string Name, string Title, string? Hint)[] rows =
         [
             ("SoundSwitch", "SOUND", null),
-            ("AwaySwitch", "EARNINGS WHILE AWAY", $"up to {AwayReturn.Words(AwayReturn.CapSeconds)} while the game is closed"),
-            ("FrameLimitSwitch", "FRAME LIMIT", "frames a second the window draws"),
+            ("AwaySwitch", "EARNINGS WHILE AWAY", $"earns up to {AwayReturn.Words(AwayReturn.CapSeconds)} while closed"),
+            ("FrameLimitSwitch", "FRAME LIMIT", "frames drawn a second"),
             ("FullscreenSwitch", "FULLSCREEN", null),
         ];
         var switches = new Button[rows.Length];
         var texts = new Label[rows.Length];
         const float TitleX = 52;
         const float SwitchX = 400;
+        float y = top - 130;
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, title, hint) = rows[i];
-            float y = top - 130 - (i * 84);
-            float titleY = hint == null ? y : y + 10;
-            UiFactory.Label(scene, c, name + "Title", new Vector2(TitleX + 130, titleY), new Vector2(260, 32), title, 22, TextAlign.Left);
+            UiFactory.Label(scene, c, name + "Title", new Vector2(TitleX + 135, y), new Vector2(270, 34), title, SmallText, TextAlign.Left);
             if (hint != null)
             {
-                UiFactory.Label(scene, c, name + "Hint", new Vector2(TitleX + 130, y - 18), new Vector2(260, 22), hint, 15, TextAlign.Left, KitchenTuning.StatsSoftText);
+                UiFactory.Label(scene, c, name + "Hint", new Vector2(TitleX + 210, y - 42), new Vector2(420, 28), hint, SmallText, TextAlign.Left, KitchenTuning.StatsSoftText);
             }
             var s = UiFactory.Button(scene, c, name, new Vector2(SwitchX, y), SwitchSize, KitchenTuning.SettingOffColor, SpriteNames.Panel);
             s.TargetGraphic!.Roundness = 0.5f;
             switches[i] = s;
             texts[i] = UiFactory.Label(scene, s.Owner, name + "Text", new Vector2(SwitchX, y), SwitchSize - new Vector2(12, 14), "", 22);
+            y -= hint != null ? 104 : 80;
         }
 
         var resetAt = new Vector2(270, bottom + 110);
         var reset = UiFactory.Button(scene, c, "ResetProgressButton", resetAt, new Vector2(300, 64), KitchenTuning.ResetColor, SpriteNames.Panel);
         reset.TargetGraphic!.Roundness = 0.45f;
         UiFactory.Label(scene, reset.Owner, "ResetProgressText", resetAt, new Vector2(280, 40), "RESET PROGRESS", 24);
-        UiFactory.Label(scene, c, "ResetProgressHint", new Vector2(270, bottom + 52), new Vector2(440, 22), "asks again first; your progress is kept aside, not deleted", 15,
+        UiFactory.Label(scene, c, "ResetProgressHint", new Vector2(270, bottom + 50), new Vector2(440, 28), "asks first; nothing is deleted", SmallText,
             color: KitchenTuning.StatsSoftText);
 
         // The second question covers the card's controls, so nothing else can be pressed meanwhile.
@@ -76,12 +80,14 @@ internal static class SettingsBuilder
         confirm.Roundness = 0.06f;
         var q = confirm.Owner;
         UiFactory.Label(scene, q, "ResetConfirmTitle", new Vector2(270, top - 150), new Vector2(440, 44), "START AGAIN?", 32);
-        UiFactory.Label(scene, q, "ResetConfirmText", new Vector2(270, top - 210), new Vector2(440, 28), "The kitchen starts again from nothing.", 19);
-        UiFactory.Label(scene, q, "ResetConfirmKept", new Vector2(270, top - 244), new Vector2(440, 28), "Your progress is kept aside in the data folder.", 17,
+        UiFactory.Label(scene, q, "ResetConfirmText", new Vector2(270, top - 214), new Vector2(440, 30), "The kitchen starts from nothing.", SmallText);
+        UiFactory.Label(scene, q, "ResetConfirmKept", new Vector2(270, top - 254), new Vector2(440, 30), "Your progress is kept aside", SmallText,
+            color: KitchenTuning.StatsSoftText);
+        UiFactory.Label(scene, q, "ResetConfirmWhere", new Vector2(270, top - 286), new Vector2(440, 30), "in the data folder.", SmallText,
             color: KitchenTuning.StatsSoftText);
         var keep = UiFactory.Button(scene, q, "ResetKeepPlaying", new Vector2(150, bottom + 200), new Vector2(200, 72), KitchenTuning.SettingOnColor, SpriteNames.Panel);
         keep.TargetGraphic!.Roundness = 0.45f;
-        UiFactory.Label(scene, keep.Owner, "ResetKeepPlayingText", keep.Transform.Position.AsVector2(), new Vector2(190, 40), "KEEP PLAYING", 21);
+        UiFactory.Label(scene, keep.Owner, "ResetKeepPlayingText", keep.Transform.Position.AsVector2(), new Vector2(190, 40), "KEEP PLAYING", SmallText);
         var yes = UiFactory.Button(scene, q, "ResetConfirm", new Vector2(390, bottom + 200), new Vector2(180, 72), KitchenTuning.ResetColor, SpriteNames.Panel);
         yes.TargetGraphic!.Roundness = 0.45f;
         UiFactory.Label(scene, yes.Owner, "ResetConfirmButtonText", yes.Transform.Position.AsVector2(), new Vector2(170, 40), "RESET", 24);

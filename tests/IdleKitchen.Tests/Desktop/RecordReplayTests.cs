@@ -667,7 +667,7 @@ public sealed partial class RecordReplayTests : IDisposable
         // Real seconds from the first frame, so the session is the same at any frame rate.
         var desk = new PlayedDesk();
         desk.Click(0.5, centres["AddMachineButton"]);
-        desk.Click(1.0, centres["AddMachineButton"]);
+        desk.QuickClick(1.0, centres["AddMachineButton"]); // quicker than a frame: still a purchase
         desk.Click(1.5, centres["AddMachineButton"]);
         desk.Click(2.2, centres["MergeButton"]);
         desk.Click(4.0, centres["PriceUpButton"]);
@@ -698,6 +698,8 @@ public sealed partial class RecordReplayTests : IDisposable
         Assert.True(recording.ReadFrames().Select(x => x.Step).Distinct().Count() > 5);
         Assert.True(recording.ReadFrames().Where(x => x.HasClock).Select(x => x.ClockDelta).Distinct().Count() > 5);
         Assert.True(recording.ReadFrames().Count(x => (x.PointerFlags & FrameInput.DownFlag) != 0) >= 7);
+        // The quick click: pressed and let go in one frame, the button never seen held.
+        Assert.Contains(recording.ReadFrames(), x => x.PointerFlags == (FrameInput.DownFlag | FrameInput.UpFlag));
         var store = new FilePreferenceStore(Path.Combine(data, "prefs.json"), new GameLog());
         Assert.Equal(1, store.GetInt("UpdateMachineTo1"));
         Assert.True(store.HasKey("CoinsForDonut"));
@@ -743,7 +745,10 @@ public sealed partial class RecordReplayTests : IDisposable
     {
         private readonly List<(double At, Vector2 Point, bool Down)> pointer = [];
         private readonly List<(double At, KeyboardKey Key)> keys = [];
+        private readonly List<(double At, Vector2 Point)> quick = [];
         private readonly Stopwatch wall = new();
+        private int nextQuick;
+        private bool clickWentBy;
         private int nextPointer;
         private int nextKey;
         private KeyboardKey? pressed;
@@ -758,6 +763,9 @@ public sealed partial class RecordReplayTests : IDisposable
             pointer.Add((t + 0.05, canvasPoint, true));
             pointer.Add((t + 0.1, canvasPoint, false));
         }
+
+        /// <summary>A press and release between two frames: the mouse is never seen down, only the click.</summary>
+        public void QuickClick(double t, Vector2 canvasPoint) => quick.Add((t, canvasPoint));
 
         public void Drag(double t, Vector2 start, Vector2 end, double seconds)
         {
@@ -779,12 +787,18 @@ public sealed partial class RecordReplayTests : IDisposable
             {
                 (_, at, down) = pointer[nextPointer++];
             }
+            clickWentBy = false;
+            if (nextQuick < quick.Count && quick[nextQuick].At <= now && !down)
+            {
+                (_, at) = quick[nextQuick++];
+                clickWentBy = true;
+            }
             pressed = null;
             if (nextKey < keys.Count && keys[nextKey].At <= now)
             {
                 pressed = keys[nextKey++].Key;
             }
-            return now >= CloseAt && nextPointer == pointer.Count;
+            return now >= CloseAt && nextPointer == pointer.Count && nextQuick == quick.Count;
         }
 
         public Vector2 MousePosition()
@@ -796,6 +810,8 @@ public sealed partial class RecordReplayTests : IDisposable
         }
 
         public bool MouseDown() => down;
+
+        public bool ClickWentBy() => clickWentBy;
 
         public bool KeyPressed(KeyboardKey key) => pressed == key;
 

@@ -188,6 +188,8 @@ public sealed class WindowLoopTests : IDisposable
 
         public bool MouseDown() => false;
 
+        public bool ClickWentBy() => false;
+
         public bool KeyPressed(KeyboardKey key) => false;
     }
 }
