@@ -14,7 +14,7 @@ internal static class SettingsBuilder
     private static readonly Vector2 WholeCanvas = new(KitchenTuning.CanvasWidth, KitchenTuning.CanvasHeight);
     private static readonly Vector2 CardAt = new(270, 500);
     private static readonly Vector2 CardSize = new(480, 600);
-    private static readonly Vector2 SwitchSize = new(150, 58);
+    private static readonly Vector2 SwitchSize = new(130, 58);
 
     // Capitals 14 px tall at the canvas's own size.
     private const float SmallText = 23;
@@ -51,7 +51,7 @@ internal static class SettingsBuilder
         var switches = new Button[rows.Length];
         var texts = new Label[rows.Length];
         const float TitleX = 52;
-        const float SwitchX = 400;
+        const float SwitchX = 408;
         float y = top - 130;
         for (int i = 0; i < rows.Length; i++)
         {
