@@ -18,6 +18,7 @@ internal static class OutputPaths
         Session.AnalyticsName,
         InstanceLock.FileName,
         WindowPlacement.FileName,
+        PlayerSettings.FileName,
     ];
 
     // Copies the game keeps beside them: prefs.json.corrupt-…, analytics.jsonl.before-fresh-….

@@ -141,12 +141,7 @@ internal sealed record PlayerSettings
     }
 
     /// <summary>Writes the file whole: to a temporary file first, then over the old one.</summary>
-    public void Save(string path)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
-    }
+    public void Save(string path) => SmallFile.WriteWhole(path, ToJson());
 
     private static int? ReadFrameLimit(JsonElement v)
     {

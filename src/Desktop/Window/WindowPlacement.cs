@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using IdleKitchen.Game;
 
@@ -134,12 +133,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         $"{{\"x\": {X}, \"y\": {Y}, \"width\": {Width}, \"height\": {Height}, \"fullscreen\": {(Fullscreen ? "true" : "false")}}}\n");
 
     /// <summary>Writes the file whole: to a temporary file first, then over the old one.</summary>
-    public void Save(string path)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
-    }
+    public void Save(string path) => SmallFile.WriteWhole(path, ToJson());
 
     private static int? Whole(JsonElement root, string name, int min, int max, ref string? problem)
     {

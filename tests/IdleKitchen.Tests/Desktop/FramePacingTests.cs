@@ -68,6 +68,14 @@ public sealed class FramePacingTests : IDisposable
         Assert.Equal(["sound", "fullscreen"], again.Others.Select(o => o.Key));
         Assert.Contains("\"sound\": {\"on\": false}", File.ReadAllText(file));
 
+        // A link planted at the temporary name is taken away, not written through.
+        string elsewhere = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept");
+        File.CreateSymbolicLink(file + ".tmp", elsewhere);
+        new PlayerSettings().Save(file);
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
+        Assert.Equal(new PlayerSettings().ToJson(), File.ReadAllText(file));
+
         File.Delete(file);
         Directory.CreateDirectory(file);
         problems.Clear();
