@@ -154,7 +154,7 @@ internal static class LiveWindow
         {
             if (kitchen == "full")
             {
-                var store = new FilePreferenceStore(Path.Combine(dir, Session.StoreName), new GameLog());
+                var store = new FilePreferenceStore(Path.Combine(dir, DataFolder.StoreName), new GameLog());
                 StorePresets.Fill(store, new SystemDeviceClock().LocalTicks, KitchenTuning.SlotsPerLine, 3);
                 store.Flush();
             }

@@ -13,16 +13,16 @@ internal static class OutputPaths
     /// <summary>The game's own files in a data folder. A new one is one more name here.</summary>
     public static readonly string[] OwnNames =
     [
-        Session.StoreName,
-        Session.StoreName + FilePreferenceStore.TempSuffix,
-        Session.AnalyticsName,
+        DataFolder.StoreName,
+        DataFolder.StoreName + FilePreferenceStore.TempSuffix,
+        DataFolder.AnalyticsName,
         InstanceLock.FileName,
         WindowPlacement.FileName,
         PlayerSettings.FileName,
     ];
 
     // Copies the game keeps beside them: prefs.json.corrupt-…, analytics.jsonl.before-fresh-….
-    private static readonly string[] KeptBeside = [Session.StoreName + ".", Session.AnalyticsName + "."];
+    private static readonly string[] KeptBeside = [DataFolder.StoreName + ".", DataFolder.AnalyticsName + "."];
 
     /// <summary>What an output may not be: the data folders' own files, and files the run reads (a script, the recording played).</summary>
     public sealed record Guarded(IReadOnlyList<string> Folders, IReadOnlyList<(string Path, string What)> Inputs);

@@ -13,9 +13,6 @@ namespace IdleKitchen.Desktop;
 /// </summary>
 public sealed class Session : IDisposable
 {
-    public const string StoreName = "prefs.json";
-    public const string AnalyticsName = "analytics.jsonl";
-    public const string LogName = "idle-kitchen.log";
 
     private readonly LogFile logFile;
     private readonly FileAnalytics analytics;
@@ -33,8 +30,8 @@ public sealed class Session : IDisposable
         DataDir = dataDir;
         this.stop = stop;
         var log = new GameLog { Keep = false };
-        Store = new FilePreferenceStore(Path.Combine(dataDir, StoreName), log, read: false);
-        analytics = new FileAnalytics(Path.Combine(dataDir, AnalyticsName), log);
+        Store = new FilePreferenceStore(Path.Combine(dataDir, DataFolder.StoreName), log, read: false);
+        analytics = new FileAnalytics(Path.Combine(dataDir, DataFolder.AnalyticsName), log);
         var time = new GameClock();
         var input = new InputState();
         Drive = RunDrive.For(options, script, time, input, replay);
@@ -58,7 +55,7 @@ public sealed class Session : IDisposable
 
         // Nothing has been written up to here; from here on the run goes ahead.
         Directory.CreateDirectory(dataDir);
-        instanceLock = held ?? InstanceLock.Take(LockedFolders(dataDir));
+        instanceLock = held ?? InstanceLock.Take(DataFolder.LockedFolders(dataDir));
         try
         {
             if (options.RecordFile is { } recordPath)
@@ -67,11 +64,11 @@ public sealed class Session : IDisposable
             }
             if (options.Fresh)
             {
-                SetAsideForFresh(Path.Combine(dataDir, StoreName));
-                SetAsideForFresh(Path.Combine(dataDir, AnalyticsName));
+                DataFolder.SetAsideForFresh(Path.Combine(dataDir, DataFolder.StoreName));
+                DataFolder.SetAsideForFresh(Path.Combine(dataDir, DataFolder.AnalyticsName));
             }
-            string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, LogName));
-            KeepPreviousLog(logPath);
+            string logPath = Path.GetFullPath(options.LogFile ?? Path.Combine(dataDir, DataFolder.LogName));
+            DataFolder.KeepPreviousLog(logPath);
             logFile = new LogFile(logPath, text => Say(Console.Error, "warning: " + text));
             log.AddSink(line =>
             {
@@ -169,8 +166,8 @@ public sealed class Session : IDisposable
         {
             throw new UsageException("a replay opens its own session (ReplayRun)");
         }
-        string dataDir = ResolveDataDir(options.DataDir);
-        CheckPaths(options, dataDir, Guarded(dataDir, options.ScriptFile is { } s ? [(s, $"the script {Brief.Path(Path.GetFullPath(s))}")] : []));
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        DataFolder.CheckPaths(options, dataDir, DataFolder.Guarded(dataDir, options.ScriptFile is { } s ? [(s, $"the script {Brief.Path(Path.GetFullPath(s))}")] : []));
         var script = options.ScriptFile is { } file ? TimedScript.Load(file) : TimedScript.Empty();
         return new Plan(options, dataDir, script);
     }
@@ -180,7 +177,7 @@ public sealed class Session : IDisposable
         var (options, dataDir, script) = plan;
         // A folder that is there is locked at once, before the kitchen is built: a second game is
         // refused without a file touched. A new folder is locked as soon as it is made.
-        var held = PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(LockedFolders(dataDir)) : null;
+        var held = PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(DataFolder.LockedFolders(dataDir)) : null;
         try
         {
             return new Session(options, dataDir, script, held, plan.Replay, plan.Stop, plan.Carried);
@@ -189,50 +186,6 @@ public sealed class Session : IDisposable
         {
             held?.Dispose();
             throw;
-        }
-    }
-
-    public static string ResolveDataDir(string? given)
-    {
-        if (given != null)
-        {
-            return Path.GetFullPath(given);
-        }
-        // A relative XDG_DATA_HOME is to be ignored; without it the folder is ~/.local/share, made if missing.
-        string? baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
-        {
-            throw new UsageException("no user data folder is known here; give one with --data-dir DIR");
-        }
-        return Path.Combine(baseDir, "idle-kitchen");
-    }
-
-    /// <summary>
-    /// What no output option may write over: the data folder's own files and the player's
-    /// (when the run uses another folder), and the files the run reads.
-    /// </summary>
-    internal static OutputPaths.Guarded Guarded(string dataDir, IReadOnlyList<(string Path, string What)> inputs)
-    {
-        var folders = new List<string> { dataDir };
-        if (PlayerFolder() is { } player && !PathCheck.SameFile(player, dataDir))
-        {
-            folders.Add(player);
-        }
-        return new OutputPaths.Guarded(folders, inputs);
-    }
-
-    /// <summary>The player's own data folder (where a run without --data-dir plays), or null when none is known here.</summary>
-    internal static string? PlayerFolder()
-    {
-        try
-        {
-            return ResolveDataDir(null);
-        }
-        catch (UsageException)
-        {
-            return null;
         }
     }
 
@@ -410,83 +363,6 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// The folders a game on <paramref name="dataDir"/> locks: the folder, and the one its store
-    /// really lies in when the store is a link into another folder (two data folders, one store).
-    /// </summary>
-    private static string[] LockedFolders(string dataDir)
-    {
-        string storeFolder = Path.GetDirectoryName(PathCheck.Resolve(Path.Combine(dataDir, StoreName)))!;
-        return PathCheck.SameFile(storeFolder, dataDir) ? [dataDir] : [dataDir, storeFolder];
-    }
-
-    /// <summary>Refuses the run when a path it needs cannot be used; reads, never writes.</summary>
-    internal static void CheckPaths(Options options, string dataDir, OutputPaths.Guarded guarded)
-    {
-        string shownDir = Brief.Path(dataDir);
-        var (dirKind, dirWords) = PathCheck.Describe(dataDir);
-        if (dirKind is PathKind.Regular or PathKind.Special)
-        {
-            throw new UsageException($"the data folder {shownDir} is {dirWords}, not a folder");
-        }
-        if (dirKind == PathKind.Missing && PathCheck.NearestFolder(Path.Combine(dataDir, StoreName)).Problem is { } noFolder)
-        {
-            throw new UsageException($"cannot make the data folder {shownDir}: {noFolder}");
-        }
-        foreach (string name in new[] { StoreName, AnalyticsName })
-        {
-            string path = Path.Combine(dataDir, name);
-            var (kind, words) = PathCheck.Describe(path);
-            // Reading or appending to one of these would block or never end.
-            if (kind == PathKind.Special || (kind == PathKind.Directory && name == StoreName))
-            {
-                throw new UsageException($"{Brief.Path(path)} is {words}, not a regular file; move it away or choose another --data-dir");
-            }
-        }
-        var outputs = new List<OutputPaths.Output>();
-        var inputs = new List<(string Path, string What)>(guarded.Inputs);
-        string defaultLog = Path.Combine(dataDir, LogName);
-        if (options.LogFile is { } given)
-        {
-            outputs.Add(new("the log", given, DevicesOk: true, KeepsPrevious: true));
-        }
-        else
-        {
-            if (PathCheck.Kind(defaultLog) is PathKind.Directory or PathKind.Special)
-            {
-                throw new UsageException($"{Brief.Path(defaultLog)} is not a regular file; give another log with --log FILE");
-            }
-            inputs.Add((defaultLog, $"the game's own log {LogName} in {shownDir}"));
-        }
-        if (options.Screenshot is { } shot)
-        {
-            outputs.Add(new("the screenshot", shot, DevicesOk: false, KeepsPrevious: false));
-        }
-        if (options.RecordFile is { } record)
-        {
-            outputs.Add(new("the recording", record, DevicesOk: false, KeepsPrevious: true));
-        }
-        OutputPaths.Check(outputs, guarded with { Inputs = inputs });
-    }
-
-    /// <summary>Keeps the last run's log as NAME.1; a device (/dev/null) is left alone.</summary>
-    private static void KeepPreviousLog(string path)
-    {
-        if (PathCheck.Kind(path) != PathKind.Regular)
-        {
-            return;
-        }
-        try
-        {
-            LogFile.KeepPrevious(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The new lines are appended to the old log instead; nothing is cut.
-            Say(Console.Error, $"warning: could not keep the previous log as {path}.1 ({e.Message}); appending to it");
-        }
-    }
-
-    /// <summary>
     /// Makes the recording's file, keeping an earlier one as NAME.1 as the log is kept. It comes
     /// first after the folder's lock, so a recording that cannot be made refuses the run before
     /// anything else is moved or written.
@@ -508,18 +384,4 @@ public sealed class Session : IDisposable
         }
     }
 
-    private static void SetAsideForFresh(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return;
-        }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.before-fresh-{stamp}";
-        for (int n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.before-fresh-{stamp}-{n}";
-        }
-        File.Move(path, target);
-    }
 }

@@ -26,9 +26,9 @@ internal static class ReplayRun
             folder = temporary ? Path.Combine(Path.GetTempPath(), "idle-kitchen-replay-" + Guid.NewGuid().ToString("N")[..12]) : Path.GetFullPath(options.DataDir!);
             if (!temporary)
             {
-                OutputPaths.CheckReplayFolder(folder, Session.PlayerFolder());
+                OutputPaths.CheckReplayFolder(folder, DataFolder.PlayerFolder());
             }
-            var guarded = Session.Guarded(folder, [(replayed, $"the recording being replayed, {Brief.Path(replayed)}")]);
+            var guarded = DataFolder.Guarded(folder, [(replayed, $"the recording being replayed, {Brief.Path(replayed)}")]);
             if (options.LogFile is { } log)
             {
                 OutputPaths.Check([new OutputPaths.Output("the log", log, DevicesOk: true, KeepsPrevious: true)], guarded);
@@ -217,7 +217,7 @@ internal static class ReplayRun
 
     private static void WriteStore(string folder, Recording recording)
     {
-        var store = new FilePreferenceStore(Path.Combine(folder, Session.StoreName), new GameLog { Keep = false }, read: false);
+        var store = new FilePreferenceStore(Path.Combine(folder, DataFolder.StoreName), new GameLog { Keep = false }, read: false);
         foreach (var (key, v) in recording.Store)
         {
             if (v.IsText)
