@@ -142,7 +142,7 @@ internal static class StepStages
             }
             frames++;
         }
-        Console.WriteLine($"pair hash set {world.DynamicTree.HashSetInfo}, proxies {world.DynamicTree.Proxies.Count}, active {world.DynamicTree.Proxies.ActiveCount}, aux {world.EnableAuxiliaryContactPoints}, persistent {world.PersistentContactManifold}");
+        Console.WriteLine($"pair hash set {world.DynamicTree.HashSetInfo}, proxies {world.DynamicTree.Proxies.Count}, active {world.DynamicTree.Proxies.ActiveCount}, persistent {world.PersistentContactManifold}");
         var names = Enum.GetNames<Jitter2.World.Timings>();
         for (int i = 0; i < names.Length - 1; i++)
         {
