@@ -35,6 +35,8 @@ public sealed class CameraMovement : Script
     public Sprite? ChickenSprites;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
 
+    protected override int FrameOrder => FrameOrders.FitInterface;
+
     protected override void OnCreate() => instance = this;
 
     public void MoveCameraLeft()

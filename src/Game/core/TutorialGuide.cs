@@ -9,7 +9,7 @@ namespace IdleKitchen.Game;
 /// show as soon as its step is done or can no longer be done. A step the player did before its
 /// tutorial came is done: its tutorial is not shown.
 /// </summary>
-/// <remarks>It runs last in the frame, so it sees the buttons as the frame left them.</remarks>
+/// <remarks>It runs after every script that writes a button (<see cref="FrameOrders.Guide"/>), so it sees the buttons as the frame left them.</remarks>
 public sealed class TutorialGuide : Script
 {
     public static TutorialGuide? instance;
@@ -27,6 +27,8 @@ public sealed class TutorialGuide : Script
     private double closedAt = double.NegativeInfinity;
     private TutorialStep showing;
     private int machines = -1;
+
+    protected override int FrameOrder => FrameOrders.Guide;
 
     protected override void OnCreate() => instance = this;
 

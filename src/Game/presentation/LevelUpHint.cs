@@ -33,6 +33,8 @@ public sealed class LevelUpHint : Script
     /// <summary>Whether the merge button says it is the better choice now.</summary>
     public bool MergeIsBetter { get; private set; }
 
+    protected override int FrameOrder => FrameOrders.AfterGuide;
+
     protected override void OnCreate() => sprite = mark.Require<SpriteRenderer>();
 
     /// <summary>The machine a free level-up would raise now: its target, unless that is at the top level already.</summary>

@@ -103,7 +103,6 @@ public sealed class Kitchen
         var corner = SoundAndStatistics.Build(scene, hud.Owner, managers, k.CustomerManagers);
         k.Sound = corner.Sound;
         k.Statistics = corner.Statistics;
-        // Last in the frame: it sees the buttons as every other script left them.
         k.Guide = scene.Create("TutorialGuide", managers).AddComponent(new TutorialGuide
         {
             levelUpHand = hud.Tutorials.LevelUpHand,
@@ -126,14 +125,7 @@ public sealed class Kitchen
     }
 
     /// <summary>The managers, each given the typed parts it drives, in the order they were always made.</summary>
-    /// <remarks>
-    /// The frame order of scripts is the order they are added to the scene, so the order here is
-    /// a contract: the camera fits the interface to the line on view (the add button usable when
-    /// the wallet covers it, the merge button, the arrows) before the buttons' own managers run,
-    /// and each of those has the last word on its button: the add manager fades a full line's add
-    /// button, the gift its button while it waits, the price-up manager its button, the boost
-    /// manager its line's boost button. A button written by two scripts shows the later one's look.
-    /// </remarks>
+    /// <remarks>Which of them runs first in a frame is no matter of this order: see <see cref="FrameOrders"/>.</remarks>
     private void WireManagers(ShapeMaker props, SceneObject managers, KitchenWorld world, Hud hud)
     {
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
