@@ -12,8 +12,6 @@ namespace IdleKitchen.Game;
 /// <remarks>It runs after every script that writes a button (<see cref="FrameOrders.Guide"/>), so it sees the buttons as the frame left them.</remarks>
 public sealed class TutorialGuide : Script
 {
-    public static TutorialGuide? instance;
-
     /// <summary>Stored as 1 once the level-up tutorial has been shown (or its step done).</summary>
     public const string LevelUpKey = "LevelUpTutorialCompleted";
 
@@ -30,7 +28,9 @@ public sealed class TutorialGuide : Script
 
     protected override int FrameOrder => FrameOrders.Guide;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Scene.Shared.Put(this);
+
+    protected override void OnDestroy() => Scene.Shared.Remove(this);
 
     protected override void OnFirstFrame()
     {
@@ -41,7 +41,7 @@ public sealed class TutorialGuide : Script
     }
 
     /// <summary>Whether a tutorial may open now: none is on show, and every earlier step is done or cannot be done now.</summary>
-    public static bool MayOpen(TutorialStep step) => instance is not { } guide || guide.Allows(step);
+    public static bool MayOpen(Scene scene, TutorialStep step) => scene.Shared.Find<TutorialGuide>() is not { } guide || guide.Allows(step);
 
     /// <summary>The tutorial on show, or <see cref="TutorialStep.None"/>.</summary>
     public TutorialStep Showing()
@@ -140,7 +140,7 @@ public sealed class TutorialGuide : Script
 
     private void Close()
     {
-        Tutorials.Dismiss(rightFirst: false);
+        Tutorials.Dismiss(Scene, rightFirst: false);
         levelUpHand?.SetActive(false);
     }
 

@@ -196,7 +196,7 @@ public sealed class CustomerDetails : Script
         InnerCanvas.SetActive(false);
         animator?.SetBool("look", false);
         Invoke(nameof(ResetTheBoxPos), 4f);
-        var crowd = CrowdManager.instance;
+        var crowd = Scene.Shared.Find<CrowdManager>();
         if (crowd != null && !crowd.DeletingInProgress && crowd.AudianceCrowd.Count > 0)
         {
             crowd.DeletingInProgress = true;
@@ -208,7 +208,7 @@ public sealed class CustomerDetails : Script
         var manager = customerManager;
         Tweens.Move(Transform, manager.EndUpPoint.Position, 5f).OnComplete(() =>
         {
-            CrowdManager.instance?.DeletingInProgress = false;
+            Scene.Shared.Find<CrowdManager>()?.DeletingInProgress = false;
             // The boxes ride in the trolley: make sure they are back before the customer goes.
             ResetTheBoxPos();
             Scene.Destroy(Owner);

@@ -10,6 +10,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class CustomerManager : Script
 {
+    [ThreadStatic]
     public static CustomerManager? instance;
 
     public List<SceneObject> customers = [];

@@ -13,6 +13,7 @@ public sealed class EconomyManager : Script
     /// <summary>The host's frame rate target that the game asks for.</summary>
     public const int TargetFrameRate = 300;
 
+    [ThreadStatic]
     public static EconomyManager instance = null!;
 
     // Level 0..3 of slot n at index n - 1.
@@ -208,7 +209,7 @@ public sealed class EconomyManager : Script
                 {
                     continue;
                 }
-                KitchenSound.Emit(SoundEffect.Tap);
+                KitchenSound.Emit(Scene, SoundEffect.Tap);
                 if (!priceBoosted[line])
                 {
                     priceBoosted[line] = true;

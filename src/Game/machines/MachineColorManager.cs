@@ -71,6 +71,7 @@ public sealed class MachineColorManager : Script
     public Rgba glassColor2CL4 { get => colors[2, 3, 3]; set => colors[2, 3, 3] = value; }
     public Rgba curveColorCL4 { get => colors[2, 3, 4]; set => colors[2, 3, 4] = value; }
 
+    [ThreadStatic]
     public static MachineColorManager? instance;
 
     public Rgba Color(int line, int level, int part) => colors[line, level - 1, part];

@@ -20,7 +20,7 @@ public sealed class ParticleDetector : Script
             return;
         }
         detector.hasCollided = true;
-        KitchenSound.EmitOnLine(SoundEffect.Sizzle, line);
+        KitchenSound.EmitOnLine(Scene, SoundEffect.Sizzle, line);
         Splash(BoilingParticle, piece);
         Splash(particleVapour3, piece);
     }

@@ -141,7 +141,7 @@ public sealed class Slicer1Controller : Script
     {
         if (MachineToUpgradeNumber is >= 1 and <= EconomyManager.SlotCount)
         {
-            KitchenSound.EmitOnLine(SoundEffect.Cut, EconomyManager.LineOfSlot(MachineToUpgradeNumber));
+            KitchenSound.EmitOnLine(Scene, SoundEffect.Cut, EconomyManager.LineOfSlot(MachineToUpgradeNumber));
         }
     }
 }

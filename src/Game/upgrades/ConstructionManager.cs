@@ -9,6 +9,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class ConstructionManager : Script
 {
+    [ThreadStatic]
     public static ConstructionManager? instance;
 
     public string PlayerPrefName = "";

@@ -34,6 +34,9 @@ public sealed class Scene
 
     public HostServices Services { get; }
 
+    /// <summary>What the scene's scripts share by type (the one sound of a kitchen, its crowd ...).</summary>
+    public SharedObjects Shared { get; } = new();
+
     public GameClock Time => Services.Time;
 
     public Tweens Tweens { get; }
