@@ -20,10 +20,13 @@ public static class StorePresets
         return store;
     }
 
+    /// <summary>Writes such a kitchen into <paramref name="store"/>; a count or level no kitchen can have is refused.</summary>
     public static void Fill(IPreferenceStore store, ulong now, int machines, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(machines, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(machines, KitchenTuning.SlotsPerLine);
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, KitchenTuning.LevelsPerSlot - 1);
         string longAgo = (now - (ulong)TimeSpan.TicksPerDay).ToString(CultureInfo.InvariantCulture);
         store.SetString(ConstructionKey("Donuts"), longAgo);
         store.SetString(ConstructionKey("Chicken"), longAgo);

@@ -82,4 +82,12 @@ public class KitchenBuildTests
         threads.ForEach(t => t.Join());
         Assert.Equal([alone, alone], side);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(9, 0)]
+    [InlineData(1, -1)]
+    [InlineData(1, 4)]
+    public void A_grown_kitchen_of_a_count_or_level_no_kitchen_has_is_refused(int machines, int level) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => StorePresets.OpenKitchen(0, machines, level));
 }

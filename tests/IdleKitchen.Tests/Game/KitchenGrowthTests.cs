@@ -21,6 +21,7 @@ public class KitchenGrowthTests
             {
                 var k = KitchenFixture.Grown(counts[c], levels[l]);
                 k.World.RunWithClock(600, Frame);
+                k.AssertNoWarnings();
                 for (int line = 0; line < ProductLines.Count; line++)
                 {
                     cash[c, l, line] = k.Kitchen.CustomerManagers[line].CashEarned;

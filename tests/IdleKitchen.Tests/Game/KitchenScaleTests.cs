@@ -75,8 +75,9 @@ public class KitchenScaleTests
     public void A_steady_frame_of_the_full_kitchen_allocates_nothing()
     {
         var k = Grown(8, 3);
-        k.World.Log.Keep = false; // a kept log line is memory by design
         k.World.RunWithClock(90, 1f / 60f);
+        k.AssertNoWarnings();
+        k.World.Log.Keep = false; // a kept log line is memory by design
         var frames = new List<long>(1300);
         long last = GC.GetAllocatedBytesForCurrentThread();
         k.World.RunWithClock(20, 1f / 60f, () =>
@@ -126,16 +127,18 @@ public class KitchenScaleTests
     /// <summary>
     /// The three lines of one kitchen are built alike and release boxes at one pace; a line far
     /// behind the others has a jam somewhere (a box held at the seam of two belts did that).
+    /// The levels are the ones no other whole-kitchen test runs, and the top one.
     /// </summary>
     [Theory]
     [Trait(TestKinds.Category, TestKinds.Long)]
-    [InlineData(3, 5)]
+    [InlineData(3, 2)]
     [InlineData(5, 3)]
-    [InlineData(6, 4)]
+    [InlineData(6, 1)]
     public void Every_line_keeps_pace_with_the_others_for_ten_minutes(int machines, int level)
     {
         var k = Grown(machines, level);
         k.World.RunWithClock(600, Frame);
+        k.AssertNoWarnings();
         var released = new int[ProductLines.Count];
         for (int line = 0; line < ProductLines.Count; line++)
         {
