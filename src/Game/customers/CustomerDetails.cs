@@ -190,11 +190,11 @@ public sealed class CustomerDetails : Script
     public void moveCharacterFurther()
     {
         var animator = Owner.GetComponent<Animator>();
-        animator?.SetBool("idle", false);
+        animator?.SetBool(AnimatorParameters.Idle, false);
         animator?.Enabled = true;
         ProcessComplete = true;
         InnerCanvas.SetActive(false);
-        animator?.SetBool("look", false);
+        animator?.SetBool(AnimatorParameters.Look, false);
         Invoke(nameof(ResetTheBoxPos), 4f);
         var crowd = Scene.Shared.Find<CrowdManager>();
         if (crowd != null && !crowd.DeletingInProgress && crowd.AudianceCrowd.Count > 0)
@@ -226,7 +226,7 @@ public sealed class CustomerDetails : Script
             {
                 continue;
             }
-            box.Tag = "FriedBox";
+            box.Tag = Tags.FriedBox;
             box.GetComponent<MeshCollider>()?.Enabled = true;
             box.GetComponent<SphereCollider>()?.Enabled = false;
             if (container != null)
@@ -287,8 +287,8 @@ public sealed class CustomerDetails : Script
         var queue = customerManager.customers;
         if (queue.Count > 0 && queue[0].GetComponent<Animator>() is { } head)
         {
-            head.SetBool("look", false);
-            head.SetBool("idle", true);
+            head.SetBool(AnimatorParameters.Look, false);
+            head.SetBool(AnimatorParameters.Idle, true);
         }
         for (int k = 1; k <= 2 && k < queue.Count; k++)
         {

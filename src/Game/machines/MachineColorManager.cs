@@ -83,13 +83,7 @@ public sealed class MachineColorManager : Script
     /// <summary>Copies the five colours of a line ("Fries", "Donut", "Chicken") and level (1..4) into a machine and applies them.</summary>
     public void UpdateColors(string name, SceneObject script, int levelNo)
     {
-        int line = name switch
-        {
-            "Fries" => 0,
-            "Donut" => 1,
-            "Chicken" => 2,
-            _ => -1,
-        };
+        int line = ProductLines.MachineTypeNames.IndexOf(name);
         if (line < 0 || levelNo is < 1 or > 4)
         {
             return;

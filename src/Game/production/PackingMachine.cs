@@ -65,7 +65,7 @@ public sealed class PackingMachine : Script
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.CompareTag("FriedFries"))
+        if (other.Owner.CompareTag(Tags.FriedFries))
         {
             FriesOrderProcess(other.Owner);
         }

@@ -15,7 +15,7 @@ public sealed class ParticleDetector : Script
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Owner;
-        if (!piece.CompareTag("Fries") || piece.GetComponent<CollisionDetector>() is not { hasCollided: false } detector)
+        if (!piece.CompareTag(Tags.Fries) || piece.GetComponent<CollisionDetector>() is not { hasCollided: false } detector)
         {
             return;
         }

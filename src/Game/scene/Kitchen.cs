@@ -323,13 +323,14 @@ public sealed class Kitchen
             belts.Add(road.MainBelt);
         }
 
-        gm.DonutsConstructionManager = Site(managers, world, 1, "Donuts", KitchenTuning.DonutsOpenAfter);
-        gm.ChickenConstructionManager = Site(managers, world, 2, "Chicken", KitchenTuning.ChickenOpenAfter);
+        gm.DonutsConstructionManager = Site(managers, world, 1, KitchenTuning.DonutsOpenAfter);
+        gm.ChickenConstructionManager = Site(managers, world, 2, KitchenTuning.ChickenOpenAfter);
     }
 
     /// <summary>The manager that counts a line's site down and opens the line.</summary>
-    private ConstructionManager Site(SceneObject managers, KitchenWorld world, int line, string name, float seconds)
+    private ConstructionManager Site(SceneObject managers, KitchenWorld world, int line, float seconds)
     {
+        string name = ProductLines.Names[line];
         var area = world.Lines[line];
         var site = world.Sites[line] ?? throw new InvalidOperationException($"line {line} has no construction site");
         var manager = Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager

@@ -28,8 +28,10 @@ public static class StorePresets
         ArgumentOutOfRangeException.ThrowIfNegative(level);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, KitchenTuning.LevelsPerSlot - 1);
         string longAgo = (now - (ulong)TimeSpan.TicksPerDay).ToString(CultureInfo.InvariantCulture);
-        store.SetString(ConstructionKey("Donuts"), longAgo);
-        store.SetString(ConstructionKey("Chicken"), longAgo);
+        for (int line = 1; line < ProductLines.Count; line++)
+        {
+            store.SetString(ConstructionManager.KeyPrefix + ProductLines.Names[line], longAgo);
+        }
         foreach (var key in new[] { "AddingTutorialCompleted", "MergingTutorialCompleted", "TapTutorial" })
         {
             store.SetInt(key, 1);
@@ -44,6 +46,4 @@ public static class StorePresets
             }
         }
     }
-
-    private static string ConstructionKey(string line) => "LastTimeClickeds" + line;
 }
