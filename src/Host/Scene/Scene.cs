@@ -34,7 +34,7 @@ public sealed class Scene
 
     public HostServices Services { get; }
 
-    /// <summary>What the scene's scripts share by type (the one sound of a kitchen, its crowd ...).</summary>
+    /// <summary>What the scene's scripts share, one object of each type (see <see cref="SharedObjects"/>).</summary>
     public SharedObjects Shared { get; } = new();
 
     public GameClock Time => Services.Time;
