@@ -40,13 +40,14 @@ public sealed class LevelUpHint : Script
     /// <summary>The machine a free level-up would raise now: its target, unless that is at the top level already.</summary>
     public static SceneObject? RaisedNow()
     {
-        var economy = EconomyManager.instance;
-        var target = economy.LevelUpTarget();
-        return target != null && EconomyManager.SlotOfGo(target.Require<Slicer1Controller>().Go) is { } slot
-            && economy.Level(slot) < KitchenTuning.LevelsPerSlot - 1
-            ? target
-            : null;
+        var target = EconomyManager.instance.LevelUpTarget();
+        return target != null && !AtTop(target) ? target : null;
     }
+
+    /// <summary>Whether a machine stands at the top level already, so a level-up cannot raise it.</summary>
+    public static bool AtTop(SceneObject machine) =>
+        EconomyManager.SlotOfGo(machine.Require<Slicer1Controller>().Go) is not { } slot
+        || EconomyManager.instance.Level(slot) >= KitchenTuning.LevelsPerSlot - 1;
 
     protected override void OnFrame()
     {

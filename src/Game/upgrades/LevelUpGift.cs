@@ -18,8 +18,12 @@ public sealed class LevelUpGift : Script
     public Label? caption;
     public Image? icon;
 
+    // The caption's state when it says "MAX", beside -1 (free) and the seconds of the wait.
+    private const int AtTopShown = -2;
+
     private ulong readyAt;
     private int shownSeconds = int.MinValue;
+    private Rgba? captionColor;
 
     public bool IsReady => SecondsLeft() <= 0;
 
@@ -58,17 +62,30 @@ public sealed class LevelUpGift : Script
     {
         float left = SecondsLeft();
         bool ready = left <= 0;
-        ButtonLook.Show(button, icon, usable: ready);
+        // Ready, the gift still needs a machine to raise: with every machine of the line at the
+        // top the button is finished ("MAX"); with none running (a line being built) it is faded.
+        var target = ready ? EconomyManager.instance.LevelUpTarget() : null;
+        bool atTop = target != null && LevelUpHint.AtTop(target);
+        if (atTop)
+        {
+            ButtonLook.ShowAtLimit(button, icon);
+        }
+        else
+        {
+            ButtonLook.Show(button, icon, usable: ready && target != null);
+        }
         if (ring != null)
         {
             ring.Owner.SetActive(!ready);
             ring.FillAmount = ready ? 1 : 1 - (left / CooldownSeconds);
         }
-        int whole = ready ? -1 : (int)MathF.Ceiling(left);
+        int whole = atTop ? AtTopShown : ready ? -1 : (int)MathF.Ceiling(left);
         if (whole != shownSeconds && caption != null)
         {
             shownSeconds = whole;
-            caption.Text = ready ? "FREE" : SpeedBoostManager.CountdownText(whole);
+            captionColor ??= caption.Color;
+            caption.Text = atTop ? AddMachinePricingManager.FullText : ready ? "FREE" : SpeedBoostManager.CountdownText(whole);
+            caption.Color = atTop ? KitchenTuning.Gold : captionColor.Value;
         }
     }
 

@@ -103,6 +103,25 @@ public class ButtonLookTests
     }
 
     [Theory]
+    [InlineData(2, true, false, "FREE")]
+    [InlineData(KitchenTuning.LevelsPerSlot - 1, false, true, "MAX")]
+    public void A_ready_level_up_with_every_machine_of_the_line_at_the_top_is_finished_and_says_MAX(int level, bool usable, bool finished, string caption)
+    {
+        // Two fries machines, both at the given level.
+        var k = Played(0, f =>
+        {
+            f.Store.SetInt(ProductLines.MachineCountKeys[0], 1);
+            f.Store.SetInt(EconomyManager.LevelKey(1), level);
+            f.Store.SetInt(EconomyManager.LevelKey(2), level);
+        });
+        AssertLook(k, "LevelUpButton", usable, finished);
+        Assert.Equal(caption, k.Scene.Find("LevelUpButtonPrice")!.Require<Label>().Text);
+        int levels = k.Kitchen.EconomyManager.Level(1) + k.Kitchen.EconomyManager.Level(2);
+        k.Press("LevelUpButton");
+        Assert.Equal(levels + (usable ? 1 : 0), k.Kitchen.EconomyManager.Level(1) + k.Kitchen.EconomyManager.Level(2));
+    }
+
+    [Theory]
     [InlineData("Canvas", true)]
     [InlineData("World", false)]
     public void Effects_on_the_canvas_say_so_and_the_kitchen_s_effects_do_not(string root, bool onCanvas)

@@ -383,7 +383,9 @@ public class UpgradeTests
         Assert.Equal(!waits, gift.IsReady);
         Assert.Equal(waits, k.Store.HasKey(LevelUpGift.ReadyAtKey));
         k.World.Frames(1);
-        Assert.Equal(!waits, k.Button("LevelUpButton").Interactable);
+        // Either way it takes no press now: it waits, or, with nothing to raise, it is finished.
+        Assert.False(k.Button("LevelUpButton").Interactable);
+        Assert.Equal(!waits, k.Scene.Find("LevelUpButtonPrice")!.Require<Label>().Text == AddMachinePricingManager.FullText);
     }
 
     [Theory]
