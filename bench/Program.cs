@@ -27,6 +27,18 @@ internal static class Program
         {
             return StartupBench.Run(args);
         }
+        if (args.Length > 0 && args[0] == "live")
+        {
+            return LiveWindow.Run(args);
+        }
+        if (args.Length > 0 && args[0] == "live-long")
+        {
+            return LiveWindow.RunLong(args);
+        }
+        if (args.Length > 0 && args[0] == "live-child")
+        {
+            return LiveWindow.Child(args);
+        }
         if (args.Length > 0 && args[0] == "probe")
         {
             return Probe.Run(args);

@@ -144,10 +144,9 @@ internal static class WindowBench
 
     private static void Draw(FrameDrawer drawer, Scene scene)
     {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        drawer.Render(scene, 1f);
-        Raylib.ClearBackground(new Color(20, 16, 28, 255));
-        drawer.Present(new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        drawer.Show(scene, WindowFront.Whole(WindowFront.Letterbox(width, height, 540, 960).Rect), width, height);
         Raylib.EndDrawing();
     }
 

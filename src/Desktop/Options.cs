@@ -35,7 +35,20 @@ public sealed record Options
     /// <summary>With a replay: true to keep the recorded pace, false to go as fast as the machine allows; null for the default.</summary>
     public bool? Paced { get; init; }
 
+    /// <summary>Seconds the player was away before this run (negative: the clock went back), or null.</summary>
+    public double? Away { get; init; }
+
     public bool Help { get; init; }
+
+    /// <summary>The longest absence an option may give, either way: ten years.</summary>
+    public const double MaxAway = 3650.0 * 24 * 3600;
+
+    /// <summary>Frames a second the window draws at most, for this run only; null leaves it to the settings file.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>The range <c>--fps</c> takes.</summary>
+    public const int MinFrameLimit = 1;
+    public const int MaxFrameLimit = 1000;
 
     /// <summary>The longest run of game time an option may ask for: a week.</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -57,11 +70,19 @@ public sealed record Options
           --script FILE         timed input, one action a line (AT in game seconds; # starts a comment):
                                   AT press NAME    press the button whose scene object is NAME
                                   AT tap X Y       tap at canvas coordinates (540 x 960, y up)
-                                  AT key space|r|m|tab|escape   press a key (m: sound on/off,
-                                                   tab: the statistics panel)
+                                  AT key space|r|m|tab|escape|enter|s   press a key (m: sound
+                                                   on/off, tab: the statistics panel, s: settings;
+                                                   enter, space or escape collect the welcome-back card)
                                 every name and tap is checked before the first frame
           --screenshot FILE     save the frame drawn at --at S game seconds as a PNG, then exit
           --at S                the game time of the screenshot (at most 604800)
+          --away SECONDS        the player was away this long since the store's last save (a
+                                negative number: the clock went back), so a return is played
+                                again exactly; the kitchen credits each open line's recent rate
+                                for up to 8 hours of it
+          --fps N               draw at most N frames a second (1 to 1000) in this run; without it the
+                                window keeps to the frame limit in settings.json (the display's
+                                refresh rate unless changed)
           --log FILE            every log line of the game (default: idle-kitchen.log in the data folder);
                                 the previous log is kept as FILE.1
           --record FILE         record the session (window, or headless) into FILE as it goes: the
@@ -84,7 +105,8 @@ public sealed record Options
         game's own files (prefs.json and its temporary and kept copies, analytics.jsonl,
         idle-kitchen.lock, window.json), the script, the recording being replayed or another output.
         Headless, scripted and screenshot runs read the device clock as a steady clock that starts
-        at 2026-01-01 00:00 and moves with the game's frames, so countdowns repeat exactly.
+        at the store's last save (2026-01-01 00:00 without one), plus --away, and moves with the
+        game's frames, so countdowns and returns repeat exactly.
 
         exit codes: 0 done (a replay: matched); 1 a replay that differs, a screenshot that could not
         be saved, no display; 2 refused (a bad option or file, another game on the data folder,
@@ -119,10 +141,12 @@ public sealed record Options
                 "--screenshot" => o with { Screenshot = NonEmpty(a, Value()) },
                 "--at" => o with { ScreenshotAt = SecondsValue(a, Value()) },
                 "--log" => o with { LogFile = NonEmpty(a, Value()) },
+                "--away" => o with { Away = AwayValue(a, Value()) },
                 "--record" => o with { RecordFile = NonEmpty(a, Value()) },
                 "--replay" => o with { ReplayFile = NonEmpty(a, Value()) },
                 "--window" => o with { Window = true },
                 "--pace" => o with { Paced = Pace(a, Value()) },
+                "--fps" => o with { FrameLimit = Fps(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
@@ -159,6 +183,10 @@ public sealed record Options
         {
             throw new UsageException("--screenshot draws a frame and needs a window; leave out --headless");
         }
+        if (o.FrameLimit != null && (o.Headless || o.Screenshot != null))
+        {
+            throw new UsageException($"--fps is for a window that stays open; {(o.Headless ? "--headless" : "--screenshot")} steps frames of its own");
+        }
         return o;
     }
 
@@ -175,6 +203,8 @@ public sealed record Options
             (o.ScriptFile != null, "--script", "a replay feeds the recorded input"),
             (o.Screenshot != null, "--screenshot", "it is for sessions, not replays"),
             (o.ScreenshotAt != null, "--at", "it goes with --screenshot, which is for sessions"),
+            (o.Away != null, "--away", "a replay takes the recording's clock"),
+            (o.FrameLimit != null, "--fps", "a replay keeps the recorded pace, or none"),
         ];
         foreach (var (given, name, why) in clashes)
         {
@@ -193,6 +223,11 @@ public sealed record Options
         _ => throw new UsageException($"option {option} wants recorded or fast, not '{v}'"),
     };
 
+    private static int Fps(string option, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= MinFrameLimit && n <= MaxFrameLimit
+            ? n
+            : throw new UsageException($"option {option} wants a whole number of frames a second from {MinFrameLimit} to {MaxFrameLimit}, not '{v}'");
+
     private static string NonEmpty(string option, string v) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"option {option} needs a value") : v;
 
@@ -200,6 +235,12 @@ public sealed record Options
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageException($"option {option} wants a whole number, not '{v}'");
+
+    /// <summary>The absence after --away: a number of seconds, which may be negative.</summary>
+    private static double AwayValue(string option, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && Math.Abs(s) <= MaxAway
+            ? s
+            : throw new UsageException($"option {option} wants a number of seconds, at most {MaxAway} (ten years) either way, not '{v}'");
 
     private static double SecondsValue(string option, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && s <= MaxSeconds

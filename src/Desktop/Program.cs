@@ -1,5 +1,6 @@
 using System.Globalization;
 using IdleKitchen.Game;
+using IdleKitchen.Host;
 
 namespace IdleKitchen.Desktop;
 
@@ -59,23 +60,64 @@ internal static class Program
         }
 
         int code;
-        using (session)
+        // The settings card's reset ends this session and opens the next one in the same window.
+        var current = session;
+        try
         {
-            code = options.Headless ? RunHeadless(session, options.Seconds!.Value) : WindowFront.Run(session, options);
-            session.FinishRecording(session.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
-            if (session.StopReason is { } reason)
+            Session StartAgain(Session old)
+            {
+                current = ResetProgress(old, options, stop);
+                return current;
+            }
+            code = options.Headless ? RunHeadless(current, options.Seconds!.Value) : WindowFront.Run(current, options, StartAgain);
+            current.FinishRecording(current.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
+            if (current.StopReason is { } reason)
             {
                 Session.Say(Console.Error, string.Create(CultureInfo.InvariantCulture,
-                    $"IdleKitchen: stopped by {reason} after {session.Scene.Time.TimeAsDouble:0.0} game seconds; saving"));
+                    $"IdleKitchen: stopped by {reason} after {current.Scene.Time.TimeAsDouble:0.0} game seconds; saving"));
                 code = StopSignals.ExitCode(reason);
             }
         }
-        if (session.SaveFailure is { } failed)
+        finally
+        {
+            current.Dispose();
+        }
+        if (current.SaveFailure is { } failed)
         {
             Session.Say(Console.Error, failed);
             code = SaveFailedCode;
         }
         return code;
+    }
+
+    /// <summary>
+    /// Saves and ends a session, then opens the next one from nothing: the store and the analytics
+    /// file are kept aside exactly as --fresh keeps them, and the player's switches (sound,
+    /// earnings while away) come along into the new store. If the old files cannot be moved, the
+    /// kitchen opens again as it was, with a warning.
+    /// </summary>
+    public static Session ResetProgress(Session old, Options options, StopRequest stop)
+    {
+        var kept = new List<KeyValuePair<string, StoredValue>>();
+        foreach (string key in SettingsCard.StoredSwitches)
+        {
+            if (old.Store.TryGet(key, out var v))
+            {
+                kept.Add(new(key, v));
+            }
+        }
+        old.Dispose();
+        var again = options with { Fresh = true, Away = null };
+        try
+        {
+            return Session.Open(Session.Prepare(again) with { Carried = kept, Stop = stop });
+        }
+        catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
+        {
+            var session = Session.Open(Session.Prepare(again with { Fresh = false }) with { Stop = stop });
+            session.Services.Log.Warning($"could not keep the progress aside to start again ({e.Message}); the kitchen goes on as it was");
+            return session;
+        }
     }
 
     /// <summary>Runs the game without a window, as fast as the machine allows, then prints the summary.</summary>

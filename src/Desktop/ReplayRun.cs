@@ -102,6 +102,8 @@ internal static class ReplayRun
                 if (drive.Finished && drive.Crash == null)
                 {
                     summary = session.Summary();
+                    // As the recorded session did: the store as it is saved.
+                    session.Store.Flush();
                     storeHash = StateHash.OfStore(session.Store);
                 }
             }

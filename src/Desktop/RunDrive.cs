@@ -37,6 +37,33 @@ public sealed class RunDrive
     /// <summary>True when a replay has played its last frame (or crashed where it was).</summary>
     public bool Finished => Replay is { } r && (r.Finished || r.Crash != null);
 
+    /// <summary>The clock before any recording's wrapper: steady, shifted or plain.</summary>
+    private IDeviceClock? Base { get; init; }
+
+    /// <summary>
+    /// Sets where the run's clock starts, once the store is read and before the scene begins. A
+    /// steady clock starts at the store's last save (or at <see cref="SteadyStart"/> when the store
+    /// has none), plus the absence <paramref name="awaySeconds"/>, so a run over a saved store
+    /// goes on where the last one stopped and a return is reproduced exactly. A real clock is
+    /// moved only when an absence is given, so that it reads the last save plus that absence now.
+    /// </summary>
+    public void StartClock(ulong? lastSave, double? awaySeconds)
+    {
+        long away = (long)Math.Round((awaySeconds ?? 0) * TimeSpan.TicksPerSecond);
+        switch (Base)
+        {
+            case SteadyDeviceClock steady:
+                steady.Start = ClampTicks((Int128)(lastSave ?? SteadyStart) + away);
+                break;
+            case ShiftedClock shifted when lastSave is { } saved && awaySeconds != null:
+                shifted.Shift = (long)((Int128)saved + away - shifted.Unshifted);
+                break;
+        }
+    }
+
+    /// <summary>A tick count the calendar holds: 0 up to the last tick of year 9999.</summary>
+    public static ulong ClampTicks(Int128 ticks) => (ulong)Int128.Clamp(ticks, 0, DateTime.MaxValue.Ticks);
+
     /// <summary>The real seconds of the next frame: a fixed step, or what the window measured.</summary>
     public float Step(float measured) => FixedStep ?? measured;
 
@@ -54,11 +81,14 @@ public sealed class RunDrive
         }
         bool fixedStep = options.Headless || options.Screenshot != null;
         bool steady = fixedStep || options.ScriptFile != null;
-        IDeviceClock clock = steady ? new SteadyDeviceClock(SteadyStart, time) : new SystemDeviceClock();
+        IDeviceClock clock = steady ? new SteadyDeviceClock(SteadyStart, time)
+            : options.Away != null ? new ShiftedClock(new SystemDeviceClock())
+            : new SystemDeviceClock();
         var recorded = options.RecordFile != null ? new FrameClock(clock) : null;
         return new RunDrive
         {
             Clock = recorded ?? clock,
+            Base = clock,
             Input = script,
             Feed = new InputFeed(input),
             FixedStep = fixedStep ? Program.HeadlessFrame : null,

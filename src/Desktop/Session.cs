@@ -27,7 +27,8 @@ public sealed class Session : IDisposable
     private double savedAt = double.NaN;
     private bool disposed;
 
-    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay, StopRequest stop)
+    private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay, StopRequest stop,
+        IReadOnlyList<KeyValuePair<string, StoredValue>>? carried = null)
     {
         DataDir = dataDir;
         this.stop = stop;
@@ -86,6 +87,21 @@ public sealed class Session : IDisposable
                 }
             });
             Store.Read();
+            foreach (var (key, value) in carried ?? [])
+            {
+                if (value.IsText)
+                {
+                    Store.SetString(key, value.Text!);
+                }
+                else
+                {
+                    Store.SetInt(key, value.Int);
+                }
+            }
+            if (replay == null)
+            {
+                Drive.StartClock(AwayEarnings.StoredSaveTime(Store), options.Away);
+            }
             // What the game starts from, before its first calls write anything.
             var startingStore = options.RecordFile != null ? new List<KeyValuePair<string, StoredValue>>(Store.Values) : null;
             Scene.Begin();
@@ -167,7 +183,7 @@ public sealed class Session : IDisposable
         var held = PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(LockedFolders(dataDir)) : null;
         try
         {
-            return new Session(options, dataDir, script, held, plan.Replay, plan.Stop);
+            return new Session(options, dataDir, script, held, plan.Replay, plan.Stop, plan.Carried);
         }
         catch
         {
@@ -246,6 +262,9 @@ public sealed class Session : IDisposable
         /// <summary>The recording to play instead of the window's or the script's input.</summary>
         public ReplayDrive? Replay { get; init; }
 
+        /// <summary>Values the new store starts with (the player's switches, when progress is reset).</summary>
+        public IReadOnlyList<KeyValuePair<string, StoredValue>>? Carried { get; init; }
+
         /// <summary>Where a signal's stop arrives; the program's, made before anything else.</summary>
         public StopRequest Stop { get; init; } = new();
     }
@@ -308,7 +327,13 @@ public sealed class Session : IDisposable
     /// <summary>Ends the recording, if there is one, with how the session ended, its summary and its store's hash.</summary>
     public void FinishRecording(string how)
     {
-        recorder?.Finish(how, Summary(), StateHash.OfStore(Store));
+        if (recorder == null)
+        {
+            return;
+        }
+        // The store as it is saved: what the game keeps as of the saving (the save time) is in it.
+        Store.Flush();
+        recorder.Finish(how, Summary(), StateHash.OfStore(Store));
     }
 
     /// <summary>One line of JSON: game seconds, frames, live objects and what each line did.</summary>
@@ -330,6 +355,9 @@ public sealed class Session : IDisposable
                 Kitchen.WriteLineSummary(w, line);
                 w.WriteEndObject();
             }
+            w.WriteEndObject();
+            w.WriteStartObject("away");
+            Kitchen.WriteAwaySummary(w);
             w.WriteEndObject();
             w.WriteEndObject();
         }

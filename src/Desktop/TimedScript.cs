@@ -5,7 +5,7 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Desktop;
 
 /// <summary>
-/// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r|m|tab|escape", AT in game
+/// Timed input read from a file: "AT press NAME", "AT tap X Y" or "AT key space|r|m|tab|escape|enter|s", AT in game
 /// seconds, "#" starts a comment. A press acts exactly as a click on the control would: it taps
 /// the control's centre, so a hidden, covered, switched-off or non-interactable button does nothing.
 /// A file is read as a stream of bounded lines; only regular files are read, and a script has at
@@ -134,7 +134,7 @@ public sealed class TimedScript
             case "key":
                 if (p.Length != 3)
                 {
-                    throw Bad("key wants one key: AT key space|r|m|tab|escape");
+                    throw Bad("key wants one key: AT key space|r|m|tab|escape|enter|s");
                 }
                 var key = p[2].ToLowerInvariant() switch
                 {
@@ -143,7 +143,9 @@ public sealed class TimedScript
                     "m" => Key.M,
                     "tab" => Key.Tab,
                     "escape" => Key.Escape,
-                    _ => throw Bad($"unknown key '{Brief.Text(p[2])}' (space, r, m, tab or escape)"),
+                    "enter" => Key.Enter,
+                    "s" => Key.S,
+                    _ => throw Bad($"unknown key '{Brief.Text(p[2])}' (space, r, m, tab, escape, enter or s)"),
                 };
                 return new ScriptAction(at, ScriptVerb.Key, "", default, key, line);
             default:

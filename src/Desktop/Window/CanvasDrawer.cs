@@ -9,6 +9,9 @@ namespace IdleKitchen.Desktop;
 /// <summary>
 /// Draws the canvases over the scene: panels, pictures, labels and bars, in hierarchy order
 /// (children over parents, later siblings over earlier ones). Canvas units are scaled to pixels.
+/// A plain translucent panel over the whole canvas (the dim behind a tutorial or a card) is a
+/// veil: it is not drawn over every pixel, but its tone is given to everything drawn before it,
+/// the 3D scene included, which comes out the same (see <see cref="Tone"/>).
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -17,11 +20,19 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Font outlined;
     private readonly Font font;
     private float scale = 1;
+    private Vector2 origin;
     private float height = KitchenTuning.CanvasHeight;
 
     // Picture names the window has no drawing for, each reported once; the log of the scene drawn.
     private readonly HashSet<string> unknownSprites = [];
     private GameLog? log;
+
+    /// <summary>The veils of the frame in drawing order, and the tone of what is drawn before each.</summary>
+    private const int MaxVeils = 8;
+    private readonly HostImage?[] veils = new HostImage?[MaxVeils];
+    private readonly Tone[] toneBefore = new Tone[MaxVeils + 1];
+    private int veilCount;
+    private int veilsPassed;
 
     public CanvasDrawer()
     {
@@ -35,12 +46,48 @@ internal sealed class CanvasDrawer : IDisposable
         shader = new CanvasShader(atlas);
     }
 
+    /// <summary>False to draw veils over the picture as any panel, for a picture to compare with.</summary>
+    internal bool FoldVeils { get; set; } = true;
+
+    /// <summary>
+    /// Finds the frame's veils and returns the tone of everything drawn before the first: what
+    /// the 3D scene and its background must be given, as the veils are not drawn over them.
+    /// </summary>
+    public Tone FindVeils(Scene scene)
+    {
+        veilCount = 0;
+        veilsPassed = 0;
+        var canvases = scene.Ui.Canvases;
+        for (int i = 0; i < canvases.Count && veilCount >= 0 && FoldVeils; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                FindVeils(canvas.Owner, canvas);
+            }
+        }
+        if (veilCount < 0)
+        {
+            veilCount = 0; // more than we keep track of: all are drawn as they are
+        }
+        // From the last veil back: each tone is the tone after it, then its own veil.
+        toneBefore[veilCount] = Tone.None;
+        for (int v = veilCount - 1; v >= 0; v--)
+        {
+            toneBefore[v] = Tone.Of(Veil(veils[v]!)).Then(toneBefore[v + 1]);
+        }
+        return toneBefore[0];
+    }
+
+    /// <summary>Draws the canvases at <paramref name="pixelsPerUnit"/>, the canvas's corner at <paramref name="at"/> pixels.</summary>
     /// <param name="notice">A short line the window itself shows over the game (a save that fails), or null.</param>
-    public void Draw(Scene scene, float pixelsPerUnit, string? notice = null)
+    public void Draw(Scene scene, float pixelsPerUnit, Vector2 at, string? notice = null)
     {
         scale = pixelsPerUnit;
+        origin = at;
         log = scene.Services.Log;
-        shader.Begin();
+        shader.SetTone(toneBefore[veilsPassed]);
+        shader.Shapes();
         DrawSprites(scene);
         DrawWorldCanvases(scene);
         // Index loops: a foreach over these read-only lists would allocate every frame.
@@ -57,9 +104,11 @@ internal sealed class CanvasDrawer : IDisposable
         }
         if (notice != null)
         {
+            shader.SetTone(Tone.None); // over every veil
             DrawNotice(notice);
         }
         CanvasShader.End();
+        shader.SetTone(Tone.None);
     }
 
     /// <summary>
@@ -73,9 +122,11 @@ internal sealed class CanvasDrawer : IDisposable
         var measured = Raylib.MeasureTextEx(font, text, size, spacing);
         float padX = 10 * scale, padY = 4 * scale;
         float w = measured.X + (2 * padX), h = measured.Y + (2 * padY);
-        var r = new Rectangle(MathF.Round(((KitchenTuning.CanvasWidth * scale) - w) / 2), MathF.Round(124 * scale), MathF.Round(w), MathF.Round(h));
+        var r = new Rectangle(MathF.Round(origin.X + (((KitchenTuning.CanvasWidth * scale) - w) / 2)), MathF.Round(origin.Y + (124 * scale)), MathF.Round(w), MathF.Round(h));
         Raylib.DrawRectangleRounded(r, 0.5f, 8, new Color(20, 16, 28, 210));
+        shader.Letters();
         Raylib.DrawTextEx(font, text, new Vector2(r.X + padX, r.Y + padY), size, spacing, new Color(255, 196, 80, 255));
+        shader.Shapes();
     }
 
     public void Dispose()
@@ -151,7 +202,7 @@ internal sealed class CanvasDrawer : IDisposable
             float size = sprite.Size * screen.Height * 0.5f / (v.Z * tanHalf);
             var centre = new Vector2(v.X * screen.Width, v.Y * screen.Height);
             var r = ToPixels(centre - new Vector2(size / 2), new Vector2(size));
-            Icons.Draw(Checked(picture.Name), r, SceneDrawer.ToColor(sprite.Color), 0.5f, font);
+            Icons.Draw(Checked(picture.Name), r, SceneDrawer.ToColor(sprite.Color), 0.5f, font, shader);
         }
     }
 
@@ -203,6 +254,10 @@ internal sealed class CanvasDrawer : IDisposable
             {
                 switch (c)
                 {
+                    case HostImage { Enabled: true } image when veilsPassed < veilCount && veils[veilsPassed] == image:
+                        // Its tone is in what was drawn before it; what follows is drawn as it is.
+                        shader.SetTone(toneBefore[++veilsPassed]);
+                        break;
                     case HostImage { Enabled: true } image:
                         DrawImage(image, r, alpha * ButtonLook.PanelAlpha(node));
                         break;
@@ -259,8 +314,57 @@ internal sealed class CanvasDrawer : IDisposable
         return name;
     }
 
+    /// <summary>Walks the canvas as <see cref="DrawNode"/> does and notes its veils; too many to keep is -1.</summary>
+    private void FindVeils(SceneObject node, Canvas canvas)
+    {
+        if (!node.ActiveSelf || veilCount < 0)
+        {
+            return;
+        }
+        if (node.GetComponent<UiRect>() is { } rect)
+        {
+            foreach (var c in node.Components)
+            {
+                if (c is HostImage { Enabled: true } image && IsVeil(image, rect, canvas))
+                {
+                    if (veilCount == MaxVeils)
+                    {
+                        veilCount = -1;
+                        return;
+                    }
+                    veils[veilCount++] = image;
+                }
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            FindVeils(node.GetChild(i), canvas);
+        }
+    }
+
+    /// <summary>A plain see-through panel, square-cornered and filled, over all of the canvas.</summary>
+    internal static bool IsVeil(HostImage image, UiRect rect, Canvas canvas)
+    {
+        if ((image.Sprite != null && image.Sprite.Name != SpriteNames.Panel) || image.Roundness > 0.001f
+            || (image.Fill != FillMethod.Full && image.FillAmount < 1f))
+        {
+            return false;
+        }
+        var colour = Veil(image);
+        if (colour.A is 0 or 255)
+        {
+            return false;
+        }
+        var (min, size) = rect.CanvasRect();
+        return min.X <= 0 && min.Y <= 0 && min.X + size.X >= canvas.Width && min.Y + size.Y >= canvas.Height;
+    }
+
+    /// <summary>The colour a veil is drawn with, as <see cref="DrawImage"/> would draw it.</summary>
+    private static Color Veil(HostImage image) =>
+        SceneDrawer.ToColor(image.Color with { A = image.Color.A * ButtonLook.PanelAlpha(image.Owner) });
+
     private Rectangle ToPixels(Vector2 min, Vector2 size) =>
-        new(min.X * scale, (height - min.Y - size.Y) * scale, size.X * scale, size.Y * scale);
+        new(origin.X + (min.X * scale), origin.Y + ((height - min.Y - size.Y) * scale), size.X * scale, size.Y * scale);
 
     private void DrawImage(HostImage image, Rectangle r, float alpha)
     {
@@ -288,7 +392,7 @@ internal sealed class CanvasDrawer : IDisposable
         {
             return;
         }
-        Icons.Draw(sprite, r, color, image.Roundness, font);
+        Icons.Draw(sprite, r, color, image.Roundness, font, shader);
     }
 
     private static void DrawSlider(Slider slider, Rectangle r, float alpha)
@@ -373,7 +477,19 @@ internal sealed class CanvasDrawer : IDisposable
         };
         float y = r.Y + ((r.Height - measured.Y) / 2);
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        // The outlined letters carry their outline: one pass draws both.
-        Raylib.DrawTextEx(label.Outline ? outlined : font, label.Text, pos, size, spacing, SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha }));
+        var colour = SceneDrawer.ToColor(label.Color with { A = label.Color.A * alpha });
+        if (!label.Outline)
+        {
+            shader.Letters();
+            Raylib.DrawTextEx(font, label.Text, pos, size, spacing, colour);
+            shader.Shapes();
+            return;
+        }
+        // The outlined letters carry their outline: one pass draws both. Their shader works out
+        // the outline's width per pixel, so it draws them alone; every other shape of the canvas
+        // comes out the same with the plain one, at half the cost a pixel.
+        shader.Outlined();
+        Raylib.DrawTextEx(outlined, label.Text, pos, size, spacing, colour);
+        shader.Shapes();
     }
 }

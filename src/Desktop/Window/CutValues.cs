@@ -42,6 +42,70 @@ internal struct CutValues : IEquatable<CutValues>
         return v;
     }
 
+    /// <summary>
+    /// What the cut does to an object lying within the world box <paramref name="min"/>..<paramref name="max"/>:
+    /// leaves all of it, takes all of it, or goes through it. Only the last needs the cut drawn
+    /// pixel by pixel; the answer errs towards that.
+    /// </summary>
+    public readonly CutReach Reach(Vector3 min, Vector3 max)
+    {
+        if (Stop >= 0.5f || Type is < 1 or > 3)
+        {
+            return CutReach.None;
+        }
+        // Whether every point of the box lies in the cut's region, or none does.
+        bool all, none;
+        switch (Type)
+        {
+            case 1:
+            {
+                float lo = float.MaxValue, hi = float.MinValue;
+                for (int i = 0; i < 8; i++)
+                {
+                    float d = Vector3.Dot(Corner(min, max, i) - Position, Normal);
+                    lo = MathF.Min(lo, d);
+                    hi = MathF.Max(hi, d);
+                }
+                all = lo > 0;
+                none = hi <= 0;
+                break;
+            }
+            case 2:
+            {
+                all = true;
+                for (int i = 0; i < 8; i++)
+                {
+                    all &= Vector3.Distance(Corner(min, max, i), Position) < Radius;
+                }
+                none = Vector3.Distance(Vector3.Clamp(Position, min, max), Position) >= Radius;
+                break;
+            }
+            default:
+            {
+                all = true;
+                none = false;
+                for (int plane = 0; plane < 6; plane++)
+                {
+                    float lo = float.MaxValue, hi = float.MinValue;
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float d = Vector3.Dot(Corner(min, max, i) - Box[plane + 6], Box[plane]);
+                        lo = MathF.Min(lo, d);
+                        hi = MathF.Max(hi, d);
+                    }
+                    all &= hi <= 0;
+                    none |= lo > 0;
+                }
+                break;
+            }
+        }
+        if (Reversed > 0.5f)
+        {
+            (all, none) = (none, all);
+        }
+        return all ? CutReach.All : none ? CutReach.None : CutReach.Through;
+    }
+
     /// <summary>An order in which equal cuts sit side by side.</summary>
     public readonly int CompareTo(in CutValues o)
     {
@@ -74,6 +138,9 @@ internal struct CutValues : IEquatable<CutValues>
     }
 
     private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector3 Corner(Vector3 min, Vector3 max, int i) =>
+        new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
 
     private static string[] Names(string prefix)
     {

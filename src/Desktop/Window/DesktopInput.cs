@@ -13,4 +13,8 @@ internal sealed class DesktopInput : IWindowInput
     public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
 
     public bool CloseRequested() => Raylib.WindowShouldClose();
+
+    public bool Hidden() => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    public bool Focused() => Raylib.IsWindowFocused();
 }

@@ -17,4 +17,10 @@ internal interface IWindowInput
     bool KeyPressed(KeyboardKey key);
 
     bool CloseRequested();
+
+    /// <summary>True while the window is minimised or hidden: nothing it drew would be seen.</summary>
+    bool Hidden();
+
+    /// <summary>True while the window has the keyboard focus.</summary>
+    bool Focused();
 }

@@ -7,14 +7,15 @@ namespace IdleKitchen.Desktop;
 /// <summary>The pictures the game names, drawn from simple shapes so they stay crisp at any size.</summary>
 internal static class Icons
 {
-    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font)
+    /// <summary>Draws a picture; <paramref name="shaders"/> are the canvas's, switched to letters for the few pictures that hold one.</summary>
+    public static void Draw(string name, Rectangle r, Color color, float roundness, Font font, CanvasShader shaders)
     {
         var c = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         float s = MathF.Min(r.Width, r.Height);
         switch (name)
         {
             case SpriteNames.Coin:
-                Coin(c, s / 2, color, font);
+                Coin(c, s / 2, color, font, shaders);
                 break;
             case SpriteNames.Hand:
                 Hand(c, s, color);
@@ -50,7 +51,7 @@ internal static class Icons
                 Arrow(c, s, color);
                 break;
             case SpriteNames.IconPrice:
-                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font);
+                Coin(c + new Vector2(-s * 0.08f, s * 0.06f), s * 0.36f, new Color((byte)255, (byte)196, (byte)0, color.A), font, shaders);
                 Arrow(c + new Vector2(s * 0.28f, -s * 0.12f), s * 0.5f, color);
                 break;
             case SpriteNames.IconBoost:
@@ -83,6 +84,9 @@ internal static class Icons
             case SpriteNames.IconClose:
                 Cross(c, s * 0.8f, s * 0.14f, color);
                 break;
+            case SpriteNames.IconGear:
+                Gear(c, s, color);
+                break;
             default:
                 // The panel, and whatever name the window does not know (the drawer reports those).
                 Panel(r, color, roundness);
@@ -105,7 +109,7 @@ internal static class Icons
         Raylib.DrawRectangleRounded(r, Math.Clamp(roundness * 2, 0, 1), 16, color);
     }
 
-    private static void Coin(Vector2 c, float radius, Color color, Font font)
+    private static void Coin(Vector2 c, float radius, Color color, Font font, CanvasShader shaders)
     {
         var rim = Shade(color, 0.72f);
         Raylib.DrawCircleV(c + new Vector2(0, radius * 0.08f), radius, Shade(color, 0.55f));
@@ -114,7 +118,9 @@ internal static class Icons
         Raylib.DrawCircleV(c - new Vector2(radius * 0.3f, radius * 0.3f), radius * 0.18f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
         float size = radius * 1.1f;
         var m = Raylib.MeasureTextEx(font, "$", size, 0);
+        shaders.Letters();
         Raylib.DrawTextEx(font, "$", c - (m / 2), size, 0, rim);
+        shaders.Shapes();
     }
 
     private static void Hand(Vector2 c, float s, Color color)
@@ -282,6 +288,19 @@ internal static class Icons
     }
 
     /// <summary>Three rising bars on a base line, with a line over them: a plot of earnings.</summary>
+    /// <summary>A cog: eight square teeth round a ring with a hole.</summary>
+    private static void Gear(Vector2 c, float s, Color color)
+    {
+        float tooth = s * 0.17f;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var at = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * (s * 0.36f));
+            Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, tooth, tooth * 1.2f), new Vector2(tooth / 2, tooth * 0.6f), (a * 180 / MathF.PI) + 90, color);
+        }
+        Raylib.DrawRing(c, s * 0.13f, s * 0.36f, 0, 360, 32, color);
+    }
+
     private static void Bars(Vector2 c, float s, Color color)
     {
         float w = s * 0.18f;

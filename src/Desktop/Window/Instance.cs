@@ -32,6 +32,22 @@ internal struct Instance
 
     public static readonly int Stride = Marshal.SizeOf<Instance>();
 
+    /// <summary>True when it shows stripes or a checker, which are worked out per pixel (as the shader tests them).</summary>
+    public readonly bool Patterned => Emission.W >= 0.5f || Pattern.Z > 1e-6f;
+
+    /// <summary>The world box round a mesh's bounds placed by this instance.</summary>
+    public readonly void WorldBox(Vector3 boundsMin, Vector3 boundsMax, out Vector3 min, out Vector3 max)
+    {
+        var centre = Vector3.Transform((boundsMin + boundsMax) * 0.5f, Model);
+        var half = (boundsMax - boundsMin) * 0.5f;
+        var reach = new Vector3(
+            (MathF.Abs(Model.M11) * half.X) + (MathF.Abs(Model.M21) * half.Y) + (MathF.Abs(Model.M31) * half.Z),
+            (MathF.Abs(Model.M12) * half.X) + (MathF.Abs(Model.M22) * half.Y) + (MathF.Abs(Model.M32) * half.Z),
+            (MathF.Abs(Model.M13) * half.X) + (MathF.Abs(Model.M23) * half.Y) + (MathF.Abs(Model.M33) * half.Z));
+        min = centre - reach;
+        max = centre + reach;
+    }
+
     /// <summary>An instance at a pose, its normals' matrix made here once rather than per vertex.</summary>
     public static Instance At(Vector3 position, Quaternion rotation, Vector3 scale)
     {

@@ -33,7 +33,11 @@ internal static unsafe class InstanceLayout
         }
         list.Add(((uint)Attribute("instanceColor"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Color))));
         list.Add(((uint)Attribute("instanceEmission"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Emission))));
-        list.Add(((uint)Attribute("instancePattern"), 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Pattern))));
+        // A program without stripes or checker has no use for the pattern.
+        if (Raylib.GetShaderLocationAttrib(shader, "instancePattern") is int pattern and >= 0)
+        {
+            list.Add(((uint)pattern, 4, (int)Marshal.OffsetOf<Instance>(nameof(Instance.Pattern))));
+        }
         return [.. list];
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using IdleKitchen.Host;
 using Raylib_cs;
+using HostMaterial = IdleKitchen.Host.Material;
 using HostMesh = IdleKitchen.Host.Mesh;
 
 namespace IdleKitchen.Desktop;
@@ -13,6 +14,10 @@ namespace IdleKitchen.Desktop;
 /// are drawn from their merged batch, its moving ones one by one. Each renderer is one instance
 /// carrying its pose and its material's values, so renderers that share a mesh are drawn in one
 /// instanced call whatever their materials; the moving instances of a frame go up in one buffer.
+/// The drawing is bound by its pixels, so each is shaded as few times as it can be: the opaque
+/// pieces are drawn without blending, the moving ones (which stand on the floors) before the
+/// static ones, and a cut-away object is drawn by the cross-section program only where its cut
+/// passes through it.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -26,13 +31,18 @@ internal sealed class SceneDrawer : IDisposable
     private readonly InstanceBuffer frameInstances = new();
     private readonly Dictionary<RenderBucket, (StaticBatch Batch, InstanceBuffer Buffer)> statics = [];
     private readonly List<RenderBucket> goneBuckets = [];
-    private readonly Dictionary<(HostMesh Mesh, bool TwoSided), List<Instance>> batches = [];
-    private readonly List<(HostMesh Mesh, bool TwoSided)> usedBatches = [];
+    private readonly Dictionary<(HostMesh Mesh, bool TwoSided, bool Patterned), List<Instance>> batches = [];
+    private readonly List<(HostMesh Mesh, bool TwoSided, bool Patterned)> usedBatches = [];
+    private readonly List<Run> staticRuns = [];
     private readonly List<Instance> particles = [];
+    private readonly List<Instance> solidParticles = [];
     private readonly List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> transparent = [];
     private readonly List<Run> runs = [];
     private Instance[] frame = new Instance[256];
     private int frameCount;
+
+    /// <summary>The first run drawn with blending: the ones before it are opaque.</summary>
+    private int blendFrom;
 
     /// <summary>Renderers drawn in the last frame, and the draw calls it took.</summary>
     public int DrawnCount { get; private set; }
@@ -42,7 +52,8 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Seconds the last frame spent choosing and laying out what to draw, before any GL call.</summary>
     public double PrepareSeconds { get; private set; }
 
-    public void Draw(Scene scene, float aspect)
+    /// <summary>Draws the scene, every colour with the tone of the veils the canvas lays over it.</summary>
+    public void Draw(Scene scene, float aspect, Tone tone)
     {
         var camera = scene.MainCamera;
         if (camera == null || camera.IsDestroyed)
@@ -56,6 +67,7 @@ internal sealed class SceneDrawer : IDisposable
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         runs.Clear();
+        staticRuns.Clear();
         frameCount = 0;
         int drawn = 0;
         foreach (var bucket in scene.Renderers.Buckets)
@@ -75,7 +87,7 @@ internal sealed class SceneDrawer : IDisposable
                 }
                 foreach (var run in batch.Runs)
                 {
-                    runs.Add(run with { Buffer = buffer.Id });
+                    staticRuns.Add(run with { Buffer = buffer.Id });
                 }
                 batch.AddSeeThrough(transparent, eye);
                 drawn += batch.Drawn;
@@ -104,20 +116,28 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
         frameInstances.Upload(frame.AsSpan(0, frameCount));
-        lit.Begin(view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far), scene.Lighting);
+        lit.Begin(view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far), scene.Lighting, tone);
         // The view mirrors x (so +x is to the right), which turns the winding round on screen: the
         // outside of a shape shows clockwise, so the counter-clockwise faces are the ones to cull.
         Rlgl.SetCullFace(CullFront);
         var viewProjectionGl = view * GlPerspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         bool cutting = false;
         int cutSet = -1;
-        foreach (var run in runs)
+        // An opaque pixel covers what lies under it: nothing to blend with.
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
+            if (i == blendFrom)
+            {
+                Rlgl.EnableColorBlend();
+            }
             if (run.CutIndex >= 0)
             {
                 if (!cutting)
                 {
-                    crossSection.Begin(viewProjectionGl, scene.Lighting);
+                    crossSection.Begin(viewProjectionGl, scene.Lighting, tone);
+                    lit.Suspend();
                     cutting = true;
                 }
                 if (run.CutIndex != cutSet)
@@ -125,16 +145,10 @@ internal sealed class SceneDrawer : IDisposable
                     crossSection.SetCut(cutRuns[run.CutIndex]);
                     cutSet = run.CutIndex;
                 }
-                // Through the opening the far side shows from behind: no face is culled.
-                Rlgl.DisableBackfaceCulling();
-                crossSection.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count);
+                crossSection.Draw(MeshFactory.Get(run.Mesh), frameInstances.Id, run.First, run.Count, run.Patterned);
                 continue;
             }
-            if (cutting)
-            {
-                lit.Begin(viewProjectionGl, scene.Lighting);
-                cutting = false;
-            }
+            cutting = false;
             if (run.TwoSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -143,8 +157,9 @@ internal sealed class SceneDrawer : IDisposable
             {
                 Rlgl.EnableBackfaceCulling();
             }
-            lit.Draw(MeshFactory.Get(run.Mesh), run.Buffer == 0 ? frameInstances.Id : run.Buffer, run.First, run.Count);
+            lit.Draw(MeshFactory.Get(run.Mesh), run.Buffer == 0 ? frameInstances.Id : run.Buffer, run.First, run.Count, run.Patterned);
         }
+        Rlgl.EnableColorBlend();
         LitShader.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -187,8 +202,12 @@ internal sealed class SceneDrawer : IDisposable
         var pose = Instance.At(pos, rot, scale);
         // A mirrored pose turns the winding round; such a copy shows both faces.
         bool twoSided = mesh.TwoSided || volume < 0;
-        if (CrossSectionShader.Uses(materials[0]))
+        if (CrossSectionShader.Uses(materials[0]) && CutReachOf(materials, mesh, pose, twoSided) is var reach && reach != CutReach.None)
         {
+            if (reach == CutReach.All)
+            {
+                return false;
+            }
             // Cut as a whole, by its first material's cut; its parts keep their own colours.
             var values = CutValues.Of(materials[0]);
             for (int p = 0, n = StaticBatch.Pieces(mesh); p < n; p++)
@@ -210,7 +229,7 @@ internal sealed class SceneDrawer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(eye, pos), piece, twoSided, instance));
                 continue;
             }
-            var key = (piece, twoSided);
+            var key = (piece, twoSided, instance.Patterned);
             if (!batches.TryGetValue(key, out var list))
             {
                 list = [];
@@ -223,6 +242,28 @@ internal sealed class SceneDrawer : IDisposable
             list.Add(instance);
         }
         return true;
+    }
+
+    /// <summary>
+    /// How much of a cut-away object its cut takes, from its world box. An open or mirrored
+    /// shape, or one with see-through parts, counts as cut through: drawn as the cut program
+    /// draws it whatever the cut, its inside showing.
+    /// </summary>
+    private static CutReach CutReachOf(HostMaterial[] materials, HostMesh mesh, in Instance pose, bool twoSided)
+    {
+        if (twoSided)
+        {
+            return CutReach.Through;
+        }
+        for (int p = 0, n = StaticBatch.Pieces(mesh); p < n; p++)
+        {
+            if (StaticBatch.SeeThrough(StaticBatch.MaterialOf(materials, p)))
+            {
+                return CutReach.Through;
+            }
+        }
+        pose.WorldBox(mesh.BoundsMin, mesh.BoundsMax, out var min, out var max);
+        return CutValues.Of(materials[0]).Reach(min, max);
     }
 
     private (StaticBatch, InstanceBuffer) StaticFor(RenderBucket bucket)
@@ -263,31 +304,68 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Lays the moving instances out after the merged static draws: opaque batches, pieces of
-    /// effects, then the see-through back to front.
+    /// Lays the draws out: first what is opaque — the moving batches, the pieces of effects not
+    /// yet fading, the merged static draws, the opaque objects cut open — then, blended, the
+    /// fading pieces, the see-through objects cut open and the see-through back to front.
     /// </summary>
     private void BuildRuns()
     {
         foreach (var key in usedBatches)
         {
             var list = batches[key];
-            AddRun(key.Mesh, key.TwoSided, CollectionsMarshal.AsSpan(list));
+            AddRun(key.Mesh, key.TwoSided, key.Patterned, CollectionsMarshal.AsSpan(list));
             list.Clear();
         }
         usedBatches.Clear();
-        AddRun(HostMesh.Box, false, CollectionsMarshal.AsSpan(particles));
-        particles.Clear();
-        // Cut objects go by their cut (what one cutter cuts is drawn together), then by mesh.
+        AddRun(HostMesh.Box, false, false, CollectionsMarshal.AsSpan(solidParticles));
+        solidParticles.Clear();
+        runs.AddRange(staticRuns);
+        // Cut objects go opaque first, then by their cut (what one cutter cuts is drawn together), then by mesh.
         cutRuns.Clear();
         cut.Sort(static (a, b) =>
         {
-            int byCut = a.Cut.CompareTo(b.Cut);
+            int bySight = SeeThrough(a.Instance).CompareTo(SeeThrough(b.Instance));
+            int byCut = bySight != 0 ? bySight : a.Cut.CompareTo(b.Cut);
             return byCut != 0 ? byCut : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
         });
-        foreach (var (values, mesh, instance) in cut)
+        int opaqueCuts = 0;
+        while (opaqueCuts < cut.Count && !SeeThrough(cut[opaqueCuts].Instance))
         {
+            opaqueCuts++;
+        }
+        AddCutRuns(0, opaqueCuts);
+        // From here on what is drawn is blended: the pieces of effects fade out.
+        blendFrom = runs.Count;
+        AddRun(HostMesh.Box, false, false, CollectionsMarshal.AsSpan(particles));
+        particles.Clear();
+        AddCutRuns(opaqueCuts, cut.Count);
+        cut.Clear();
+        foreach (var (_, mesh, twoSided, instance) in transparent)
+        {
+            // Neighbours in depth order that share a mesh go in one call; the order inside it holds.
+            if (runs.Count > blendFrom && runs[^1] is var last && last.Buffer == 0 && last.CutIndex < 0 && last.Mesh == mesh && last.TwoSided == twoSided
+                && last.Patterned == instance.Patterned && last.First + last.Count == frameCount)
+            {
+                runs[^1] = last with { Count = last.Count + 1 };
+                Append(instance);
+            }
+            else
+            {
+                runs.Add(new Run(mesh, twoSided, 0, frameCount, 1, Patterned: instance.Patterned));
+                Append(instance);
+            }
+        }
+        transparent.Clear();
+    }
+
+    /// <summary>The draws of cut objects <paramref name="from"/>..<paramref name="to"/>: neighbours of one cut and one mesh in one call.</summary>
+    private void AddCutRuns(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var (values, mesh, instance) = cut[i];
             if (runs.Count > 0 && runs[^1] is { CutIndex: >= 0 } last && last.Mesh == mesh && last.First + last.Count == frameCount
-                && cutRuns[last.CutIndex].Equals(values))
+                && last.Patterned == instance.Patterned && cutRuns[last.CutIndex].Equals(values))
             {
                 runs[^1] = last with { Count = last.Count + 1 };
             }
@@ -297,35 +375,21 @@ internal sealed class SceneDrawer : IDisposable
                 {
                     cutRuns.Add(values);
                 }
-                runs.Add(new Run(mesh, true, 0, frameCount, 1, cutRuns.Count - 1));
+                runs.Add(new Run(mesh, true, 0, frameCount, 1, cutRuns.Count - 1, instance.Patterned));
             }
             Append(instance);
         }
-        cut.Clear();
-        foreach (var (_, mesh, twoSided, instance) in transparent)
-        {
-            // Neighbours in depth order that share a mesh go in one call; the order inside it holds.
-            if (runs.Count > 0 && runs[^1] is var last && last.Buffer == 0 && last.CutIndex < 0 && last.Mesh == mesh && last.TwoSided == twoSided && last.First + last.Count == frameCount)
-            {
-                runs[^1] = last with { Count = last.Count + 1 };
-                Append(instance);
-            }
-            else
-            {
-                runs.Add(new Run(mesh, twoSided, 0, frameCount, 1));
-                Append(instance);
-            }
-        }
-        transparent.Clear();
     }
 
-    private void AddRun(HostMesh mesh, bool twoSided, ReadOnlySpan<Instance> instances)
+    private static bool SeeThrough(in Instance i) => i.Color.W < 0.999f;
+
+    private void AddRun(HostMesh mesh, bool twoSided, bool patterned, ReadOnlySpan<Instance> instances)
     {
         if (instances.Length == 0)
         {
             return;
         }
-        runs.Add(new Run(mesh, twoSided, 0, frameCount, instances.Length));
+        runs.Add(new Run(mesh, twoSided, 0, frameCount, instances.Length, Patterned: patterned));
         foreach (var i in instances)
         {
             Append(i);
@@ -411,7 +475,7 @@ internal sealed class SceneDrawer : IDisposable
                 var piece = Instance.At(pos, Quaternion.Identity, new Vector3(size));
                 piece.Color = new Vector4(colour.R, colour.G, colour.B, colour.A);
                 piece.Emission = new Vector4(colour.R * 0.6f, colour.G * 0.6f, colour.B * 0.6f, 0);
-                particles.Add(piece);
+                (SeeThrough(piece) ? particles : solidParticles).Add(piece);
             }
         }
     }

@@ -1,4 +1,4 @@
 namespace IdleKitchen.Desktop;
 
-/// <summary>A screen's rectangle in desktop pixels.</summary>
+/// <summary>A rectangle in whole pixels: a screen's on the desktop, or the canvas's in the window.</summary>
 internal readonly record struct ScreenArea(int X, int Y, int Width, int Height);

@@ -3,17 +3,32 @@ namespace IdleKitchen.Desktop;
 /// <summary>The parts of GLSL the lit and the cross-section programs have in common, written once.</summary>
 internal static class ShaderSnippets
 {
-    /// <summary>A mesh vertex, its instance's values (see <see cref="InstanceLayout"/>) and the camera.</summary>
+    /// <summary>
+    /// A mesh vertex, its instance's values (see <see cref="InstanceLayout"/>), the camera and
+    /// the tone of the veils over the scene (see <see cref="Tone"/>), given to each colour as the
+    /// vertex stage hands it on.
+    /// The instance's values sit at the same places in every program, past the mesh's own: a
+    /// program that leaves one out must not let the next value take the place of the mesh's
+    /// texture coordinates, which the draw would then switch off in the mesh.
+    /// </summary>
     public const string InstanceInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceModel;
-        in mat3 instanceNormal;
-        in vec4 instanceColor;
-        in vec4 instanceEmission;
-        in vec4 instancePattern;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission;
+        layout(location = 15) in vec4 instancePattern;
         uniform mat4 viewProjection;
+        uniform vec3 toneScale;
+        uniform vec3 toneShift;
+        """;
+
+    /// <summary>The tone, for a fragment stage that gives it: to the colour clamped as the picture will hold it, so an over-bright face keeps the shade it had.</summary>
+    public const string ToneUniforms = """
+        uniform vec3 toneScale;
+        uniform vec3 toneShift;
         """;
 
     /// <summary>What the pattern needs from the vertex stage.</summary>

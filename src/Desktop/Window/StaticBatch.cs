@@ -7,9 +7,11 @@ namespace IdleKitchen.Desktop;
 
 /// <summary>
 /// The static renderers of one render group, merged: their instances sit in a buffer of their own,
-/// sorted by mesh, and are drawn with one call per mesh. Poses are worked out only when the set of
-/// static renderers changes (a site opens, a machine is added); a material that changed is
-/// repainted in place, as the belts' scrolling stripes are every frame.
+/// sorted by mesh (and by whether they show a pattern), and are drawn with one call per mesh.
+/// Within a call the highest tops come first: the camera looks down, so what stands up hides
+/// what lies under it, and the floors drawn last are only shaded where they show. Poses are
+/// worked out only when the set of static renderers changes (a site opens, a machine is added);
+/// a material that changed is repainted in place, as the belts' scrolling stripes are every frame.
 /// </summary>
 internal sealed class StaticBatch
 {
@@ -17,8 +19,9 @@ internal sealed class StaticBatch
     private readonly List<MeshRenderer> cut = [];
     private readonly List<(float Depth, HostMesh Mesh, bool TwoSided, Instance Instance)> seeThrough = [];
     private readonly List<Run> runs = [];
-    private readonly Dictionary<(HostMesh Mesh, bool TwoSided), int> order = [];
-    private readonly List<(HostMesh Mesh, bool TwoSided)> keys = [];
+    private readonly Dictionary<(HostMesh Mesh, bool TwoSided, bool Patterned), int> order = [];
+    private readonly List<(HostMesh Mesh, bool TwoSided, bool Patterned)> keys = [];
+    private readonly List<(float Top, int Index, MeshRenderer Renderer)> byHeight = [];
     private readonly List<int> counts = [];
     private readonly List<int> next = [];
     private Instance[] instances = new Instance[64];
@@ -96,7 +99,12 @@ internal sealed class StaticBatch
             }
             else
             {
+                bool patterned = instances[e.Index].Patterned;
                 instances[e.Index].Paint(m);
+                if (instances[e.Index].Patterned != patterned)
+                {
+                    return false; // drawn by the other program now
+                }
                 changed = true;
             }
         }
@@ -115,6 +123,7 @@ internal sealed class StaticBatch
         counts.Clear();
         next.Clear();
         cut.Clear();
+        byHeight.Clear();
         // First pass: which meshes, and how many of each, so each mesh's instances sit together.
         foreach (var r in bucket.Static)
         {
@@ -127,6 +136,9 @@ internal sealed class StaticBatch
                 cut.Add(r);
                 continue;
             }
+            r.Transform.GetWorld(out var at, out var turn, out var size);
+            Instance.At(at, turn, size).WorldBox(r.Mesh.BoundsMin, r.Mesh.BoundsMax, out _, out var top);
+            byHeight.Add((top.Y, byHeight.Count, r));
             int pieces = Pieces(r.Mesh);
             for (int p = 0; p < pieces; p++)
             {
@@ -135,7 +147,7 @@ internal sealed class StaticBatch
                 {
                     continue;
                 }
-                var key = (PieceOf(r.Mesh, p), twoSided);
+                var key = (PieceOf(r.Mesh, p), twoSided, Patterned(m));
                 if (!order.TryGetValue(key, out int k))
                 {
                     k = keys.Count;
@@ -149,7 +161,7 @@ internal sealed class StaticBatch
         int total = 0;
         for (int k = 0; k < keys.Count; k++)
         {
-            runs.Add(new Run(keys[k].Mesh, keys[k].TwoSided, 0, total, counts[k]));
+            runs.Add(new Run(keys[k].Mesh, keys[k].TwoSided, 0, total, counts[k], Patterned: keys[k].Patterned));
             next.Add(total);
             total += counts[k];
         }
@@ -158,12 +170,11 @@ internal sealed class StaticBatch
             instances = new Instance[Math.Max(total, instances.Length * 2)];
         }
         count = total;
-        foreach (var r in bucket.Static)
+        // Highest tops first; equal tops in the scene's order.
+        byHeight.Sort(static (a, b) => a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Index.CompareTo(b.Index));
+        foreach (var (_, _, r) in byHeight)
         {
-            if (!Drawable(r, out var twoSided) || IsCut(r))
-            {
-                continue;
-            }
+            Drawable(r, out var twoSided);
             r.Transform.GetWorld(out var pos, out var rot, out var scale);
             var pose = Instance.At(pos, rot, scale);
             int pieces = Pieces(r.Mesh);
@@ -182,7 +193,7 @@ internal sealed class StaticBatch
                 }
                 else
                 {
-                    int k = order[(mesh, twoSided)];
+                    int k = order[(mesh, twoSided, instance.Patterned)];
                     index = next[k];
                     next[k] = index + 1;
                     instances[index] = instance;
@@ -214,6 +225,14 @@ internal sealed class StaticBatch
     }
 
     public static bool SeeThrough(HostMaterial m) => m.Color.A < 0.999f;
+
+    /// <summary>Whether a piece painted with this material shows stripes or a checker.</summary>
+    private static bool Patterned(HostMaterial m)
+    {
+        var probe = default(Instance);
+        probe.Paint(m);
+        return probe.Patterned;
+    }
 
     private struct Entry
     {

@@ -17,7 +17,11 @@ internal static class WindowFront
     /// <summary>What follows a warning about the window's place.</summary>
     public const string DefaultPlace = "; the window opens at its default size and place";
 
-    public static int Run(Session session, Options options)
+    /// <param name="reset">
+    /// Ends a session and opens the next from nothing, for the settings card's reset; null where
+    /// a run cannot start again (then the card offers no reset).
+    /// </param>
+    public static int Run(Session session, Options options, Func<Session, Session>? reset = null)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -33,6 +37,7 @@ internal static class WindowFront
                 log.Warning(problem + DefaultPlace);
             }
         }
+        var rate = FrameRateFor(session, options, log);
         // Opened already, before the run wrote anything (see WindowOpening), unless called on its own.
         if (WindowOpening.Open((int)canvas.Width, (int)canvas.Height) is { } noWindow)
         {
@@ -41,11 +46,12 @@ internal static class WindowFront
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Our own pacing, not the window library's: it would count a frame from its own clock.
+        Raylib.SetTargetFPS(0);
         var sound = session.Services.Sound as WindowSound;
-        int fps = -2;
+        var frame = new FrameDrawer(canvas);
         try
         {
-            using var frame = new FrameDrawer(canvas);
             if (options.Screenshot is { } shot)
             {
                 float step = session.Drive.FixedStep ?? Program.HeadlessFrame;
@@ -75,40 +81,26 @@ internal static class WindowFront
             var keeper = new PlacementKeeper(Place(saved, placementFile, log));
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow); // shown once in its place
             sound?.Open(log);
-            // Closing the window or a polite signal ends the loop; the session then saves the store.
-            while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
+            while (true)
             {
-                // A replay keeps its own pace (the recorded one, or none).
-                int wanted = session.Drive.Replay != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60;
-                if (wanted != fps)
+                // Starting again is for a window played by hand: a recording or a script could not follow it.
+                bool canReset = reset != null && session.Recorder == null && session.Drive.Replay == null && options.ScriptFile == null;
+                var controls = new WindowControls(rate, Path.Combine(session.DataDir, PlayerSettings.FileName), canReset, log);
+                session.Kitchen.Settings.window = controls;
+                Play(session, frame, rate, keeper, controls);
+                if (!controls.ResetAsked || reset == null)
                 {
-                    fps = wanted;
-                    Raylib.SetTargetFPS(fps);
+                    break;
                 }
-                if (Desk.KeyPressed(KeyboardKey.F11))
-                {
-                    // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                keeper.Track();
-                var view = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), canvas.Width, canvas.Height);
-                if (session.Drive.TakesWindowInput)
-                {
-                    if (!session.Script.IsTapping)
-                    {
-                        FeedPointer(session.Drive.Feed, view, canvas);
-                    }
-                    FeedKeys(session.Drive.Feed);
-                }
-                session.Frame(session.Drive.Step(Raylib.GetFrameTime()));
-                frame.Notice = session.Notice;
-
-                float pixelsPerUnit = MathF.Max(1f, MathF.Min(view.Scale, 3f));
-                Raylib.BeginDrawing();
-                frame.Render(scene, pixelsPerUnit);
-                Raylib.ClearBackground(new Color(20, 16, 28, 255));
-                frame.Present(view.Rect);
-                Raylib.EndDrawing();
+                // The same window shows the new kitchen; what was made for the old one goes with it.
+                sound?.Dispose();
+                sound = null;
+                frame.Dispose();
+                session = reset(session);
+                log = session.Services.Log;
+                frame = new FrameDrawer(session.Kitchen.Canvas);
+                sound = session.Services.Sound as WindowSound;
+                sound?.Open(log);
             }
             if (placementFile != null)
             {
@@ -118,8 +110,169 @@ internal static class WindowFront
         }
         finally
         {
+            frame.Dispose();
             sound?.Dispose();
-            WindowOpening.Close();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// How fast a window played by hand draws: the settings file's frame limit unless
+    /// <c>--fps</c> says otherwise. A file that is missing is written with the defaults, so the
+    /// player finds the choices there; one with a fault is named in a warning and left alone.
+    /// Null for a replay and a screenshot, which keep their own pace.
+    /// </summary>
+    private static FrameRate? FrameRateFor(Session session, Options options, GameLog log)
+    {
+        if (session.Drive.Replay != null || options.Screenshot != null)
+        {
+            return null;
+        }
+        string file = Path.Combine(session.DataDir, PlayerSettings.FileName);
+        var problems = new List<string>();
+        var settings = PlayerSettings.Load(file, problems);
+        foreach (string problem in problems)
+        {
+            log.Warning(problem);
+        }
+        if (problems.Count == 0 && PathCheck.Kind(file) == PathKind.Missing)
+        {
+            try
+            {
+                settings.Save(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"could not write the default settings to {file}: {e.Message}");
+            }
+        }
+        return new FrameRate(options.FrameLimit ?? settings.FrameLimit, settings.SlowWhenUnfocused);
+    }
+
+    /// <summary>
+    /// How often the window collects the game's garbage itself, in real seconds. The kitchen
+    /// makes a little all the time (about a megabyte a minute: pieces, customers, labels, log
+    /// lines), and the runtime would let its young generation, sized to the processor's cache,
+    /// fill first: resident memory that climbs for the first ten minutes or more of an open
+    /// window, and a heap holding the garbage of minutes. Collected once a minute, the heap
+    /// stays that of one minute; the collection of this small heap takes a few milliseconds,
+    /// inside a frame's spare time.
+    /// </summary>
+    internal const double CollectEverySeconds = 60;
+
+    /// <summary>What the loop has done, for the bench.</summary>
+    internal static WindowStats Stats { get; private set; } = new();
+
+    /// <summary>
+    /// The loop of a window that stays open, until it is closed, a polite signal comes or a
+    /// replay ends. Each frame steps the game by the real time since the last one; drawn, the
+    /// frame is held to the frame rate, and while the window is minimised the game steps on at
+    /// its usual rate without drawing, so no game time is lost and nothing bursts on return.
+    /// </summary>
+    private static void Play(Session session, FrameDrawer frame, FrameRate? rate, PlacementKeeper keeper, WindowControls controls)
+    {
+        var scene = session.Scene;
+        var canvas = session.Kitchen.Canvas;
+        var stats = Stats = new WindowStats();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var pacer = new FramePacer(() => clock.Elapsed.TotalSeconds, FramePacer.Sleep);
+        double last = clock.Elapsed.TotalSeconds;
+        double collectedAt = last;
+        double lastShown = double.NaN;
+        double refreshReadAt = double.NegativeInfinity;
+        bool vsync = true;
+        // Closing the window or a polite signal ends the loop; the session then saves the store.
+        while (!Desk.CloseRequested() && !session.StopRequested && !session.Drive.Finished)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (rate != null && now - refreshReadAt >= 2)
+            {
+                // The window may have moved to a screen of another rate.
+                refreshReadAt = now;
+                rate.SetRefresh(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+                if (rate.WantsVsync != vsync)
+                {
+                    vsync = rate.WantsVsync;
+                    if (vsync)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    }
+                    else
+                    {
+                        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
+                }
+            }
+            float step = (float)(now - last);
+            last = now;
+            if (now - collectedAt >= CollectEverySeconds)
+            {
+                collectedAt = now;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+            bool hidden = Desk.Hidden();
+            bool focused = Desk.Focused();
+            if (hidden)
+            {
+                // Nothing to see: the game steps on, the window's events are still read.
+                session.Frame(session.Drive.Step(step));
+                stats.Stepped(scene.Time.UnscaledTime);
+                Raylib.PollInputEvents();
+                lastShown = double.NaN;
+                pacer.Wait(rate?.HiddenSteps ?? 0);
+                continue;
+            }
+            if (Desk.KeyPressed(KeyboardKey.F11))
+            {
+                // Borderless over the whole screen keeps the desktop's resolution; the letterbox fits the canvas.
+                Raylib.ToggleBorderlessWindowed();
+            }
+            keeper.Track();
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            var view = Letterbox(width, height, canvas.Width, canvas.Height);
+            if (session.Drive.TakesWindowInput)
+            {
+                if (!session.Script.IsTapping)
+                {
+                    FeedPointer(session.Drive.Feed, view, canvas);
+                }
+                FeedKeys(session.Drive.Feed);
+            }
+            session.Frame(session.Drive.Step(step));
+            stats.Stepped(scene.Time.UnscaledTime);
+            frame.Notice = session.Notice;
+            if (controls.ResetAsked)
+            {
+                return;
+            }
+            if (controls.FullscreenAsked)
+            {
+                controls.FullscreenAsked = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            Raylib.BeginDrawing();
+            frame.Show(scene, Whole(view.Rect), width, height);
+            Raylib.EndDrawing();
+            stats.Drew(width, height);
+
+            // A replay keeps its own pace (the recorded one, or none).
+            int timer = rate?.TimerRate(focused) ?? 0;
+            if (rate != null && timer == 0)
+            {
+                double shown = clock.Elapsed.TotalSeconds;
+                if (!double.IsNaN(lastShown))
+                {
+                    rate.VsyncFrame(shown - lastShown);
+                }
+                lastShown = shown;
+            }
+            else
+            {
+                lastShown = double.NaN;
+            }
+            pacer.Wait(timer);
         }
     }
 
@@ -133,6 +286,14 @@ internal static class WindowFront
         float dw = canvasWidth * s;
         float dh = canvasHeight * s;
         return (new Rectangle((width - dw) / 2, (height - dh) / 2, dw, dh), s);
+    }
+
+    /// <summary>The canvas's rectangle in whole pixels, so the 3D scene's viewport and the canvas meet exactly.</summary>
+    internal static ScreenArea Whole(Rectangle r)
+    {
+        int x = (int)MathF.Round(r.X);
+        int y = (int)MathF.Round(r.Y);
+        return new ScreenArea(x, y, Math.Max(1, (int)MathF.Round(r.X + r.Width) - x), Math.Max(1, (int)MathF.Round(r.Y + r.Height) - y));
     }
 
     /// <summary>A window pixel (y down) as a canvas point (y up).</summary>
@@ -189,6 +350,9 @@ internal static class WindowFront
         Feed(input, KeyboardKey.M, Key.M);
         Feed(input, KeyboardKey.Tab, Key.Tab);
         Feed(input, KeyboardKey.Escape, Key.Escape);
+        Feed(input, KeyboardKey.Enter, Key.Enter);
+        Feed(input, KeyboardKey.KpEnter, Key.Enter);
+        Feed(input, KeyboardKey.S, Key.S);
     }
 
     private static void Feed(InputFeed input, KeyboardKey from, Key to)

@@ -42,8 +42,11 @@ internal static unsafe class WindowOpening
         {
             return noDisplay;
         }
+        SoftwareRenderer.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        // Always run: minimised, the loop goes on stepping the game instead of waiting for the
+        // window to come back, so the kitchen keeps earning; it only stops drawing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         libraryError = null;
         warnings.Clear();
         // The graphics driver's own complaints (several lines of them) stay out of the terminal.

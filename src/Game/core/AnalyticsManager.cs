@@ -20,6 +20,10 @@ public static class AnalyticsManager
 
     public static void CameraSwitchedEvent(IAnalyticsClient service, string eventStatus) => service.Design(eventStatus);
 
+    /// <summary>A return to the kitchen that credited the time away: the whole minutes away and the cash credited.</summary>
+    public static void ReturnedEvent(IAnalyticsClient service, long minutesAway, long credited) =>
+        service.Design(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Returned After {minutesAway} Minutes With {credited} Credited"));
+
     public static void LogRewardedAdEvent(IAnalyticsClient service, string placement) => service.Ad(AdAction.RewardReceived, AdType.RewardedVideo, AdNetwork, placement);
 
     public static void LogInterAdEvent(IAnalyticsClient service, string placement) => service.Ad(AdAction.Show, AdType.Interstitial, AdNetwork, placement);

@@ -36,6 +36,11 @@ public static class ProductLines
     public static readonly ImmutableArray<string> MachineCountKeys =
         ["currentAddedMachinePricingStatusFries", "currentAddedMachinePricingStatusDonuts", "currentAddedMachinePricingStatusChicken"];
 
+    /// <summary>A line's cash at base price over its recent minutes of play, and those seconds: what it earns while away.</summary>
+    public static readonly ImmutableArray<string> RecentCashKeys = ["RecentCashFries", "RecentCashDonut", "RecentCashChicken"];
+
+    public static readonly ImmutableArray<string> RecentSecondsKeys = ["RecentSecondsFries", "RecentSecondsDonut", "RecentSecondsChicken"];
+
     /// <summary>The line's index 0..2, or -1 for a value that names no line.</summary>
     public static int Index(CurrentCoverageState state) => state switch
     {

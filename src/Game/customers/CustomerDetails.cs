@@ -28,6 +28,9 @@ public sealed class CustomerDetails : Script
     /// <summary>Boxes whose price is in <see cref="earningFromCurrentCustomers"/>, not yet paid out.</summary>
     internal int unpaidBoxes;
 
+    /// <summary>What those boxes pay at the line's base price (no boost doubling).</summary>
+    internal long unpaidAtBasePrice;
+
     private static readonly WaitSeconds ShortWait = new(0.3f);
     private static readonly WaitSeconds LongWait = new(0.6f);
     private bool departureScheduled;
@@ -276,7 +279,9 @@ public sealed class CustomerDetails : Script
         coins.Credit(line, earningFromCurrentCustomers);
         customerManager.CashEarned += earningFromCurrentCustomers;
         customerManager.BoxesSold += unpaidBoxes;
+        customerManager.BaseCashEarned += unpaidAtBasePrice;
         unpaidBoxes = 0;
+        unpaidAtBasePrice = 0;
         EconomyManager.instance.SaveDetails();
         earningFromCurrentCustomers = 0;
     }

@@ -55,6 +55,12 @@ public sealed class CustomerManager : Script
     /// <summary>Cash customers of this line have paid in.</summary>
     public long CashEarned { get; internal set; }
 
+    /// <summary>
+    /// What those boxes pay at the line's base price, without the doubling of a tap or a 2x
+    /// boost: what the line earns when it runs by itself, which is what it earns while the game is closed.
+    /// </summary>
+    public long BaseCashEarned { get; internal set; }
+
     public bool IsRollerActivated => isRollerActivated;
 
     /// <summary>The queue's line as a line index (fries 0, donuts 1, chicken 2).</summary>

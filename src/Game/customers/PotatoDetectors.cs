@@ -54,6 +54,14 @@ public sealed class PotatoDetectors : Script
             owner.earningFromCurrentCustomers = Money.Add(owner.earningFromCurrentCustomers, gm.CurrentChickenPrice);
         }
         owner.unpaidBoxes++;
+        if (isFries || isDonuts || isChicken)
+        {
+            int line = isFries ? 0 : isDonuts ? 1 : 2;
+            // The stored price is the base one; a boost only doubles the price in play.
+            owner.unpaidAtBasePrice += Store.TryGet(ProductLines.PriceKeys[line], out var basePrice) && !basePrice.IsText
+                ? basePrice.Int
+                : gm.Lines[line].Price;
+        }
         if (queue.preparedFires.Count > 0)
         {
             queue.preparedFires.RemoveAt(0);

@@ -24,6 +24,7 @@ public static class SpriteNames
     public const string IconMuted = "icon-muted";
     public const string IconStats = "icon-stats";
     public const string IconClose = "icon-close";
+    public const string IconGear = "icon-gear";
     public const string BoxFries = "box-fries";
     public const string BoxDonut = "box-donut";
     public const string BoxChicken = "box-chicken";
@@ -38,6 +39,6 @@ public static class SpriteNames
     public static IReadOnlyList<string> All { get; } =
     [
         Panel, Coin, Hand, Circle, MarkerAdd, MarkerLevelUp, IconAdd, IconMerge, IconLevelUp, IconPrice, IconBoost, IconFries, IconDonut, IconChicken,
-        IconSound, IconMuted, IconStats, IconClose, BoxFries, BoxDonut, BoxChicken,
+        IconSound, IconMuted, IconStats, IconClose, IconGear, BoxFries, BoxDonut, BoxChicken,
     ];
 }

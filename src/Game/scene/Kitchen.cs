@@ -53,6 +53,12 @@ public sealed class Kitchen
 
     public StatisticsPanel Statistics { get; private set; } = null!;
 
+    /// <summary>What the kitchen earns while the game is closed, and the card that hands it over.</summary>
+    public AwayEarnings Away { get; private set; } = null!;
+
+    /// <summary>The settings card; the window gives it its own settings (<see cref="SettingsCard.window"/>).</summary>
+    public SettingsCard Settings { get; private set; } = null!;
+
     public TutorialGuide Guide { get; private set; } = null!;
 
     /// <summary>Writes what the line did into the headless summary (inside the line's object).</summary>
@@ -63,6 +69,36 @@ public sealed class Kitchen
         w.WriteNumber("boxesSold", CustomerManagers[line].BoxesSold);
         w.WriteNumber("customersServed", CustomerManagers[line].CustomersServed);
         w.WriteNumber("cashEarned", CustomerManagers[line].CashEarned);
+        w.WriteNumber("awayCredited", Away.Credited[line]);
+    }
+
+    /// <summary>
+    /// Writes what this start made of the time away into the headless summary (inside its own
+    /// object): the seconds away, the seconds that earned, what the card offered and what went
+    /// into the wallets; and why nothing was credited, when the clock could not be believed.
+    /// </summary>
+    public void WriteAwaySummary(System.Text.Json.Utf8JsonWriter w)
+    {
+        var r = Away.Return;
+        w.WriteNumber("seconds", r?.AwaySeconds ?? 0);
+        w.WriteNumber("counted", r?.CountedSeconds ?? 0);
+        w.WriteNumber("offered", r?.Total ?? 0);
+        long credited = 0;
+        foreach (long c in Away.Credited)
+        {
+            credited += c;
+        }
+        w.WriteNumber("credited", credited);
+        w.WriteString("verdict", (r?.Verdict ?? AwayVerdict.NoSave) switch
+        {
+            AwayVerdict.NoSave => "no save",
+            AwayVerdict.Off => "switched off",
+            AwayVerdict.Counted => "counted",
+            AwayVerdict.MissingTime => "no save time",
+            AwayVerdict.Garbled => "unreadable save time",
+            AwayVerdict.Backwards => "clock went back",
+            _ => "gap too long",
+        });
     }
 
     /// <summary>
@@ -103,6 +139,14 @@ public sealed class Kitchen
         var corner = SoundAndStatistics.Build(scene, hud.Owner, managers, k.CustomerManagers);
         k.Sound = corner.Sound;
         k.Statistics = corner.Statistics;
+        k.Away = WelcomeBack.Build(scene, hud.Owner, managers, k.CustomerManagers);
+        k.Settings = SettingsBuilder.Build(scene, hud.Owner, managers, k.Sound, k.Away);
+        k.Settings.welcome = k.Away.card;
+        // The welcome-back card covers everything, the gear included: it waits to be collected.
+        var welcome = k.Away.card.panel;
+        welcome.SetParent(null);
+        welcome.SetParent(hud.Owner);
+
         k.Guide = scene.Create("TutorialGuide", managers).AddComponent(new TutorialGuide
         {
             levelUpHand = hud.Tutorials.LevelUpHand,

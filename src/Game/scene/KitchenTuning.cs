@@ -33,6 +33,19 @@ public static class KitchenTuning
     /// <summary>Real seconds between two free level-ups.</summary>
     public const float LevelUpGiftCooldown = 90;
 
+    // Earnings while away.
+    /// <summary>The most of an absence that earns: a night's sleep, and no more, so a month away does not break the economy.</summary>
+    public const int AwayCapHours = 8;
+
+    /// <summary>An absence longer than this is a wrong clock, not a player away: it earns nothing.</summary>
+    public const int AwayLongestDays = 365;
+
+    /// <summary>Seconds of a line's most recent play whose cash sets what it earns while away.</summary>
+    public const int RecentEarningsSeconds = 600;
+
+    /// <summary>Fewer seconds of play than this tell nothing about a line's rate: it earns nothing while away.</summary>
+    public const int RecentEarningsLeast = 60;
+
     /// <summary>How fast a drag moves the camera along the line.</summary>
     public const float DragSpeed = 0.05f;
 
@@ -363,6 +376,12 @@ public static class KitchenTuning
     public const float MarkerTextSize = 28;
     public static readonly Rgba BoostedPriceColor = Rgba.FromHex("#FFD23F");
     public static readonly Rgba RateColor = Rgba.FromHex("#C8F5A8");
+
+    // The settings card: a switch that is on, one that is off, one that picks a value, and the reset.
+    public static readonly Rgba SettingOnColor = Rgba.FromHex("#3FA34D");
+    public static readonly Rgba SettingOffColor = new(1, 1, 1, 0.16f);
+    public static readonly Rgba SettingChoiceColor = Rgba.FromHex("#2C7BE5");
+    public static readonly Rgba ResetColor = Rgba.FromHex("#C8423A");
 
     // The statistics card's small parts.
     public static readonly Rgba StatsCloseColor = new(1, 1, 1, 0.12f);

@@ -43,6 +43,9 @@ public sealed class InputState
 
     public bool KeyWentDown(Key key) => frameKeys.Contains(key);
 
+    /// <summary>Takes a key that went down this frame away from everything that asks after it; false when it did not go down.</summary>
+    internal bool TakeKey(Key key) => frameKeys.Remove(key);
+
     internal void BeginFrame()
     {
         PointerPosition = pendingPosition;

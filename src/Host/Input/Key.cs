@@ -9,4 +9,8 @@ public enum Key
     Escape,
     M,
     Tab,
+
+    // New keys go at the end: a recording keeps each key as the bit of its number.
+    Enter,
+    S,
 }

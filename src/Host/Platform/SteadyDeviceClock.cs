@@ -6,7 +6,8 @@ namespace IdleKitchen.Host;
 /// </summary>
 public sealed class SteadyDeviceClock(ulong start, GameClock time) : IDeviceClock
 {
-    public ulong Start { get; } = start;
+    /// <summary>The reading at unscaled time 0; set before the scene begins, where the run is to start.</summary>
+    public ulong Start { get; set; } = start;
 
     public ulong LocalTicks => Start + (ulong)Math.Round(time.UnscaledTime * TimeSpan.TicksPerSecond);
 }

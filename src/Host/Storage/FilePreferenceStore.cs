@@ -97,6 +97,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public override void Flush()
     {
+        OnSaving();
         if (!IsDirty)
         {
             return;

@@ -29,4 +29,11 @@ public interface IPreferenceStore
 
     /// <summary>Writes what changed to lasting storage (nothing to do for the in-memory form).</summary>
     void Flush();
+
+    /// <summary>
+    /// Raised at the start of every flush, before the store looks for changes: values that are
+    /// kept as of the moment of saving (the time of the save) are written here, so keeping them
+    /// fresh costs no save of its own.
+    /// </summary>
+    event Action? Saving;
 }

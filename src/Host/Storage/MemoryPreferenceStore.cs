@@ -13,6 +13,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, StoredValue> Values => values;
 
+    public event Action? Saving;
+
     /// <summary>
     /// Told of every change after the store was loaded: the key, the value it had (null when it
     /// was new) and the value it has now (null when it was taken out). Whatever follows the store
@@ -76,12 +78,16 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Flush()
     {
+        OnSaving();
         if (IsDirty)
         {
             FlushCount++;
         }
         IsDirty = false;
     }
+
+    /// <summary>Lets the store's users write what they keep as of the moment of saving.</summary>
+    protected void OnSaving() => Saving?.Invoke();
 
     /// <summary>Replaces every value at once (a read of the file); <see cref="Changed"/> is not told.</summary>
     protected void Load(IEnumerable<KeyValuePair<string, StoredValue>> entries)

@@ -15,6 +15,8 @@ public sealed class Tweens(Scene scene)
     private readonly List<Tween> active = [];
     private readonly Stack<Tween> pool = new();
     private readonly Stack<Sequence> sequencePool = new();
+    private readonly List<Tween> ended = [];
+    private readonly List<Tween> children = [];
 
     /// <summary>Tweens and sequences running at the top level.</summary>
     public int ActiveCount
@@ -189,26 +191,33 @@ public sealed class Tweens(Scene scene)
                 t.State = TweenState.Killed;
             }
         }
-        // Hand back what ended, keeping the order of the rest: later tweens write last.
+        // Drop what ended, keeping the order of the rest: later tweens write last.
         int w = 0;
         for (int i = 0; i < active.Count; i++)
         {
             var t = active[i];
-            if (t.State == TweenState.Playing && !t.InSequence)
+            if (t.InSequence)
+            {
+                // Owned by a sequence now; it runs from there and goes back to the pool with it.
+                continue;
+            }
+            if (t.State == TweenState.Playing)
             {
                 active[w++] = t;
             }
-            else if (t.State == TweenState.Playing && t.InSequence)
+            else
             {
-                // Owned by a sequence now; it runs from there.
-                continue;
-            }
-            else if (!t.InSequence)
-            {
-                Recycle(t);
+                ended.Add(t);
             }
         }
         active.RemoveRange(w, active.Count - w);
+        // Only now: a sequence that ended in the frame it was made still had its tweens further on
+        // in the list, and recycling it first would have left them there, reset, as if they played.
+        foreach (var t in ended)
+        {
+            Recycle(t);
+        }
+        ended.Clear();
     }
 
     private Tween Make(TweenKind kind, Transform? t, float duration, Vector3 to)
@@ -228,13 +237,16 @@ public sealed class Tweens(Scene scene)
     {
         if (t is Sequence s)
         {
-            var children = new List<Tween>();
+            // One list for every level of nested sequences: each takes its own stretch off the end.
+            int from = children.Count;
             s.CollectChildren(children);
+            int to = children.Count;
             s.Version++;
             s.Reset();
             sequencePool.Push(s);
-            foreach (var child in children)
+            for (int i = from; i < to; i++)
             {
+                var child = children[i];
                 if (child is Sequence)
                 {
                     Recycle(child);
@@ -246,6 +258,7 @@ public sealed class Tweens(Scene scene)
                     pool.Push(child);
                 }
             }
+            children.RemoveRange(from, children.Count - from);
             return;
         }
         t.Version++;

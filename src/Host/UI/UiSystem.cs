@@ -15,6 +15,7 @@ public sealed class UiSystem(Scene scene)
 {
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> worldCanvases = [];
+    private readonly List<(Button Button, Key Key)> shortcuts = [];
     private Button? pressed;
     private int repeats;
     private double nextRepeat;
@@ -63,6 +64,13 @@ public sealed class UiSystem(Scene scene)
         return null;
     }
 
+    /// <summary>
+    /// Lets a key press a button: while the button can be pressed, the key clicks it at the start
+    /// of the frame and is taken, so no script sees it go down (a card closed with Space does not
+    /// also turn the belts round). Of two buttons on one key, the one added first wins.
+    /// </summary>
+    public void AddShortcut(Button button, Key key) => shortcuts.Add((button, key));
+
     internal void AddCanvas(Canvas c)
     {
         var list = c.WorldSpace ? worldCanvases : canvases;
@@ -103,6 +111,20 @@ public sealed class UiSystem(Scene scene)
         else if (repeating && input.PointerHeld && now >= nextRepeat)
         {
             RepeatClick(input.PointerPosition, now);
+        }
+        for (int i = 0; i < shortcuts.Count; i++)
+        {
+            var (button, key) = shortcuts[i];
+            if (button.IsDestroyed)
+            {
+                shortcuts.RemoveAt(i--);
+                continue;
+            }
+            if (button.CanBePressed && input.KeyWentDown(key))
+            {
+                input.TakeKey(key);
+                button.Click();
+            }
         }
     }
 

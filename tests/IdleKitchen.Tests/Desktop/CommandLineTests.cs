@@ -36,6 +36,18 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay", "x.ikrec", "--record", "y.ikrec")]
     [InlineData("--replay", "x.ikrec", "--pace", "slow")]
     [InlineData("--replay", "does-not-exist.ikrec")]
+    [InlineData("--away", "soon", "--headless", "--seconds", "1")]
+    [InlineData("--away", "1e12", "--headless", "--seconds", "1")]
+    [InlineData("--away", "NaN", "--headless", "--seconds", "1")]
+    [InlineData("--replay", "x.ikrec", "--away", "60")]
+    [InlineData("--fps")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "60.5")]
+    [InlineData("--fps", "+60")]
+    [InlineData("--fps", "60", "--headless", "--seconds", "5")]
+    [InlineData("--fps", "60", "--screenshot", "x.png", "--at", "3")]
+    [InlineData("--replay", "x.ikrec", "--fps", "30")]
     public void A_bad_command_line_gives_one_line_naming_it_exit_2_and_writes_nothing(params string[] args)
     {
         string data = Path.Combine(dir, "data");
@@ -51,7 +63,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("1 press", ":1: press wants one object name")]
     [InlineData("soon press AddMachineButton", ":1: 'soon' is not a time")]
     [InlineData("# a comment\n\n2 tap 10", ":3: tap wants two numbers")]
-    [InlineData("3 key enter", ":1: unknown key 'enter'")]
+    [InlineData("3 key home", ":1: unknown key 'home'")]
     [InlineData("3 jump", ":1: unknown action 'jump'")]
     [InlineData("3", ":1: an action")]
     [InlineData("2 tap NaN 5", ":1: tap at (NaN, 5) is no point on the canvas")]
@@ -83,7 +95,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace" })
+        foreach (var option in new[] { "--data-dir", "--fresh", "--seed", "--headless", "--seconds", "--script", "--screenshot", "--at", "--log", "--record", "--replay", "--window", "--pace", "--away", "--fps" })
         {
             Assert.Contains(option, stdout);
         }

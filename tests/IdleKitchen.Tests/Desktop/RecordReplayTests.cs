@@ -789,5 +789,9 @@ public sealed partial class RecordReplayTests : IDisposable
         public bool MouseDown() => down;
 
         public bool KeyPressed(KeyboardKey key) => pressed == key;
+
+        public bool Hidden() => false;
+
+        public bool Focused() => true;
     }
 }

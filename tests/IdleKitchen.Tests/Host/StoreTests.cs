@@ -26,6 +26,26 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void What_is_written_as_the_store_saves_goes_into_that_save_and_causes_no_save_of_its_own()
+    {
+        var s = new FilePreferenceStore(PrefsPath, new GameLog());
+        int saves = 0;
+        s.Saving += () => s.SetString("SavedAt", (++saves).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        s.SetInt("CoinsForFries", 5);
+        s.Tick(10);
+        s.Tick(20);
+        Assert.Equal(1, s.FlushCount);
+        Assert.Equal("1", new FilePreferenceStore(PrefsPath, new GameLog()).GetString("SavedAt"));
+        // Nothing else changed: the automatic flush does not come, and so nothing is written for the time alone.
+        s.Tick(30);
+        s.Tick(40);
+        Assert.Equal(1, s.FlushCount);
+        // An explicit save (as on exit) asks again and writes it.
+        s.Flush();
+        Assert.Equal("2", new FilePreferenceStore(PrefsPath, new GameLog()).GetString("SavedAt"));
+    }
+
+    [Fact]
     public void Values_survive_a_flush_and_a_reload()
     {
         var log = new GameLog();

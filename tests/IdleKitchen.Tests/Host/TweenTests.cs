@@ -205,6 +205,35 @@ public class TweenTests
         Assert.Equal(1f, Vector3.Dot(thing.Transform.Forward, Vector3.UnitX), 3);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void A_sequence_that_ends_in_the_frame_it_was_made_leaves_its_tweens_to_the_pool_alone(float frame)
+    {
+        var (w, thing) = Setup();
+        var other = w.Scene.Create("other");
+        // A pulse: out and back in 0.2 s, made and ended within one long frame; the way back in a sequence of its own.
+        var pulse = w.Scene.Tweens.Sequence();
+        pulse.Append(w.Scene.Tweens.ScaleBy(thing.Transform, new Vector3(0.1f), 0.1f));
+        var back = w.Scene.Tweens.Sequence();
+        back.Append(w.Scene.Tweens.ScaleBy(thing.Transform, new Vector3(-0.1f), 0.1f));
+        pulse.Append(back);
+        w.Scene.Tick(frame);
+        w.Scene.Tick(frame);
+        Assert.Equal(1f, thing.Transform.LocalScale.X, 4);
+        // The next tweens take the pulse's from the pool; each must run once a frame, on its own target.
+        var move = w.Scene.Tweens.Move(other.Transform, new Vector3(1, 0, 0), 1f).SetEase(Ease.Linear);
+        w.Scene.Tweens.Scale(other.Transform, 2f, 1f).SetEase(Ease.Linear);
+        w.Scene.Tick(0.1f);
+        Assert.Equal(0.1f, other.Transform.Position.X, 4);
+        Assert.Equal(1.1f, other.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, thing.Transform.LocalScale.X, 4);
+        w.RunFor(1);
+        Assert.False(move.IsActive);
+        Assert.Equal(0, w.Scene.Tweens.ActiveCount);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_tween_made_on_every_frame_reuses_pooled_tweens()
     {

@@ -45,6 +45,53 @@ public class UiTests
         Assert.Equal(0, presses);
     }
 
+    /// <summary>Writes down whether it saw a key go down, after the interface had its turn.</summary>
+    private sealed class KeyWatcher : Script
+    {
+        public Key Key;
+        public int Seen;
+
+        protected override void OnFrame()
+        {
+            if (Input.KeyWentDown(Key))
+            {
+                Seen++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_key_given_to_a_button_clicks_it_and_goes_no_further_while_the_button_can_be_pressed(bool shown, bool secondButton)
+    {
+        var (w, button, canvas) = Setup();
+        int presses = 0, second = 0;
+        button.AddListener(() => presses++);
+        w.Scene.Ui.AddShortcut(button, Key.Space);
+        if (secondButton)
+        {
+            var other = w.Scene.Create("Other", canvas);
+            other.AddComponent(new UiRect { Size = new Vector2(10, 10) });
+            other.AddComponent<Image>();
+            var b2 = other.AddComponent(new Button());
+            b2.AddListener(() => second++);
+            w.Scene.Ui.AddShortcut(b2, Key.Space);
+        }
+        var watcher = w.Scene.Create("Watcher").AddComponent(new KeyWatcher { Key = Key.Space });
+        button.Owner.SetActive(shown);
+        w.Input.PressKey(Key.Space);
+        w.Frames(1);
+        Assert.Equal(shown ? 1 : 0, presses);
+        // The key reaches the scripts only when no button took it; of two buttons the first takes it.
+        Assert.Equal(shown || secondButton ? 0 : 1, watcher.Seen);
+        Assert.Equal(!shown && secondButton ? 1 : 0, second);
+        w.Input.PressKey(Key.Escape);
+        w.Frames(1);
+        Assert.Equal(shown ? 1 : 0, presses);
+    }
+
     [Theory]
     [InlineData("not interactable")]
     [InlineData("switched off")]
