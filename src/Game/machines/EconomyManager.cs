@@ -305,6 +305,8 @@ public sealed class EconomyManager : Script
     /// <summary>Writes the machine levels, the add and merge costs and the three wallets. No flush.</summary>
     public void SaveDetails()
     {
+        // Every save brings the merge candidates up to date too, the purchase or merge that calls
+        // it included, whether or not the merge manager's own frame has run yet.
         MergingMachinesManager.instance?.FindMergingMachines();
         for (int n = 1; n <= SlotCount; n++)
         {
