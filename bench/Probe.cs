@@ -72,7 +72,7 @@ internal static class Where
         var counts = new SortedDictionary<string, int>();
         foreach (var b in bodies)
         {
-            if (b.IsKinematic && b.Owner.Tag == "Untagged")
+            if (b.IsKinematic && b.Owner.Tag == Tags.Untagged)
             {
                 continue;
             }
@@ -92,7 +92,7 @@ internal static class Where
             foreach (var b in bodies)
             {
                 var p = b.Transform.Position;
-                if (b.Owner.Tag == "Fries" && MathF.Abs(p.X) < 1.5f && p.Z > 13 && p.Z < 15.5f)
+                if (b.Owner.Tag == Tags.Fries && MathF.Abs(p.X) < 1.5f && p.Z > 13 && p.Z < 15.5f)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b.Owner.Name} {b.Owner.Parent?.Name} p=({p.X:0.00},{p.Y:0.00},{p.Z:0.00}) v=({b.Velocity.X:0.00},{b.Velocity.Y:0.00},{b.Velocity.Z:0.00})"));
                 }
@@ -142,7 +142,7 @@ internal static class StepStages
             }
             frames++;
         }
-        Console.WriteLine($"pair hash set {world.DynamicTree.HashSetInfo}, proxies {world.DynamicTree.Proxies.Count}, active {world.DynamicTree.Proxies.ActiveCount}, aux {world.EnableAuxiliaryContactPoints}, persistent {world.PersistentContactManifold}");
+        Console.WriteLine($"pair hash set {world.DynamicTree.HashSetInfo}, proxies {world.DynamicTree.Proxies.Count}, active {world.DynamicTree.Proxies.ActiveCount}, persistent {world.PersistentContactManifold}");
         var names = Enum.GetNames<Jitter2.World.Timings>();
         for (int i = 0; i < names.Length - 1; i++)
         {

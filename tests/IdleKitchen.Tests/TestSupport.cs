@@ -3,8 +3,8 @@ using IdleKitchen.Game;
 using IdleKitchen.Host;
 using Xunit;
 
-// The managers' class-wide slots are static by design: scene tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each kitchen on its own thread has managers of its own.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]
 
 namespace IdleKitchen.Tests;
 

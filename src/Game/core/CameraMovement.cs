@@ -8,6 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class CameraMovement : Script
 {
+    [ThreadStatic]
     public static CameraMovement instance = null!;
 
     /// <summary>The line on view as an index 0..2, or -1 for a value that names no line.</summary>
@@ -34,6 +35,8 @@ public sealed class CameraMovement : Script
     public Sprite? DonutSprites;
     public Sprite? ChickenSprites;
     public CurrentCoverageState cameraCoverageState = CurrentCoverageState.Fries;
+
+    protected override int FrameOrder => FrameOrders.FitInterface;
 
     protected override void OnCreate() => instance = this;
 
@@ -121,7 +124,7 @@ public sealed class CameraMovement : Script
     {
         var gm = GameManager.instance;
         var adds = AddMachinePricingManager.instance!;
-        if (!gm.addingTutorialCompleted && TutorialGuide.MayOpen(TutorialStep.Add))
+        if (!gm.addingTutorialCompleted && TutorialGuide.MayOpen(Scene, TutorialStep.Add))
         {
             gm.addingTutorialCompleted = true;
             OpenTutorial(gm.cutterHandTutorial, "AddingTutorialCompleted");
@@ -186,7 +189,7 @@ public sealed class CameraMovement : Script
             ButtonLook.Show(merge, null, usable: coins.Wallet(line) >= prices.MergeCost);
             var m = MergingMachinesManager.instance;
             if (merge.Interactable && !gm.mergingTutorialCompleted && merge.Owner.ActiveInHierarchy && m != null && m.IsFound(line) && m.CanMerge(line)
-                && TutorialGuide.MayOpen(TutorialStep.Merge))
+                && TutorialGuide.MayOpen(Scene, TutorialStep.Merge))
             {
                 gm.mergingTutorialCompleted = true;
                 OpenTutorial(gm.MergeHandTutorials, "MergingTutorialCompleted");

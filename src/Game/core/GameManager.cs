@@ -8,6 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class GameManager : Script
 {
+    [ThreadStatic]
     public static GameManager instance = null!;
 
     public int minCharacterReqChips;
@@ -96,7 +97,7 @@ public sealed class GameManager : Script
         {
             timmer += Time.DeltaTime;
         }
-        if (timmer >= TapTutorialDelay && !TapTutorialCompleted && TutorialGuide.MayOpen(TutorialStep.Tap))
+        if (timmer >= TapTutorialDelay && !TapTutorialCompleted && TutorialGuide.MayOpen(Scene, TutorialStep.Tap))
         {
             // Shown once a run; stored only when the player dismisses it.
             TapTutorialPanel.SetActive(true);

@@ -9,6 +9,15 @@ public static class ProductLines
 
     public static readonly ImmutableArray<CurrentCoverageState> All = [CurrentCoverageState.Fries, CurrentCoverageState.Donuts, CurrentCoverageState.Chicken];
 
+    /// <summary>
+    /// The lines' names, as the values of <see cref="CurrentCoverageState"/> are named: what the
+    /// game shows and the names of the construction sites of the lines that open later.
+    /// </summary>
+    public static readonly ImmutableArray<string> Names = ["Fries", "Donuts", "Chicken"];
+
+    /// <summary>The line a machine's colours are looked up for (<see cref="MachineColorChanger.machineTypeName"/>), by line.</summary>
+    public static readonly ImmutableArray<string> MachineTypeNames = ["Fries", "Donut", "Chicken"];
+
     /// <summary>Lower-case names used in reports and the headless summary.</summary>
     public static readonly ImmutableArray<string> SummaryNames = ["fries", "donuts", "chicken"];
 

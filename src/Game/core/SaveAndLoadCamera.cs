@@ -5,6 +5,7 @@ namespace IdleKitchen.Game;
 /// <summary>Keeps the line on view in the store and restores it at start.</summary>
 public sealed class SaveAndLoadCamera : Script
 {
+    [ThreadStatic]
     public static SaveAndLoadCamera? instance;
 
     public const string PlayerTypeKey = "PlayerType";

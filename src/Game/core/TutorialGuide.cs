@@ -9,11 +9,9 @@ namespace IdleKitchen.Game;
 /// show as soon as its step is done or can no longer be done. A step the player did before its
 /// tutorial came is done: its tutorial is not shown.
 /// </summary>
-/// <remarks>It runs last in the frame, so it sees the buttons as the frame left them.</remarks>
+/// <remarks>It runs after every script that writes a button (<see cref="FrameOrders.Guide"/>), so it sees the buttons as the frame left them.</remarks>
 public sealed class TutorialGuide : Script
 {
-    public static TutorialGuide? instance;
-
     /// <summary>Stored as 1 once the level-up tutorial has been shown (or its step done).</summary>
     public const string LevelUpKey = "LevelUpTutorialCompleted";
 
@@ -28,7 +26,11 @@ public sealed class TutorialGuide : Script
     private TutorialStep showing;
     private int machines = -1;
 
-    protected override void OnCreate() => instance = this;
+    protected override int FrameOrder => FrameOrders.Guide;
+
+    protected override void OnCreate() => Scene.Shared.Put(this);
+
+    protected override void OnDestroy() => Scene.Shared.Remove(this);
 
     protected override void OnFirstFrame()
     {
@@ -39,7 +41,7 @@ public sealed class TutorialGuide : Script
     }
 
     /// <summary>Whether a tutorial may open now: none is on show, and every earlier step is done or cannot be done now.</summary>
-    public static bool MayOpen(TutorialStep step) => instance is not { } guide || guide.Allows(step);
+    public static bool MayOpen(Scene scene, TutorialStep step) => scene.Shared.Find<TutorialGuide>() is not { } guide || guide.Allows(step);
 
     /// <summary>The tutorial on show, or <see cref="TutorialStep.None"/>.</summary>
     public TutorialStep Showing()
@@ -138,7 +140,7 @@ public sealed class TutorialGuide : Script
 
     private void Close()
     {
-        Tutorials.Dismiss(rightFirst: false);
+        Tutorials.Dismiss(Scene, rightFirst: false);
         levelUpHand?.SetActive(false);
     }
 

@@ -9,8 +9,6 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class CrowdManager : Script
 {
-    public static CrowdManager? instance;
-
     public List<Template> CrowdToSpawn = [];
     public List<Transform> allCrowdTransforms = [];
     public List<CrowdReatction> AudianceCrowd = [];
@@ -22,7 +20,9 @@ public sealed class CrowdManager : Script
     public float crowdSpawnTime = 1;
     public SceneObject? crowdFightChar;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Scene.Shared.Put(this);
+
+    protected override void OnDestroy() => Scene.Shared.Remove(this);
 
     protected override void OnFirstFrame() => InvokeRepeating(nameof(InstantiateNewCrowd), 0f, crowdSpawnTime);
 

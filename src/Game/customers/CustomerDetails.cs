@@ -193,13 +193,13 @@ public sealed class CustomerDetails : Script
     public void moveCharacterFurther()
     {
         var animator = Owner.GetComponent<Animator>();
-        animator?.SetBool("idle", false);
+        animator?.SetBool(AnimatorParameters.Idle, false);
         animator?.Enabled = true;
         ProcessComplete = true;
         InnerCanvas.SetActive(false);
-        animator?.SetBool("look", false);
+        animator?.SetBool(AnimatorParameters.Look, false);
         Invoke(nameof(ResetTheBoxPos), 4f);
-        var crowd = CrowdManager.instance;
+        var crowd = Scene.Shared.Find<CrowdManager>();
         if (crowd != null && !crowd.DeletingInProgress && crowd.AudianceCrowd.Count > 0)
         {
             crowd.DeletingInProgress = true;
@@ -211,7 +211,7 @@ public sealed class CustomerDetails : Script
         var manager = customerManager;
         Tweens.Move(Transform, manager.EndUpPoint.Position, 5f).OnComplete(() =>
         {
-            CrowdManager.instance?.DeletingInProgress = false;
+            Scene.Shared.Find<CrowdManager>()?.DeletingInProgress = false;
             // The boxes ride in the trolley: make sure they are back before the customer goes.
             ResetTheBoxPos();
             Scene.Destroy(Owner);
@@ -229,7 +229,7 @@ public sealed class CustomerDetails : Script
             {
                 continue;
             }
-            box.Tag = "FriedBox";
+            box.Tag = Tags.FriedBox;
             box.GetComponent<MeshCollider>()?.Enabled = true;
             box.GetComponent<SphereCollider>()?.Enabled = false;
             if (container != null)
@@ -292,8 +292,8 @@ public sealed class CustomerDetails : Script
         var queue = customerManager.customers;
         if (queue.Count > 0 && queue[0].GetComponent<Animator>() is { } head)
         {
-            head.SetBool("look", false);
-            head.SetBool("idle", true);
+            head.SetBool(AnimatorParameters.Look, false);
+            head.SetBool(AnimatorParameters.Idle, true);
         }
         for (int k = 1; k <= 2 && k < queue.Count; k++)
         {

@@ -10,6 +10,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class CustomerManager : Script
 {
+    [ThreadStatic]
     public static CustomerManager? instance;
 
     public List<SceneObject> customers = [];
@@ -156,14 +157,14 @@ public sealed class CustomerManager : Script
             if (animator != null)
             {
                 animator.Enabled = true;
-                animator.SetBool("look", false);
+                animator.SetBool(AnimatorParameters.Look, false);
                 animator.ApplyRootMotion = false;
             }
             Tweens.Move(c.Transform, standPositions[k - 1].Position, 1.5f).OnComplete(() =>
             {
                 if (animator != null)
                 {
-                    animator.SetBool("look", true);
+                    animator.SetBool(AnimatorParameters.Look, true);
                     animator.ApplyRootMotion = true;
                 }
                 c.Transform.LocalEulerAngles = new Vector3(0, 90, 0);

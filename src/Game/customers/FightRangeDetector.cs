@@ -21,6 +21,6 @@ public sealed class FightRangeDetector : Script
         FirstCharacter = o;
         o.GetComponent<NavAgent>()?.IsStopped = true;
         Tweens.LookAt(o.Transform, FirstCharacterPos.Position, 0.03f);
-        Tweens.Move(o.Transform, FirstCharacterPos.Position, 3f).OnComplete(() => o.GetComponent<Animator>()?.SetBool("idle", true));
+        Tweens.Move(o.Transform, FirstCharacterPos.Position, 3f).OnComplete(() => o.GetComponent<Animator>()?.SetBool(AnimatorParameters.Idle, true));
     }
 }

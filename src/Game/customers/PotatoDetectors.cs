@@ -34,7 +34,7 @@ public sealed class PotatoDetectors : Script
     protected override void OnTriggerEnter(Collider other)
     {
         var box = other.Owner;
-        if (owner == null || !box.CompareTag("FriedBox"))
+        if (owner == null || !box.CompareTag(Tags.FriedBox))
         {
             return;
         }
@@ -69,7 +69,7 @@ public sealed class PotatoDetectors : Script
         box.GetComponent<MeshCollider>()?.Enabled = false;
         box.GetComponent<SphereCollider>()?.Enabled = true;
         owner.FriesBoxCollected.Add(box);
-        box.Tag = "Untagged";
+        box.Tag = Tags.Untagged;
         Tweens.Scale(box.Transform, box.Transform.LocalScale / 1.3f, 0.6f);
         CollectedChipsCount++;
         if (served == null)

@@ -38,7 +38,7 @@ public sealed class RagdollForce : Script
         Tweens.Move(Transform, myPos.Position, 6f).SetEase(Ease.InCubic).OnComplete(() =>
         {
             mine?.ApplyRootMotion = false;
-            mine?.SetTrigger("idle");
+            mine?.SetTrigger(AnimatorParameters.Idle);
             Tweens.LookAt(Transform, InitialLookPos.Position, 1f);
         });
         Tweens.LookAt(opponentFighter.Transform, opponenTPos.Position, 0.4f);
@@ -46,14 +46,14 @@ public sealed class RagdollForce : Script
         {
             theirs?.ApplyRootMotion = false;
             opponentFighter.GetComponent<NavObstacle>()?.Enabled = true;
-            theirs?.SetTrigger("idle");
+            theirs?.SetTrigger(AnimatorParameters.Idle);
             Tweens.Rotate(Transform, myPos.EulerAngles, 0.6f);
             StartRoutine(HitSequence());
             Tweens.Rotate(opponentFighter.Transform, opponenTPos.EulerAngles, 0.2f);
         });
     }
 
-    public void opponentHit() => Owner.GetComponent<Animator>()?.SetTrigger("fight");
+    public void opponentHit() => Owner.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.Fight);
 
     public void ResetPosition() => Tweens.Move(Transform, Transform.Position with { Z = 2.8f }, 0.3f);
 
@@ -81,25 +81,25 @@ public sealed class RagdollForce : Script
         var mine = Owner.GetComponent<Animator>();
         var theirs = opponentFighter.GetComponent<Animator>();
         yield return SquareUp;
-        theirs?.SetTrigger("legHit");
+        theirs?.SetTrigger(AnimatorParameters.LegHit);
         yield return KickBack;
-        mine?.SetTrigger("legHit");
+        mine?.SetTrigger(AnimatorParameters.LegHit);
         yield return TillThePunch;
-        theirs?.SetTrigger("punchHit");
+        theirs?.SetTrigger(AnimatorParameters.PunchHit);
         yield return PunchBack;
-        mine?.SetTrigger("punchHit");
+        mine?.SetTrigger(AnimatorParameters.PunchHit);
         yield return TillTheBrawl;
         mine?.ApplyRootMotion = true;
         theirs?.ApplyRootMotion = true;
         yield return TillTheThrow;
-        theirs?.SetTrigger("fight");
-        mine?.SetTrigger("fight");
+        theirs?.SetTrigger(AnimatorParameters.Fight);
+        mine?.SetTrigger(AnimatorParameters.Fight);
         yield return Brawling;
         opponentFighter.GetComponent<NavObstacle>()?.Enabled = false;
         yield return BeforeTurningAway;
         Tweens.LookAt(opponentFighter.Transform, EndPos.Position, 0.4f);
         yield return TurningAway;
-        theirs?.SetTrigger("walk");
+        theirs?.SetTrigger(AnimatorParameters.Walk);
         Tweens.Move(opponentFighter.Transform, EndPos.Position, 20f);
     }
 }

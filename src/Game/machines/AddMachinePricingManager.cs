@@ -8,6 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class AddMachinePricingManager : Script
 {
+    [ThreadStatic]
     public static AddMachinePricingManager? instance;
 
     public Label CurrentCashPrice = null!;
@@ -80,7 +81,7 @@ public sealed class AddMachinePricingManager : Script
     /// <summary>The purchase, bound to the add button.</summary>
     public void UpdatePricingStatus()
     {
-        Tutorials.Dismiss(rightFirst: false);
+        Tutorials.Dismiss(Scene, rightFirst: false);
         if (ViewedLine() is not { } line)
         {
             return;
@@ -102,7 +103,7 @@ public sealed class AddMachinePricingManager : Script
         EconomyManager.instance.CheckActiveMachinesStatus();
         gm.LeveUpgradeEvent("Machine Level Up");
         ButtonScaleEffect(Owner);
-        KitchenSound.Emit(SoundEffect.Purchase);
+        KitchenSound.Emit(Scene, SoundEffect.Purchase);
         if (counts[line] >= MaxCount)
         {
             ShowFull();

@@ -13,6 +13,7 @@ public sealed class EconomyManager : Script
     /// <summary>The host's frame rate target that the game asks for.</summary>
     public const int TargetFrameRate = 300;
 
+    [ThreadStatic]
     public static EconomyManager instance = null!;
 
     // Level 0..3 of slot n at index n - 1.
@@ -208,7 +209,7 @@ public sealed class EconomyManager : Script
                 {
                     continue;
                 }
-                KitchenSound.Emit(SoundEffect.Tap);
+                KitchenSound.Emit(Scene, SoundEffect.Tap);
                 if (!priceBoosted[line])
                 {
                     priceBoosted[line] = true;
@@ -304,6 +305,8 @@ public sealed class EconomyManager : Script
     /// <summary>Writes the machine levels, the add and merge costs and the three wallets. No flush.</summary>
     public void SaveDetails()
     {
+        // Every save brings the merge candidates up to date too, the purchase or merge that calls
+        // it included, whether or not the merge manager's own frame has run yet.
         MergingMachinesManager.instance?.FindMergingMachines();
         for (int n = 1; n <= SlotCount; n++)
         {

@@ -71,6 +71,7 @@ public sealed class MachineColorManager : Script
     public Rgba glassColor2CL4 { get => colors[2, 3, 3]; set => colors[2, 3, 3] = value; }
     public Rgba curveColorCL4 { get => colors[2, 3, 4]; set => colors[2, 3, 4] = value; }
 
+    [ThreadStatic]
     public static MachineColorManager? instance;
 
     public Rgba Color(int line, int level, int part) => colors[line, level - 1, part];
@@ -82,13 +83,7 @@ public sealed class MachineColorManager : Script
     /// <summary>Copies the five colours of a line ("Fries", "Donut", "Chicken") and level (1..4) into a machine and applies them.</summary>
     public void UpdateColors(string name, SceneObject script, int levelNo)
     {
-        int line = name switch
-        {
-            "Fries" => 0,
-            "Donut" => 1,
-            "Chicken" => 2,
-            _ => -1,
-        };
+        int line = ProductLines.MachineTypeNames.IndexOf(name);
         if (line < 0 || levelNo is < 1 or > 4)
         {
             return;

@@ -9,6 +9,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class MergingMachinesManager : Script
 {
+    [ThreadStatic]
     public static MergingMachinesManager? instance;
 
     // Per line: the enabled variants met so far, the recorded group, and its flags.
@@ -180,7 +181,7 @@ public sealed class MergingMachinesManager : Script
     /// <summary>The merge button's press.</summary>
     public void CallMergeOnButton()
     {
-        Tutorials.Dismiss(rightFirst: true);
+        Tutorials.Dismiss(Scene, rightFirst: true);
         int line = CameraMovement.LineOnView;
         if (line < 0 || merging[line])
         {
@@ -386,7 +387,7 @@ public sealed class MergingMachinesManager : Script
             GameManager.instance.mergingValueText?.Text = coins.ChangeCurrency(prices.MergeCost) ?? "";
         }
         economy.SaveDetails();
-        KitchenSound.EmitOnLine(SoundEffect.Merge, line);
+        KitchenSound.EmitOnLine(Scene, SoundEffect.Merge, line);
         var levels = SlicerPricingManager.instance!;
         levels.ButtonScaleEffect(levels.upgradeButton);
         AnalyticsManager.LogLevelCompleteEvent(Analytics, "Slicer Level Up");

@@ -8,6 +8,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class SlicerPricingManager : Script
 {
+    [ThreadStatic]
     public static SlicerPricingManager? instance;
 
     public UIparticleHandler? ParticleHandler;

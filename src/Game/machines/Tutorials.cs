@@ -5,10 +5,10 @@ namespace IdleKitchen.Game;
 /// <summary>Closes the tutorial on show (and its dim panel) when a purchase button is pressed.</summary>
 internal static class Tutorials
 {
-    public static void Dismiss(bool rightFirst)
+    public static void Dismiss(Scene scene, bool rightFirst)
     {
         var gm = GameManager.instance;
-        var levelUpHand = TutorialGuide.instance?.levelUpHand;
+        var levelUpHand = scene.Shared.Find<TutorialGuide>()?.levelUpHand;
         if (!(Active(gm.MergeHandTutorials) || Active(gm.cutterHandTutorial) || Active(gm.tutorialsPanel) || Active(levelUpHand)))
         {
             return;

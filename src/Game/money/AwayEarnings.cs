@@ -171,7 +171,7 @@ public sealed class AwayEarnings : Script
         var start = card.collectButton.Transform.Position;
         card.Hide();
         coins.Animate(start with { Z = 0 }, CollectCoins);
-        KitchenSound.Emit(SoundEffect.Coin);
+        KitchenSound.Emit(Scene, SoundEffect.Coin);
         AnalyticsManager.ReturnedEvent(Analytics, r.AwaySeconds / 60, total);
         WriteSaveTime();
     }

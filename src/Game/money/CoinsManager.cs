@@ -10,6 +10,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class CoinsManager : Script
 {
+    [ThreadStatic]
     public static CoinsManager Instance = null!;
 
     public Label coinUIText = null!;
@@ -199,7 +200,7 @@ public sealed class CoinsManager : Script
     {
         coin.SetActive(false);
         coinsQueue.Enqueue(coin);
-        KitchenSound.Emit(SoundEffect.Coin);
+        KitchenSound.Emit(Scene, SoundEffect.Coin);
         int line = CameraMovement.LineOnView;
         if (line >= 0)
         {

@@ -10,8 +10,8 @@ namespace IdleKitchen.Game;
 /// </summary>
 /// <remarks>
 /// Two scripts may write one button's look in a frame (the camera's fit of the interface, then
-/// the button's own manager); the later one in the frame order wins, and that order is set in
-/// <see cref="Kitchen"/>.
+/// the button's own manager); the later one in the frame wins, and <see cref="FrameOrders"/> says
+/// which that is.
 /// </remarks>
 public static class ButtonLook
 {

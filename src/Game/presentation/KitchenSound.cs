@@ -10,8 +10,6 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class KitchenSound : Script
 {
-    public static KitchenSound? instance;
-
     /// <summary>Store key: 1 while the player has the sound off, 0 (or absent) while it is on.</summary>
     public const string MuteKey = "SoundMuted";
 
@@ -34,13 +32,13 @@ public sealed class KitchenSound : Script
 
     public bool IsMuted { get; private set; }
 
-    /// <summary>Plays an effect if there is a kitchen to hear it.</summary>
-    public static void Emit(SoundEffect effect) => instance?.Play(effect);
+    /// <summary>Plays an effect if the scene has a kitchen sound to hear it.</summary>
+    public static void Emit(Scene scene, SoundEffect effect) => scene.Shared.Find<KitchenSound>()?.Play(effect);
 
     /// <summary>Plays an effect of a line's road only while that line is on view.</summary>
-    public static void EmitOnLine(SoundEffect effect, int line)
+    public static void EmitOnLine(Scene scene, SoundEffect effect, int line)
     {
-        if (instance is { } sound && line == CameraMovement.LineOnView)
+        if (scene.Shared.Find<KitchenSound>() is { } sound && line == CameraMovement.LineOnView)
         {
             sound.Play(effect);
         }
@@ -48,18 +46,12 @@ public sealed class KitchenSound : Script
 
     protected override void OnCreate()
     {
-        instance = this;
+        Scene.Shared.Put(this);
         IsMuted = StoredProgress.TryRead(Store, Log, MuteKey, MuteFlag, out int stored) && stored == 1;
         ShowState();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Scene.Shared.Remove(this);
 
     protected override void OnFrame()
     {

@@ -33,6 +33,8 @@ public sealed class LevelUpHint : Script
     /// <summary>Whether the merge button says it is the better choice now.</summary>
     public bool MergeIsBetter { get; private set; }
 
+    protected override int FrameOrder => FrameOrders.AfterGuide;
+
     protected override void OnCreate() => sprite = mark.Require<SpriteRenderer>();
 
     /// <summary>The machine a free level-up would raise now: its target, unless that is at the top level already.</summary>
@@ -56,7 +58,7 @@ public sealed class LevelUpHint : Script
         MergeIsBetter = Target != null && line >= 0 && merges != null && merges.IsFound(line) && merges.Group(line).Contains(Target)
             && mergeButton.ActiveInHierarchy && mergeButton.GetComponent<Button>() is { Interactable: true };
         // While another step is being taught, nothing else points the way: one hint at a time.
-        var taught = TutorialGuide.instance?.Showing() ?? TutorialStep.None;
+        var taught = Scene.Shared.Find<TutorialGuide>()?.Showing() ?? TutorialStep.None;
         better.SetActive(MergeIsBetter && taught == TutorialStep.None);
         mark.SetActive(Target != null && taught is TutorialStep.None or TutorialStep.LevelUp);
         if (Target != null)

@@ -8,17 +8,19 @@ namespace IdleKitchen.Game;
 /// </summary>
 public static class PrimitiveHelper
 {
-    private static readonly Dictionary<PrimitiveType, Mesh> primitiveMeshes = [];
+    // One per thread, as the managers' slots are: kitchens on other threads fill their own.
+    [ThreadStatic]
+    private static Dictionary<PrimitiveType, Mesh>? primitiveMeshes;
 
     public static Mesh GetPrimitiveMesh(Scene scene, PrimitiveType type) =>
-        primitiveMeshes.TryGetValue(type, out var mesh) ? mesh : CreatePrimitiveMesh(scene, type);
+        (primitiveMeshes ??= []).TryGetValue(type, out var mesh) ? mesh : CreatePrimitiveMesh(scene, type);
 
     public static Mesh CreatePrimitiveMesh(Scene scene, PrimitiveType type)
     {
         var o = scene.CreatePrimitive(type);
         var mesh = o.Require<MeshFilter>().Mesh!;
         scene.DestroyNow(o);
-        primitiveMeshes[type] = mesh;
+        (primitiveMeshes ??= [])[type] = mesh;
         return mesh;
     }
 

@@ -3,7 +3,10 @@ using IdleKitchen.Host;
 
 namespace IdleKitchen.Game;
 
-/// <summary>Plays the walk while its person moves over the floor and the idle while it stands.</summary>
+/// <summary>
+/// Plays the walk while its person moves over the floor, and the idle once it stops; standing,
+/// the animator's own transitions choose between the idle and looking about.
+/// </summary>
 public sealed class WalkCycle : Script
 {
     private Animator animator = null!;
@@ -23,10 +26,10 @@ public sealed class WalkCycle : Script
         last = now;
         // A short grace so a frame without movement does not flicker the clip.
         still = moved > 0.0005f ? 0 : still + Time.DeltaTime;
-        string want = still < 0.1f ? "Walk" : "Idle";
-        if (animator.StateName != want)
+        bool walking = animator.StateName == AnimatorStates.Walk;
+        if (still < 0.1f != walking)
         {
-            animator.Play(want);
+            animator.Play(walking ? AnimatorStates.Idle : AnimatorStates.Walk);
         }
     }
 }

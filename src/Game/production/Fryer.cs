@@ -19,7 +19,7 @@ public sealed class Fryer : Script
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Owner;
-        if (piece.CompareTag("Fries"))
+        if (piece.CompareTag(Tags.Fries))
         {
             if (isForChicken)
             {
@@ -46,13 +46,13 @@ public sealed class Fryer : Script
                 }
                 ShakePosition(piece.GetChild(0));
             }
-            piece.Tag = "FriedFries";
+            piece.Tag = Tags.FriedFries;
         }
-        if (piece.CompareTag("Donut"))
+        if (piece.CompareTag(Tags.Donut))
         {
             FirstChildRenderer(piece)?.SharedMaterial = friedPotatoMaterial;
             ShakePosition(piece.GetChild(0));
-            piece.Tag = "FriedDonut";
+            piece.Tag = Tags.FriedDonut;
         }
     }
 

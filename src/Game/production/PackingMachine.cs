@@ -65,7 +65,7 @@ public sealed class PackingMachine : Script
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.CompareTag("FriedFries"))
+        if (other.Owner.CompareTag(Tags.FriedFries))
         {
             FriesOrderProcess(other.Owner);
         }
@@ -131,6 +131,8 @@ public sealed class PackingMachine : Script
         }
     }
 
+    // It packs faster than its shake lasts: a new shake takes the old one's place about the same
+    // rest place, so the machine never drifts off it.
     public void ShakePosition() => Tweens.ShakePosition(pakingMachine, 1f, 0.03f, 50, 90f);
 
     /// <summary>

@@ -15,12 +15,12 @@ public sealed class ParticleDetector : Script
     protected override void OnTriggerEnter(Collider other)
     {
         var piece = other.Owner;
-        if (!piece.CompareTag("Fries") || piece.GetComponent<CollisionDetector>() is not { hasCollided: false } detector)
+        if (!piece.CompareTag(Tags.Fries) || piece.GetComponent<CollisionDetector>() is not { hasCollided: false } detector)
         {
             return;
         }
         detector.hasCollided = true;
-        KitchenSound.EmitOnLine(SoundEffect.Sizzle, line);
+        KitchenSound.EmitOnLine(Scene, SoundEffect.Sizzle, line);
         Splash(BoilingParticle, piece);
         Splash(particleVapour3, piece);
     }

@@ -65,7 +65,7 @@ public sealed class Slicer1Controller : Script
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.Owner;
-        if (item.CompareTag("Potato"))
+        if (item.CompareTag(Tags.Potato))
         {
             var animator = Owner.Require<Animator>();
             animator.Enabled = true;
@@ -73,7 +73,7 @@ public sealed class Slicer1Controller : Script
             animator.Rebind();
             sliceablePotato?.SetActive(true);
         }
-        if (item.CompareTag("Dough"))
+        if (item.CompareTag(Tags.Dough))
         {
             SpawnUnfriedDonuts(item);
         }
@@ -141,7 +141,7 @@ public sealed class Slicer1Controller : Script
     {
         if (MachineToUpgradeNumber is >= 1 and <= EconomyManager.SlotCount)
         {
-            KitchenSound.EmitOnLine(SoundEffect.Cut, EconomyManager.LineOfSlot(MachineToUpgradeNumber));
+            KitchenSound.EmitOnLine(Scene, SoundEffect.Cut, EconomyManager.LineOfSlot(MachineToUpgradeNumber));
         }
     }
 }

@@ -7,7 +7,7 @@ public sealed class WasteObjectDetector : Script
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.CompareTag("Fries") || other.Owner.CompareTag("FriedFries"))
+        if (other.Owner.CompareTag(Tags.Fries) || other.Owner.CompareTag(Tags.FriedFries))
         {
             other.Owner.SetActive(false);
         }

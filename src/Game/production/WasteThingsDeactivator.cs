@@ -7,7 +7,7 @@ public sealed class WasteThingsDeactivator : Script
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.CompareTag("Fries"))
+        if (other.Owner.CompareTag(Tags.Fries))
         {
             other.Owner.SetActive(false);
         }

@@ -172,7 +172,7 @@ internal static class HudBuilder
     /// <summary>A line's 2x boost in the strip's last place; only the first line's shows at the start.</summary>
     private static BoostButton Boost(Scene scene, SceneObject canvas, int line)
     {
-        string name = "BoostButton" + ProductLines.All[line].ToString();
+        string name = "BoostButton" + ProductLines.Names[line];
         var boost = Purchase(scene, canvas, name, KitchenTuning.ButtonSlotsX.Length - 1, SpriteNames.IconBoost, KitchenTuning.BoostButtonColor, "BOOST");
         var iconAt = boost.Icon.Transform.Position.AsVector2();
         var fill = UiFactory.Image(scene, boost.Owner, name + "Fill", iconAt, new Vector2(70, 70), KitchenTuning.BoostFillColor, SpriteNames.Circle, blocksPointer: false);
@@ -212,7 +212,7 @@ internal static class HudBuilder
         float y = KitchenTuning.CanvasHeight - KitchenTuning.TitleFromTop;
         for (int line = 0; line < ProductLines.Count; line++)
         {
-            string name = "PriceLabel" + ProductLines.All[line].ToString();
+            string name = "PriceLabel" + ProductLines.Names[line];
             var label = UiFactory.Label(scene, prices, name, new Vector2(402, y), new Vector2(112, 30), "", 26, TextAlign.Right, Rgba.White);
             UiFactory.Image(scene, label.Owner, name + "Box", new Vector2(476, y + 1), new Vector2(34, 34), Rgba.White, SpriteNames.LineBoxes[line], blocksPointer: false);
             labels[line] = label;

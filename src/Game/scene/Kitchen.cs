@@ -147,7 +147,6 @@ public sealed class Kitchen
         welcome.SetParent(null);
         welcome.SetParent(hud.Owner);
 
-        // Last in the frame: it sees the buttons as every other script left them.
         k.Guide = scene.Create("TutorialGuide", managers).AddComponent(new TutorialGuide
         {
             levelUpHand = hud.Tutorials.LevelUpHand,
@@ -170,14 +169,7 @@ public sealed class Kitchen
     }
 
     /// <summary>The managers, each given the typed parts it drives, in the order they were always made.</summary>
-    /// <remarks>
-    /// The frame order of scripts is the order they are added to the scene, so the order here is
-    /// a contract: the camera fits the interface to the line on view (the add button usable when
-    /// the wallet covers it, the merge button, the arrows) before the buttons' own managers run,
-    /// and each of those has the last word on its button: the add manager fades a full line's add
-    /// button, the gift its button while it waits, the price-up manager its button, the boost
-    /// manager its line's boost button. A button written by two scripts shows the later one's look.
-    /// </remarks>
+    /// <remarks>Which of them runs first in a frame is no matter of this order: see <see cref="FrameOrders"/>.</remarks>
     private void WireManagers(ShapeMaker props, SceneObject managers, KitchenWorld world, Hud hud)
     {
         Scene.Create("AnalyticsInitialize", managers).AddComponent<AnalyticsInitialize>();
@@ -375,13 +367,14 @@ public sealed class Kitchen
             belts.Add(road.MainBelt);
         }
 
-        gm.DonutsConstructionManager = Site(managers, world, 1, "Donuts", KitchenTuning.DonutsOpenAfter);
-        gm.ChickenConstructionManager = Site(managers, world, 2, "Chicken", KitchenTuning.ChickenOpenAfter);
+        gm.DonutsConstructionManager = Site(managers, world, 1, KitchenTuning.DonutsOpenAfter);
+        gm.ChickenConstructionManager = Site(managers, world, 2, KitchenTuning.ChickenOpenAfter);
     }
 
     /// <summary>The manager that counts a line's site down and opens the line.</summary>
-    private ConstructionManager Site(SceneObject managers, KitchenWorld world, int line, string name, float seconds)
+    private ConstructionManager Site(SceneObject managers, KitchenWorld world, int line, float seconds)
     {
+        string name = ProductLines.Names[line];
         var area = world.Lines[line];
         var site = world.Sites[line] ?? throw new InvalidOperationException($"line {line} has no construction site");
         var manager = Scene.Create(name + "Construction", managers).AddComponent(new ConstructionManager

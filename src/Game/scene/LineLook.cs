@@ -21,7 +21,7 @@ internal sealed class LineLook
     public Rgba BoxBand { get; private init; }
 
     /// <summary>Potatoes and chickens are cut ("Potato"); dough is thrown into the donut press ("Dough").</summary>
-    public string RawTag => Product == Product.Donut ? "Dough" : "Potato";
+    public string RawTag => Product == Product.Donut ? Tags.Dough : Tags.Potato;
 
     public static LineLook For(int line)
     {

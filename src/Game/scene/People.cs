@@ -57,17 +57,30 @@ internal static class People
         return o;
     }
 
-    /// <summary>Idle: a slow breath. Walk: legs and arms swing.</summary>
-    private static Animator Animate(SceneObject root)
+    /// <summary>
+    /// Idle: a slow breath. Walk: legs and arms swing (<see cref="WalkCycle"/> plays it while the
+    /// person moves). Standing, a person with <paramref name="standing"/> looks about while its
+    /// bool "look" is set (a customer waiting in the queue) and is back at ease when it is cleared
+    /// or its bool "idle" set (at the counter, drawn to the fight).
+    /// </summary>
+    private static Animator Animate(SceneObject root, bool standing = true)
     {
-        var idle = new AnimationClip("Idle", 1.6f, loop: true)
+        var idle = new AnimationClip(AnimatorStates.Idle, 1.6f, loop: true)
             .Track("Torso", AnimatedChannel.Scale, (0f, new(0.5f, 0.3f, 0.34f)), (0.8f, new(0.51f, 0.31f, 0.35f)), (1.6f, new(0.5f, 0.3f, 0.34f)));
-        var walk = new AnimationClip("Walk", 0.6f, loop: true)
+        var walk = new AnimationClip(AnimatorStates.Walk, 0.6f, loop: true)
             .Track("LegL", AnimatedChannel.EulerAngles, (0f, new(25, 0, 0)), (0.3f, new(-25, 0, 0)), (0.6f, new(25, 0, 0)))
             .Track("LegR", AnimatedChannel.EulerAngles, (0f, new(-25, 0, 0)), (0.3f, new(25, 0, 0)), (0.6f, new(-25, 0, 0)))
             .Track("ArmL", AnimatedChannel.EulerAngles, (0f, new(-20, 0, 0)), (0.3f, new(20, 0, 0)), (0.6f, new(-20, 0, 0)))
             .Track("ArmR", AnimatedChannel.EulerAngles, (0f, new(20, 0, 0)), (0.3f, new(-20, 0, 0)), (0.6f, new(20, 0, 0)));
         var animator = root.AddComponent(new Animator()).AddState(idle).AddState(walk);
+        if (standing)
+        {
+            animator.AddState(new AnimationClip(AnimatorStates.Look, 3.2f, loop: true)
+                    .Track("Head", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.8f, new(0, -35, 0)), (1.6f, Vector3.Zero), (2.4f, new(0, 35, 0)), (3.2f, Vector3.Zero)))
+                .AddTransition(AnimatorStates.Idle, AnimatorStates.Look, AnimatorParameters.Look)
+                .AddTransition(AnimatorStates.Look, AnimatorStates.Idle, AnimatorParameters.Look, value: false)
+                .AddTransition(AnimatorStates.Look, AnimatorStates.Idle, AnimatorParameters.Idle);
+        }
         root.AddComponent<WalkCycle>();
         return animator;
     }
@@ -160,17 +173,17 @@ internal static class People
     {
         var root = Body(scene, name, shirt, Skin);
         root.SetParent(parent);
-        var animator = Animate(root);
-        animator.AddState(new AnimationClip("LegHit", 0.5f).Track("LegR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.2f, new(-80, 0, 0)), (0.5f, Vector3.Zero)));
-        animator.AddState(new AnimationClip("PunchHit", 0.5f).Track("ArmR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.15f, new(-90, 0, 0)), (0.5f, Vector3.Zero)));
-        animator.AddState(new AnimationClip("Fight", 0.4f, loop: true)
+        var animator = Animate(root, standing: false);
+        animator.AddState(new AnimationClip(AnimatorStates.LegHit, 0.5f).Track("LegR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.2f, new(-80, 0, 0)), (0.5f, Vector3.Zero)));
+        animator.AddState(new AnimationClip(AnimatorStates.PunchHit, 0.5f).Track("ArmR", AnimatedChannel.EulerAngles, (0f, Vector3.Zero), (0.15f, new(-90, 0, 0)), (0.5f, Vector3.Zero)));
+        animator.AddState(new AnimationClip(AnimatorStates.Fight, 0.4f, loop: true)
             .Track("ArmL", AnimatedChannel.EulerAngles, (0f, new(-70, 0, 0)), (0.2f, new(-20, 0, 0)), (0.4f, new(-70, 0, 0)))
             .Track("ArmR", AnimatedChannel.EulerAngles, (0f, new(-20, 0, 0)), (0.2f, new(-70, 0, 0)), (0.4f, new(-20, 0, 0))));
-        animator.AddTransition("*", "LegHit", "legHit", isTrigger: true)
-            .AddTransition("*", "PunchHit", "punchHit", isTrigger: true)
-            .AddTransition("*", "Fight", "fight", isTrigger: true)
-            .AddTransition("*", "Walk", "walk", isTrigger: true)
-            .AddTransition("*", "Idle", "idle", isTrigger: true);
+        animator.AddTransition(AnimatorStates.Any, AnimatorStates.LegHit, AnimatorParameters.LegHit, isTrigger: true)
+            .AddTransition(AnimatorStates.Any, AnimatorStates.PunchHit, AnimatorParameters.PunchHit, isTrigger: true)
+            .AddTransition(AnimatorStates.Any, AnimatorStates.Fight, AnimatorParameters.Fight, isTrigger: true)
+            .AddTransition(AnimatorStates.Any, AnimatorStates.Walk, AnimatorParameters.Walk, isTrigger: true)
+            .AddTransition(AnimatorStates.Any, AnimatorStates.Idle, AnimatorParameters.Idle, isTrigger: true);
         root.GetComponent<WalkCycle>()!.Enabled = false; // the fight's triggers drive these two
         return root;
     }

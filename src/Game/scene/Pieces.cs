@@ -4,6 +4,13 @@ using IdleKitchen.Host;
 namespace IdleKitchen.Game;
 
 /// <summary>The product pieces that machines make, as templates.</summary>
+/// <remarks>
+/// Every piece leaves its machine tagged <see cref="Tags.Fries"/>, the donuts and the chicken
+/// pieces too: the packer packs only what the fryer leaves as <see cref="Tags.FriedFries"/>, so a
+/// piece of any line goes the fries' way through the fryer. A donut tagged
+/// <see cref="Tags.Donut"/> would come out <see cref="Tags.FriedDonut"/> and never be packed: the
+/// fryer's donut branch is there for such a piece, and none of this kitchen takes it.
+/// </remarks>
 internal static class Pieces
 {
     /// <summary>
@@ -54,7 +61,7 @@ internal static class Pieces
     {
         var group = scene.Create("FriesGroup");
         var portion = scene.Create("Portion", group);
-        portion.Tag = "Fries";
+        portion.Tag = Tags.Fries;
         portion.AddComponent(new Rigidbody { Mass = 0.6f, FreezeRotation = true });
         portion.AddComponent(new BoxCollider { Size = PortionSize, Friction = PieceFriction });
         portion.AddComponent<CollisionDetector>();
@@ -68,7 +75,7 @@ internal static class Pieces
     public static readonly Template Donut = new("UnfriedDonut", scene =>
     {
         var donut = scene.Create("Donut");
-        donut.Tag = "Fries";
+        donut.Tag = Tags.Fries;
         donut.AddComponent(new Rigidbody { Mass = 0.5f, FreezeRotation = true });
         donut.AddComponent(new BoxCollider { Size = new Vector3(0.34f, 0.12f, 0.34f), Friction = PieceFriction });
         donut.AddComponent(new CollisionDetector { isNotFries = true });
@@ -92,7 +99,7 @@ internal static class Pieces
     private static Template Chicken(string name, Vector3 size, Action<SceneObject, Scene> extra) => new(name, scene =>
     {
         var piece = scene.Create(name);
-        piece.Tag = "Fries";
+        piece.Tag = Tags.Fries;
         piece.Transform.LocalScale = size;
         var fried = scene.Create("Fried", piece);
         fried.Transform.LocalScale = new Vector3(1.15f);

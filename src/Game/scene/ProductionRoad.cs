@@ -289,7 +289,7 @@ internal sealed class ProductionRoad
         float scale = KitchenTuning.BoxScales[line];
         var box = props.Empty(parent, name, Vector3.Zero);
         box.Transform.LocalScale = new Vector3(scale);
-        box.Tag = "FriedBox";
+        box.Tag = Tags.FriedBox;
         float k = 1f / scale;
         var size = new Vector3(0.55f, 0.5f, 0.55f) * k;
         props.Box(box, "Carton", Vector3.Zero, size, look.BoxColor);
@@ -411,7 +411,7 @@ internal sealed class ProductionRoad
             Glass = glass,
             Glass2 = glass2,
             Curve = curve,
-            machineTypeName = line switch { 0 => "Fries", 1 => "Donut", _ => "Chicken" },
+            machineTypeName = ProductLines.MachineTypeNames[line],
             level = level + 1,
         });
         // One light per level, along the back of the cap where the view from above finds them.
@@ -518,6 +518,6 @@ internal sealed class ProductionRoad
 
         var pile = props.Empty(root, "JunctionPileLimit", new Vector3(0, MainTop + 0.3f, CollectorZ - 0.2f));
         pile.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MainWidth + 0.2f, 0.6f, 1.4f) });
-        PileLimit = pile.AddComponent(new DisableObjectsOnTagCount { tag1 = "Fries", tag2 = "FriedFries", maxCount = KitchenTuning.PileLimit });
+        PileLimit = pile.AddComponent(new DisableObjectsOnTagCount { tag1 = Tags.Fries, tag2 = Tags.FriedFries, maxCount = KitchenTuning.PileLimit });
     }
 }

@@ -20,13 +20,18 @@ public static class StorePresets
         return store;
     }
 
+    /// <summary>Writes such a kitchen into <paramref name="store"/>; a count or level no kitchen can have is refused.</summary>
     public static void Fill(IPreferenceStore store, ulong now, int machines, int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(machines, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(machines, KitchenTuning.SlotsPerLine);
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, KitchenTuning.LevelsPerSlot - 1);
         string longAgo = (now - (ulong)TimeSpan.TicksPerDay).ToString(CultureInfo.InvariantCulture);
-        store.SetString(ConstructionKey("Donuts"), longAgo);
-        store.SetString(ConstructionKey("Chicken"), longAgo);
+        for (int line = 1; line < ProductLines.Count; line++)
+        {
+            store.SetString(ConstructionManager.KeyPrefix + ProductLines.Names[line], longAgo);
+        }
         foreach (var key in new[] { "AddingTutorialCompleted", "MergingTutorialCompleted", "TapTutorial" })
         {
             store.SetInt(key, 1);
@@ -41,6 +46,4 @@ public static class StorePresets
             }
         }
     }
-
-    private static string ConstructionKey(string line) => "LastTimeClickeds" + line;
 }

@@ -69,7 +69,7 @@ internal static class WorldBuilder
 
     private static LineArea LineArea(ShapeMaker props, SceneObject world, int line)
     {
-        string title = ProductLines.All[line].ToString();
+        string title = ProductLines.Names[line];
         var lineRoot = props.Empty(world, "Line_" + title, new Vector3(line * KitchenTuning.LineSpacing, 0, 0));
         // Drawn, or skipped while out of view, as one: the whole line, its crowd and its fight included.
         lineRoot.AddComponent(new RenderGroup { Center = new Vector3(0, 5, 5.5f), Size = new Vector3(KitchenTuning.LineSpacing + 4, 12, 34) });

@@ -6,6 +6,7 @@ namespace IdleKitchen.Game;
 /// <summary>Sells sale-price levels: each raises the line's price per box by 5.</summary>
 public sealed class ChipsPricingManager : Script
 {
+    [ThreadStatic]
     public static ChipsPricingManager? instance;
 
     // The cost of the next level per line; derived from the prices, never stored.
@@ -96,7 +97,7 @@ public sealed class ChipsPricingManager : Script
         var fx = line switch { 0 => ChipsUpgradeParticles, 1 => ChipsUpgradeParticlesDonut, _ => ChipsUpgradeParticlesChicken };
         EffectRestart.Run(fx);
         ButtonScaleEffect(Owner);
-        KitchenSound.Emit(SoundEffect.Purchase);
+        KitchenSound.Emit(Scene, SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

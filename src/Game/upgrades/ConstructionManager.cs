@@ -9,7 +9,11 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class ConstructionManager : Script
 {
+    [ThreadStatic]
     public static ConstructionManager? instance;
+
+    /// <summary>What the store key of a line's countdown starts with; the site's name follows.</summary>
+    public const string KeyPrefix = "LastTimeClickeds";
 
     public string PlayerPrefName = "";
     public Label? Days;
@@ -30,7 +34,7 @@ public sealed class ConstructionManager : Script
 
     private int shownSecond = int.MinValue;
 
-    public string Key => "LastTimeClickeds" + PlayerPrefName;
+    public string Key => KeyPrefix + PlayerPrefName;
 
     protected override void OnCreate() => instance = this;
 

@@ -55,7 +55,7 @@ public sealed class LevelUpGift : Script
         Claims++;
         readyAt = DeviceClock.LocalTicks + (ulong)(CooldownSeconds * TimeSpan.TicksPerSecond);
         Store.SetString(ReadyAtKey, readyAt.ToString(CultureInfo.InvariantCulture));
-        KitchenSound.Emit(SoundEffect.Purchase);
+        KitchenSound.Emit(Scene, SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

@@ -10,6 +10,7 @@ namespace IdleKitchen.Game;
 /// </summary>
 public sealed class SpeedBoostManager : Script
 {
+    [ThreadStatic]
     public static SpeedBoostManager? instance;
 
     /// <summary>Cost of the next 2x boost per line.</summary>
@@ -99,7 +100,7 @@ public sealed class SpeedBoostManager : Script
             economy.ButtonScaleEffect(button);
         }
         l.PriceText?.Color = economy.boostedTextColor;
-        KitchenSound.Emit(SoundEffect.Purchase);
+        KitchenSound.Emit(Scene, SoundEffect.Purchase);
     }
 
     protected override void OnFrame()

@@ -5,8 +5,10 @@ namespace IdleKitchen.Host;
 /// <summary>
 /// Plays clips on its object on scaled game time. Events call a public parameterless operation of
 /// the object's scripts by name (found once; a name no script has is a clear error). Bool and
-/// trigger parameters switch states through the transitions given. Rebinding puts every animated
-/// part back in its default pose and starts the current state from its first frame.
+/// trigger parameters switch states through the transitions given; an animator has the
+/// parameters its transitions name, each of one kind, and setting or reading any other is a
+/// clear error, as a call of an operation no script has. Rebinding puts every animated part back
+/// in its default pose and starts the current state from its first frame.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -14,6 +16,9 @@ public sealed class Animator : Behaviour
     private readonly List<Transition> transitions = [];
     private readonly Dictionary<string, bool> bools = [];
     private readonly HashSet<string> triggers = [];
+    // The parameters the transitions name, by kind.
+    private readonly HashSet<string> boolNames = [];
+    private readonly HashSet<string> triggerNames = [];
     private readonly Dictionary<string, Action> eventCalls = [];
     private readonly Dictionary<(string, AnimatedChannel), (Transform Part, Vector3 Value)> defaults = [];
     private readonly Dictionary<AnimationClip, Transform?[]> parts = [];
@@ -39,20 +44,29 @@ public sealed class Animator : Behaviour
         return this;
     }
 
-    /// <summary>From a state ("*" for any) to another when a parameter holds (a bool equal to <paramref name="value"/>, or a trigger set).</summary>
+    /// <summary>
+    /// From a state ("*" for any) to another when a parameter holds (a bool equal to
+    /// <paramref name="value"/>, or a trigger set). The parameter is the animator's from now on.
+    /// </summary>
     public Animator AddTransition(string from, string to, string parameter, bool value = true, bool isTrigger = false)
     {
+        if ((isTrigger ? boolNames : triggerNames).Contains(parameter))
+        {
+            throw new MissingParameterException($"animator on '{Name}': '{parameter}' is a {(isTrigger ? "bool" : "trigger")} already");
+        }
+        (isTrigger ? triggerNames : boolNames).Add(parameter);
         transitions.Add(new Transition(from, to, parameter, value, isTrigger));
         return this;
     }
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) => bools[Known(boolNames, name, "bool")] = value;
 
-    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) => bools.TryGetValue(Known(boolNames, name, "bool"), out var v) && v;
 
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name) => triggers.Add(Known(triggerNames, name, "trigger"));
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    private string Known(HashSet<string> names, string name, string kind) =>
+        names.Contains(name) ? name : throw new MissingParameterException($"animator on '{Name}' has no {kind} parameter '{name}'");
 
     public void Play(string state)
     {
@@ -256,7 +270,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private bool Holds(Transition tr) => tr.IsTrigger ? triggers.Contains(tr.Parameter) : GetBool(tr.Parameter) == tr.Value;
+    private bool Holds(Transition tr) => tr.IsTrigger ? triggers.Contains(tr.Parameter) : (bools.TryGetValue(tr.Parameter, out var v) && v) == tr.Value;
 
     internal override void OwnerActivityChanged(bool active)
     {

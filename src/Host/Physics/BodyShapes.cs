@@ -1,48 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace IdleKitchen.Host;
 
-/// <summary>What the broad phase asks of a shape's body before it looks at a pair.</summary>
-[Flags]
-internal enum Meets : byte
-{
-    None = 0,
-
-    /// <summary>The body is moved by the physics.</summary>
-    Dynamic = 1,
-
-    /// <summary>One of the body's colliders is a trigger.</summary>
-    Trigger = 2,
-
-    /// <summary>Triggers hear of the body.</summary>
-    Heard = 4,
-}
-
-// The shapes our colliders make. Each knows its collider and what its body can meet: the
-// engine's tree asks about every pair it keeps, every step, and the shape is what it has just
-// read; going on to the engine's body and then to ours cost two more objects a pair.
-
-internal sealed class BoxPart(float x, float y, float z) : BoxShape(x, y, z)
-{
-    public Collider? Collider;
-    public Meets Meets;
-}
-
-internal sealed class SpherePart(float radius) : SphereShape(radius)
-{
-    public Collider? Collider;
-    public Meets Meets;
-}
-
-/// <summary>A shape set off from its body's centre (a collider with a centre of its own).</summary>
-internal sealed class OffsetPart(RigidBodyShape inner, JVector offset) : TransformedShape(inner, offset)
-{
-    public Collider? Collider;
-    public Meets Meets;
-}
-
+/// <summary>Reads and tells what our shapes (<see cref="BoxPart"/>, <see cref="SpherePart"/>, <see cref="OffsetPart"/>) carry.</summary>
 internal static class BodyShapes
 {
     /// <summary>A shape of ours: the shape, what its body can meet and its collider. False for any other proxy.</summary>

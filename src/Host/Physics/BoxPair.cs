@@ -1,86 +1,10 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace IdleKitchen.Host;
 
-/// <summary>A box shape where it stands in the world: its centre, its three unit axes and half its size along each.</summary>
-internal readonly struct OrientedBox
-{
-    public readonly Vector3 Center;
-    public readonly Vector3 X;
-    public readonly Vector3 Y;
-    public readonly Vector3 Z;
-    public readonly Vector3 Half;
-
-    private OrientedBox(Vector3 center, Vector3 x, Vector3 y, Vector3 z, Vector3 half)
-    {
-        Center = center;
-        X = x;
-        Y = y;
-        Z = z;
-        Half = half;
-    }
-
-    public Vector3 Axis(int i) => i == 0 ? X : i == 1 ? Y : Z;
-
-    public float HalfOf(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
-
-    /// <summary>The box of a shape on a body at a pose; false for a shape that is not a plain box (a sphere, a turned inner shape).</summary>
-    public static bool Of(RigidBodyShape shape, in JQuaternion orientation, in JVector position, out OrientedBox box)
-    {
-        var offset = Vector3.Zero;
-        // Most shapes are our plain boxes, known by their exact kind at once.
-        if (shape is BoxPart part)
-        {
-            return Of(part, orientation, position, offset, out box);
-        }
-        if (shape is TransformedShape moved)
-        {
-            if (moved.OriginalShape is not BoxShape inner || !moved.Transformation.Equals(JMatrix.Identity))
-            {
-                box = default;
-                return false;
-            }
-            offset = PhysicsWorld.ToNum(moved.Translation);
-            shape = inner;
-        }
-        if (shape is not BoxShape plain)
-        {
-            box = default;
-            return false;
-        }
-        return Of(plain, orientation, position, offset, out box);
-    }
-
-    private static bool Of(BoxShape plain, in JQuaternion orientation, in JVector position, Vector3 offset, out OrientedBox box)
-    {
-        float qx = orientation.X, qy = orientation.Y, qz = orientation.Z, qw = orientation.W;
-        var x = new Vector3(1 - (2 * ((qy * qy) + (qz * qz))), 2 * ((qx * qy) + (qw * qz)), 2 * ((qx * qz) - (qw * qy)));
-        var y = new Vector3(2 * ((qx * qy) - (qw * qz)), 1 - (2 * ((qx * qx) + (qz * qz))), 2 * ((qy * qz) + (qw * qx)));
-        var z = new Vector3(2 * ((qx * qz) + (qw * qy)), 2 * ((qy * qz) - (qw * qx)), 1 - (2 * ((qx * qx) + (qy * qy))));
-        var center = PhysicsWorld.ToNum(position) + (x * offset.X) + (y * offset.Y) + (z * offset.Z);
-        box = new OrientedBox(center, x, y, z, PhysicsWorld.ToNum(plain.Size) * 0.5f);
-        return true;
-    }
-}
-
-/// <summary>How two boxes meet.</summary>
-internal enum BoxTouch
-{
-    Apart,
-
-    /// <summary>A face of one against the other: the contact is worked out.</summary>
-    Face,
-
-    /// <summary>An edge across an edge is clearly shallower than any face: left to the engine's general test.</summary>
-    Edge,
-}
-
 /// <summary>
-/// Overlap and contact of two boxes by their separating axes. Nearly every pair the kitchen's
-/// physics looks at is a box on a belt, a box against a box or a box in a box trigger, and the
-/// engine's general convex test costs several times as much as this.
+/// Overlap and contact of two boxes by their separating axes. The engine's general convex test
+/// costs several times as much as this, and a scene made of boxes meets it at nearly every pair.
 /// </summary>
 internal static class BoxPair
 {
@@ -218,8 +142,8 @@ internal static class BoxPair
         }
         (axis, sign, depth) = way.Depth <= DeepAlongCentres ? (way.Axis, way.Sign, way.Depth) : (way.ShallowAxis, way.ShallowSign, way.Shallowest);
 
-        // With an axis of each box in line (a piece upright on a flat belt) every edge axis is one
-        // of the face axes already tried.
+        // With an axis of each box in line (a box upright on a flat one) every edge axis is one of
+        // the face axes already tried.
         if (MathF.Max(MathF.Max(MathF.Max(q00, q01), MathF.Max(q02, q10)), MathF.Max(MathF.Max(q11, q12), MathF.Max(q20, MathF.Max(q21, q22)))) > InLine)
         {
             return BoxTouch.Face;
@@ -266,9 +190,10 @@ internal static class BoxPair
     /// The face the boxes part through, as the engine's own test finds it: the one through which
     /// the line between their centres leaves the space where they overlap, unless that is deeper
     /// than <see cref="DeepAlongCentres"/>; then the shallowest face. The shallowest face alone
-    /// is wrong where a box crosses from one belt onto the next: sunk a little into both, the next
-    /// belt's end is shallower than its top, and the box is stopped at the seam. The line alone is
-    /// wrong at a belt's end, where it leaves through the end and would throw the piece off.
+    /// is wrong where a box slides from one flat box onto the next: sunk a little into both, the
+    /// next one's end is shallower than its top, and the box is stopped at the seam. The line alone
+    /// is wrong at the far end of a long flat box, where it leaves through the end and would throw
+    /// the box on top off.
     /// </summary>
     private struct WayOut
     {

@@ -25,9 +25,6 @@ public abstract class Collider : Behaviour
 
     internal bool IsBusyTrigger { get; set; }
 
-    /// <summary>The body this collider belongs to, if it has a rigid body.</summary>
-    public Rigidbody? AttachedRigidbody => Owner.GetComponent<Rigidbody>();
-
     /// <summary>Half extents of the shape in world units (scaled), around its centre.</summary>
     internal abstract Vector3 WorldHalfExtents(Vector3 lossyScale);
 

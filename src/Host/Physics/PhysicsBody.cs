@@ -122,8 +122,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     /// <summary>
     /// Scenery sleeps: the engine then neither refreshes its bounds every step nor pairs it with
-    /// the scenery around it, and what moves still meets it. Moved by script later (a walking
-    /// customer's trolley, a shaking rail), it stays asleep; the engine wakes what touches it.
+    /// the scenery around it, and what moves still meets it. Moved by script later, it stays
+    /// asleep; the engine wakes what touches it.
     /// </summary>
     private void Rest()
     {
@@ -236,8 +236,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
         TeleportedTo = null;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
-        // An object that ends the step where it began is not touched: what hangs under it (a
-        // belt's rails) and whatever reads its pose need not work it out again.
+        // An object that ends the step where it began is not touched: what hangs under it and
+        // whatever reads its pose need not work it out again.
         if (p != pos || r != rot)
         {
             Owner.Transform.SetWorldPose(p, r, out _, out _, tellPhysics: false);
@@ -259,9 +259,8 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, SceneObjec
 
     private void Place(Vector3 pos, Quaternion rot)
     {
-        // A body moved by script that only shifts or turns a little (a belt put back after its
-        // step, a box riding in a walking customer's trolley, an onlooker turning its head)
-        // keeps its contacts: the engine's setters would throw them away and make the next step
+        // A body moved by script that only shifts or turns a little (put back after its step,
+        // carried along by a moving parent, turned a few degrees) keeps its contacts: the engine's setters would throw them away and make the next step
         // find them all again. Its bounds catch up at the end of the step.
         if (Rigidbody is { IsKinematic: true })
         {

@@ -22,9 +22,6 @@ public sealed record PhysicsSettings
 
     public int Substeps { get; init; } = 1;
 
-    /// <summary>Extra contact points per touching pair, found each step (costly) beside the kept ones.</summary>
-    public bool AuxiliaryContactPoints { get; init; }
-
     /// <summary>Bodies at rest may fall asleep and stop being simulated until something wakes them.</summary>
     public bool BodiesSleep { get; init; }
 }

@@ -28,8 +28,8 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation { get; set; }
 
     /// <summary>
-    /// Triggers do not hear of this body: machinery that moves but is part of the scenery, such as a
-    /// belt, which would otherwise sit in every trigger over it for good.
+    /// Triggers do not hear of this body: something that moves but belongs to the scenery, which
+    /// would otherwise sit in every trigger it reaches into for good.
     /// </summary>
     public bool IgnoredByTriggers
     {
@@ -56,7 +56,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Puts the body at a point at once, with no motion in between. A kinematic body teleported in
-    /// a physics step jumps alone and its object follows when the step ends: a belt shifted back
+    /// a physics step jumps alone and its object follows when the step ends: a body shifted back
     /// and moved forward again in one step then never moves its object, nor what hangs under it.
     /// </summary>
     public void Teleport(Vector3 position)

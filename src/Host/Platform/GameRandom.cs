@@ -6,7 +6,7 @@ namespace IdleKitchen.Host;
 /// </summary>
 public sealed class GameRandom
 {
-    private Random random;
+    private readonly Random random;
 
     public GameRandom(int? seed = null)
     {
@@ -14,13 +14,7 @@ public sealed class GameRandom
         random = new Random(Seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        random = new Random(seed);
-    }
+    public int Seed { get; }
 
     /// <summary>A whole number in [min, max); max ≤ min gives min.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);

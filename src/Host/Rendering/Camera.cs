@@ -39,7 +39,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Vector3 WorldToViewport(Vector3 world)
     {
-        // The game places things by this (a coin's flight to its wallet): the same bits on every processor.
+        // The game may place things by this: the same bits on every processor.
         var viewPos = PortableMath.Transform(world, ViewMatrix());
         var clip = PortableMath.Transform(new Vector4(viewPos, 1), ProjectionMatrix());
         float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;

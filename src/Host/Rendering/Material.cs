@@ -93,8 +93,8 @@ public sealed class Material
     /// <summary>
     /// What keeps some of this material's values up to date, asked before each read or write of
     /// it; null for none. A copy is kept up to date by the same writer. Such values are worked out
-    /// only when wanted: a belt's texture scroll moves every frame, and most belts are not drawn
-    /// most frames (headless, or a line out of view).
+    /// only when wanted: a value that moves every frame need not be worked out for a material that
+    /// is not drawn (headless, or out of view).
     /// </summary>
     public IMaterialWriter? Writer { get; set; }
 
@@ -206,11 +206,4 @@ public sealed class Material
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>Keeps some of a material's values up to date (see <see cref="Material.Writer"/>).</summary>
-public interface IMaterialWriter
-{
-    /// <summary>Writes what changed since the last time; the material's own reads and writes in here ask no one.</summary>
-    void Write(Material material);
 }

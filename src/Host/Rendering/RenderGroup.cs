@@ -4,7 +4,7 @@ namespace IdleKitchen.Host;
 
 /// <summary>
 /// Marks an object whose renderers (everything below it) are drawn together and skipped together
-/// when the box they lie in is out of the picture, such as one line of the kitchen. The box is
+/// when the box they lie in is out of the picture. The box is
 /// world-aligned round the object's position; whatever moves below the object stays inside it,
 /// except walkers (a nav agent) and bodies (a rigidbody) with what they carry, which are drawn on
 /// their own wherever they go.

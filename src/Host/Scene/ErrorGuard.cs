@@ -3,7 +3,7 @@ namespace IdleKitchen.Host;
 /// <summary>
 /// What happens when the game's own code throws: in tests the fault goes up where it happened,
 /// with its stack; in play it is written to the log as an error and the frame goes on, since one
-/// broken script must not stop the kitchen. Every call the host makes into the game (lifecycle
+/// broken script must not stop the game. Every call the host makes into the game (lifecycle
 /// steps, trigger calls, routines, delayed calls, tween callbacks, presses, animation events)
 /// goes through <see cref="Run{T}"/>.
 /// </summary>

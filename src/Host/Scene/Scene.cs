@@ -7,7 +7,7 @@ namespace IdleKitchen.Host;
 public sealed class Scene
 {
     private readonly List<SceneObject> objects = [];
-    private readonly List<Script> frameScripts = [];
+    private readonly FrameScripts frameScripts = new();
     private readonly List<Script> physicsScripts = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -33,6 +33,9 @@ public sealed class Scene
     public NavigationSystem Navigation { get; } = new();
 
     public HostServices Services { get; }
+
+    /// <summary>What the scene's scripts share, one object of each type (see <see cref="SharedObjects"/>).</summary>
+    public SharedObjects Shared { get; } = new();
 
     public GameClock Time => Services.Time;
 
@@ -343,7 +346,7 @@ public sealed class Scene
 
         Lifecycle.RunStarts();
         Timings.End(FramePhase.FirstFrames);
-        RunScripts(frameScripts, ScriptStep.Frame);
+        frameScripts.Run(this);
         Timings.End(FramePhase.Scripts);
         Navigation.Update(time.DeltaTime);
         Timings.End(FramePhase.Navigation);
@@ -484,7 +487,7 @@ public sealed class Scene
             return;
         }
         objects.RemoveAll(static o => o.IsDestroyed && !o.InPool);
-        frameScripts.RemoveAll(static s => s.IsDestroyed && !s.Owner.InPool);
+        frameScripts.Compact();
         physicsScripts.RemoveAll(static s => s.IsDestroyed && !s.Owner.InPool);
         forgotten = 0;
     }

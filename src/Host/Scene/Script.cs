@@ -40,6 +40,9 @@ public abstract class Script : Behaviour
     /// <summary>Its type has code for trigger calls, so the physics tells its object of them.</summary>
     internal bool HearsTriggers;
 
+    /// <summary>Its <see cref="FrameOrder"/>, read once as it is added to the scene.</summary>
+    internal int FrameRank;
+
     /// <summary>A pooled copy goes round again: it will be created, enabled and started anew.</summary>
     internal void ResetLifecycle() => State = ScriptState.New;
 
@@ -81,6 +84,13 @@ public abstract class Script : Behaviour
     protected virtual void OnFrame()
     {
     }
+
+    /// <summary>
+    /// When this script's <see cref="OnFrame"/> runs among the others' in a frame: lower first;
+    /// scripts of one order run in the order they were added to the scene. Read once, when the
+    /// script is added. A type whose frame depends on another's says so here, by a value of its own.
+    /// </summary>
+    protected internal virtual int FrameOrder => 0;
 
     /// <summary>Every fixed physics step, on scaled game time.</summary>
     protected virtual void OnPhysicsStep()

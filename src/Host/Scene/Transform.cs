@@ -271,7 +271,6 @@ public sealed class Transform
     /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void LookAt(Vector3 worldPoint) => Rotation = EulerMath.LookRotation(worldPoint - Position, Vector3.UnitY);
 
-    public void Translate(Vector3 delta) => Position += delta;
 
     private static float Div(float v, float s) => s == 0 ? 0 : v / s;
 }

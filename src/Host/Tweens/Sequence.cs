@@ -2,7 +2,7 @@ namespace IdleKitchen.Host;
 
 /// <summary>
 /// Tweens and callbacks on one timeline. Append places after what is there, Prepend before it,
-/// Join alongside the last one appended, Insert at a time.
+/// Join alongside the last one appended; a callback is appended at the end.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -36,39 +36,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence Insert(float at, Tween tween)
-    {
-        Add(at, tween);
-        return this;
-    }
-
-    public Sequence AppendInterval(float seconds)
-    {
-        Duration += MathF.Max(0, seconds);
-        return this;
-    }
-
-    public Sequence PrependInterval(float seconds)
-    {
-        float d = MathF.Max(0, seconds);
-        for (int i = 0; i < entries.Count; i++)
-        {
-            entries[i] = entries[i] with { At = entries[i].At + d };
-        }
-        Duration += d;
-        return this;
-    }
-
     public Sequence AppendCallback(Action callback)
     {
         entries.Add(new Entry(Duration, null, callback));
-        return this;
-    }
-
-    public Sequence InsertCallback(float at, Action callback)
-    {
-        entries.Add(new Entry(at, null, callback));
-        Duration = MathF.Max(Duration, at);
         return this;
     }
 
@@ -106,31 +76,10 @@ public sealed class Sequence : Tween
             State = TweenState.Killed;
             return;
         }
-        if (!Started)
-        {
-            Started = true;
-            StartCall?.Invoke();
-        }
-        float previous = Position;
-        int previousLoop = Duration > 0 ? (int)(previous / Duration) : 0;
+        Started = true;
         Position = position;
-        bool done = Loops >= 0 && position >= (Duration * Loops) - 1e-7f;
-        int loop = done ? Math.Max(0, Loops - 1) : Duration > 0 ? (int)(position / Duration) : 0;
-        if (loop != previousLoop && !done)
-        {
-            // Finish the round that ended, then start the next one afresh.
-            Run(Duration);
-            foreach (var e in entries)
-            {
-                e.Tween?.Rewind();
-            }
-            for (int i = 0; i < entries.Count; i++)
-            {
-                entries[i] = entries[i] with { Fired = false };
-            }
-        }
-        float local = done ? Duration : position - (loop * Duration);
-        Run(local);
+        bool done = position >= Duration - 1e-7f;
+        Run(done ? Duration : position);
         UpdateCall?.Invoke();
         UpdateWith?.Invoke(UpdateState!);
         if (done && State == TweenState.Playing)
@@ -138,19 +87,6 @@ public sealed class Sequence : Tween
             State = TweenState.Completed;
             CompleteCall?.Invoke();
             CompleteWith?.Invoke(CompleteState!);
-        }
-    }
-
-    internal override void Rewind()
-    {
-        base.Rewind();
-        foreach (var e in entries)
-        {
-            e.Tween?.Rewind();
-        }
-        for (int i = 0; i < entries.Count; i++)
-        {
-            entries[i] = entries[i] with { Fired = false };
         }
     }
 
@@ -190,7 +126,7 @@ public sealed class Sequence : Tween
                     float inner = local - e.At - t.Delay;
                     if (inner >= 0)
                     {
-                        t.Goto(MathF.Min(inner, t.Loops < 0 ? inner : t.Duration * t.Loops));
+                        t.Goto(MathF.Min(inner, t.Duration));
                     }
                 }
             }

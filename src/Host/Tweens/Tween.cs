@@ -40,12 +40,8 @@ public class Tween
     internal float Position;
     internal Ease EaseKind;
     internal bool Relative;
-    internal bool Snapping;
-    internal int Loops = 1;
-    internal LoopType LoopKind;
     internal bool Started;
     internal bool InSequence;
-    internal bool Paused;
     internal TweenState State;
     internal Action? UpdateCall;
     internal Action? CompleteCall;
@@ -53,14 +49,13 @@ public class Tween
     internal Action<object>? CompleteWith;
     internal object? UpdateState;
     internal object? CompleteState;
-    internal Action? StartCall;
 
     /// <summary>Playing: not yet completed or killed.</summary>
     public bool IsActive => State == TweenState.Playing && Owner != null;
 
     public float Elapsed => Position;
 
-    public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Duration * Loops);
+    public float TotalDuration => Delay + Duration;
 
     public Tween SetEase(Ease ease)
     {
@@ -79,20 +74,6 @@ public class Tween
     public Tween SetRelative(bool relative = true)
     {
         Relative = relative;
-        return this;
-    }
-
-    public Tween SetSnapping(bool snapping = true)
-    {
-        Snapping = snapping;
-        return this;
-    }
-
-    /// <summary>Plays the tween this many times (-1: for ever).</summary>
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
-    {
-        Loops = loops == 0 ? 1 : loops;
-        LoopKind = type;
         return this;
     }
 
@@ -134,24 +115,6 @@ public class Tween
         return this;
     }
 
-    public Tween OnStart(Action action)
-    {
-        StartCall = action;
-        return this;
-    }
-
-    public Tween Pause()
-    {
-        Paused = true;
-        return this;
-    }
-
-    public Tween Play()
-    {
-        Paused = false;
-        return this;
-    }
-
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
     {
@@ -159,9 +122,9 @@ public class Tween
         {
             return;
         }
-        if (complete && Loops >= 0)
+        if (complete)
         {
-            Goto(Duration * Loops);
+            Goto(Duration);
             return;
         }
         State = TweenState.Killed;
@@ -198,11 +161,9 @@ public class Tween
         Jumps = Vibrato = ShakeStep = 0;
         Duration = Delay = DelayLeft = Position = 0;
         EaseKind = Tweens.DefaultEase;
-        Relative = Snapping = Started = InSequence = Paused = false;
-        Loops = 1;
-        LoopKind = LoopType.Restart;
+        Relative = Started = InSequence = false;
         State = TweenState.Playing;
-        UpdateCall = CompleteCall = StartCall = null;
+        UpdateCall = CompleteCall = null;
         UpdateWith = CompleteWith = null;
         UpdateState = CompleteState = null;
     }
@@ -210,7 +171,7 @@ public class Tween
     /// <summary>Moves the tween on by <paramref name="dt"/> seconds (its delay first).</summary>
     internal void Advance(float dt)
     {
-        if (Paused || State != TweenState.Playing)
+        if (State != TweenState.Playing)
         {
             return;
         }
@@ -243,36 +204,11 @@ public class Tween
         {
             Started = true;
             Begin();
-            StartCall?.Invoke();
-            if (State != TweenState.Playing)
-            {
-                return;
-            }
         }
         Position = position;
-        bool done = Loops >= 0 && position >= (Duration * Loops) - 1e-7f;
-        float local;
-        int loop;
-        if (done)
-        {
-            loop = Math.Max(0, Loops - 1);
-            local = Duration;
-        }
-        else if (Duration <= 0)
-        {
-            loop = 0;
-            local = 0;
-        }
-        else
-        {
-            loop = (int)(position / Duration);
-            local = position - (loop * Duration);
-        }
+        bool done = position >= Duration - 1e-7f;
+        float local = done ? Duration : Duration <= 0 ? 0 : position;
         float p = Duration <= 0 ? 1f : local / Duration;
-        if (LoopKind == LoopType.Yoyo && (loop & 1) == 1)
-        {
-            p = 1f - p;
-        }
         Apply(p);
         UpdateCall?.Invoke();
         UpdateWith?.Invoke(UpdateState!);
@@ -282,14 +218,6 @@ public class Tween
             CompleteCall?.Invoke();
             CompleteWith?.Invoke(CompleteState!);
         }
-    }
-
-    /// <summary>Restarts the tween's clock for another round inside a looping sequence.</summary>
-    internal virtual void Rewind()
-    {
-        State = TweenState.Playing;
-        Position = 0;
-        DelayLeft = Delay;
     }
 
     internal bool TargetGone() =>
@@ -311,9 +239,8 @@ public class Tween
                 From = t!.LocalPosition;
                 break;
             case TweenKind.Shake:
-                // Shaken again before the last shake ended (a packer that packs faster than its
-                // shake lasts): about the same rest place, or each overlap would leave it a little
-                // off for good; the new shake takes the old one's place.
+                // Shaken again before the last shake ended: about the same rest place, or each
+                // overlap would leave it a little off for good; the new shake takes the old one's place.
                 if (Owner?.ShakeOf(t!, this) is { } older)
                 {
                     From = older.From;
@@ -380,22 +307,22 @@ public class Tween
         switch (Kind)
         {
             case TweenKind.Move:
-                t!.Position = Snap(PortableMath.Lerp(From, To, e));
+                t!.Position = PortableMath.Lerp(From, To, e);
                 break;
             case TweenKind.LocalMove:
-                t!.LocalPosition = Snap(PortableMath.Lerp(From, To, e));
+                t!.LocalPosition = PortableMath.Lerp(From, To, e);
                 break;
             case TweenKind.MoveAxis:
             {
                 var pos = t!.Position;
-                SetAxis(ref pos, MoveAxis, Snap(Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e)));
+                SetAxis(ref pos, MoveAxis, Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e));
                 t.Position = pos;
                 break;
             }
             case TweenKind.LocalMoveAxis:
             {
                 var pos = t!.LocalPosition;
-                SetAxis(ref pos, MoveAxis, Snap(Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e)));
+                SetAxis(ref pos, MoveAxis, Lerp(GetAxis(From, MoveAxis), GetAxis(To, MoveAxis), e));
                 t.LocalPosition = pos;
                 break;
             }
@@ -430,10 +357,10 @@ public class Tween
                 ColorSet!(Rgba.Lerp(ColorFrom, ColorTo, e));
                 break;
             case TweenKind.Float:
-                FloatSet!(Snap(Lerp(From.X, To.X, e)));
+                FloatSet!(Lerp(From.X, To.X, e));
                 break;
             case TweenKind.Vector:
-                VectorSet!(Snap(PortableMath.Lerp(From, To, e)));
+                VectorSet!(PortableMath.Lerp(From, To, e));
                 break;
         }
     }
@@ -472,10 +399,6 @@ public class Tween
     }
 
     private static float Div(float v, float s) => s == 0 ? 0 : v / s;
-
-    private float Snap(float v) => Snapping ? MathF.Round(v) : v;
-
-    private Vector3 Snap(Vector3 v) => Snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace IdleKitchen.Host;
 
 /// <summary>
@@ -23,7 +21,6 @@ public sealed class Canvas : Behaviour
     public float WorldScale { get; set; } = 1f;
 
     /// <summary>Canvas units from a viewport point (0..1 each way, y up).</summary>
-    public Vector2 ViewportToCanvas(Vector3 viewport) => new(viewport.X * Width, viewport.Y * Height);
 
     internal override void OwnerActivityChanged(bool active)
     {

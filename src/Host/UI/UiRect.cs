@@ -31,7 +31,7 @@ public sealed class UiRect : Component
         return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
     }
 
-    /// <summary>Canvas point of a position local to the rectangle's parent (the coins' flight start).</summary>
+    /// <summary>Canvas point of the rectangle's centre, from its position in its parent.</summary>
     public Vector2 Center
     {
         get

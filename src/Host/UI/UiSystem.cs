@@ -66,8 +66,8 @@ public sealed class UiSystem(Scene scene)
 
     /// <summary>
     /// Lets a key press a button: while the button can be pressed, the key clicks it at the start
-    /// of the frame and is taken, so no script sees it go down (a card closed with Space does not
-    /// also turn the belts round). Of two buttons on one key, the one added first wins.
+    /// of the frame and is taken, so no script sees it go down (a panel closed with a key does not
+    /// also do what a script does on that key). Of two buttons on one key, the one added first wins.
     /// </summary>
     public void AddShortcut(Button button, Key key) => shortcuts.Add((button, key));
 

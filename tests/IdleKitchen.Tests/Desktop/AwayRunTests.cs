@@ -5,6 +5,7 @@ using Xunit;
 namespace IdleKitchen.Tests.Desktop;
 
 /// <summary>Coming back to the kitchen through the program's own command line: --away, the summary, the log, the frame.</summary>
+[Collection(WindowLibrary.Name)]
 public sealed class AwayRunTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-away-").FullName;

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace IdleKitchen.Tests.Desktop;
 
+[Collection(WindowLibrary.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-cli-").FullName;
@@ -83,22 +84,10 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_says_so_instead_of_crashing()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            var (code, _, stderr) = Run("--data-dir", Path.Combine(dir, "nodisplay"));
-            Assert.Equal(1, code);
-            Assert.Contains("no display", stderr);
-            Assert.False(Directory.Exists(Path.Combine(dir, "nodisplay"))); // nothing was made for a run that cannot start
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
-        }
+        var (code, _, stderr) = Cli.Spawn(["--data-dir", Path.Combine(dir, "nodisplay")], [("DISPLAY", null), ("WAYLAND_DISPLAY", null)]);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", stderr);
+        Assert.False(Directory.Exists(Path.Combine(dir, "nodisplay"))); // nothing was made for a run that cannot start
     }
 
     [Fact]
@@ -354,20 +343,9 @@ public sealed class CommandLineTests : IDisposable
     {
         string home = Path.Combine(dir, "newuser");
         Directory.CreateDirectory(home);
-        var (oldHome, oldXdg) = (Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
-        try
-        {
-            Environment.SetEnvironmentVariable("HOME", home);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            var (code, _, stderr) = Run("--headless", "--seconds", "1");
-            Assert.True(code == 0, stderr);
-            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "idle-kitchen", "prefs.json")));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("HOME", oldHome);
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
-        }
+        var (code, _, stderr) = Cli.Spawn(["--headless", "--seconds", "1"], [("HOME", home), ("XDG_DATA_HOME", null)]);
+        Assert.True(code == 0, stderr);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "idle-kitchen", "prefs.json")));
     }
 
     [Fact]
@@ -413,18 +391,10 @@ public sealed class CommandLineTests : IDisposable
         string data = Path.Combine(dir, "hungup");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ broken"); // a warning to print, too
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(new GoneTerminal());
-        Console.SetError(new GoneTerminal());
         int code;
-        try
+        using (ConsoleCapture.Into(new GoneTerminal(), new GoneTerminal()))
         {
             code = Program.Run(["--headless", "--seconds", "5", "--data-dir", data]);
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
         }
         Assert.Equal(0, code);
         Assert.Contains("\"startingCashFries\"", File.ReadAllText(Path.Combine(data, "prefs.json")));

@@ -9,6 +9,7 @@ using Mesh = IdleKitchen.Host.Mesh;
 namespace IdleKitchen.Tests.Desktop;
 
 /// <summary>The cross-section shader compiled and drawn in a real window: what a cut takes away is gone, and the inside shows solid.</summary>
+[Collection(WindowLibrary.Name)]
 public class CrossSectionDrawTests
 {
     private const string Cut = "GenericCrossSection/GenericShader";

@@ -9,6 +9,7 @@ namespace IdleKitchen.Tests.Desktop;
 /// screenshot, no replay folder. Each case runs the real program in its own process, since the
 /// window library ends a process it fails in.
 /// </summary>
+[Collection(WindowLibrary.Name)]
 public sealed class NoWindowTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-nowin-").FullName;
@@ -43,7 +44,7 @@ public sealed class NoWindowTests : IDisposable
             "screenshot" => ["--screenshot", shot, "--at", "2", "--data-dir", data],
             _ => ["--replay", Recording(), "--window", "--data-dir", data],
         };
-        (string, string)[] env = where switch
+        (string, string?)[] env = where switch
         {
             "no display" => [("DISPLAY", ""), ("WAYLAND_DISPLAY", "")],
             "a display that is not there" => [("DISPLAY", ":65001"), ("WAYLAND_DISPLAY", "")],

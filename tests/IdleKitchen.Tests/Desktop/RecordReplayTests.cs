@@ -16,6 +16,7 @@ namespace IdleKitchen.Tests.Desktop;
 /// to the same state frame for frame, says where it parts from the recording, refuses a damaged
 /// file or one of another version, and never writes into the player's folder.
 /// </summary>
+[Collection(WindowLibrary.Name)]
 public sealed partial class RecordReplayTests : IDisposable
 {
     // The donuts countdown (180 s) started 170 s before the steady clock's start: it ends ten real
@@ -384,19 +385,10 @@ public sealed partial class RecordReplayTests : IDisposable
             _ => file,
         };
         var before = ReliabilityTests.Snapshot(dir);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.GetDirectoryName(player));
-        try
-        {
-            var (code, stdout, stderr) = Cli.Run("--replay", file, "--data-dir", target);
-            Assert.Equal(2, code);
-            Assert.Equal("", stdout);
-            Assert.StartsWith("IdleKitchen: ", Assert.Single(stderr.TrimEnd().Split('\n')));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-        }
+        var (code, stdout, stderr) = Cli.Spawn(["--replay", file, "--data-dir", target], [("XDG_DATA_HOME", Path.GetDirectoryName(player))]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("IdleKitchen: ", Assert.Single(stderr.TrimEnd().Split('\n')));
         Assert.Equal(before, ReliabilityTests.Snapshot(dir));
     }
 
@@ -453,8 +445,7 @@ public sealed partial class RecordReplayTests : IDisposable
         string file = Path.Combine(dir, "full.ikrec");
         string data = FolderWith("played", OpeningStore);
         var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
+        var capture = ConsoleCapture.Into(null, err);
         long played;
         try
         {
@@ -473,7 +464,7 @@ public sealed partial class RecordReplayTests : IDisposable
         }
         finally
         {
-            Console.SetError(oldErr);
+            capture.Dispose();
         }
 
         Assert.Equal(400, played);

@@ -10,6 +10,7 @@ namespace IdleKitchen.Tests.Desktop;
 /// The program under faults a hostile tester would try: refused runs, a second game on the same
 /// folder, a store that cannot be written, polite signals, and runs that must repeat exactly.
 /// </summary>
+[Collection(WindowLibrary.Name)]
 public sealed class ReliabilityTests : IDisposable
 {
     private const string RichStore = """{"CoinsForFries": 100000, "TapTutorial": 1}""";
@@ -220,8 +221,7 @@ public sealed class ReliabilityTests : IDisposable
     {
         string data = FolderWith("failing", RichStore);
         var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
+        var capture = ConsoleCapture.Into(null, err);
         try
         {
             using var session = Session.Open(Options.Parse(["--headless", "--seconds", "600", "--seed", "4", "--data-dir", data]));
@@ -272,15 +272,15 @@ public sealed class ReliabilityTests : IDisposable
         }
         finally
         {
-            Console.SetError(oldErr);
+            capture.Dispose();
         }
         Assert.Single(File.ReadAllLines(Path.Combine(data, "idle-kitchen.log")), l => l.Contains("could not save the preference store", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("TERM", 15)]
-    [InlineData("INT", 2)]
-    [InlineData("HUP", 1)]
+    [PoliteSignal("TERM", 15)]
+    [PoliteSignal("INT", 2)]
+    [PoliteSignal("HUP", 1)]
     public void A_polite_signal_saves_the_store_and_ends_the_run_cleanly(string signal, int number)
     {
         string data = FolderWith("signal", RichStore);
@@ -358,21 +358,12 @@ public sealed class ReliabilityTests : IDisposable
             _ => ["--replay", Kept(recording + ".1"), "--log", recording],
         };
         var before = Snapshot(dir);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.GetDirectoryName(player));
-        try
-        {
-            var (code, stdout, stderr) = Cli.Run(args);
-
-            Assert.True(code == 2, stdout + stderr);
-            Assert.Equal("", stdout);
-            var line = Assert.Single(stderr.TrimEnd().Split('\n'));
-            Assert.StartsWith("IdleKitchen: ", line);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-        }
+        // The player's own folder is where XDG_DATA_HOME says: given to a program of its own.
+        var (code, stdout, stderr) = Cli.Spawn(args, [("XDG_DATA_HOME", Path.GetDirectoryName(player))]);
+        Assert.True(code == 2, stdout + stderr);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith("IdleKitchen: ", line);
         // The player's folder and the played one are in it.
         Assert.Equal(before, Snapshot(dir));
 
@@ -422,8 +413,7 @@ public sealed class ReliabilityTests : IDisposable
     {
         string data = FolderWith("final", RichStore);
         var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
+        var capture = ConsoleCapture.Into(null, err);
         string? failure;
         double savedAt;
         try
@@ -460,7 +450,7 @@ public sealed class ReliabilityTests : IDisposable
         }
         finally
         {
-            Console.SetError(oldErr);
+            capture.Dispose();
         }
         Assert.NotNull(failure);
         Assert.StartsWith("IdleKitchen: could not save the game at exit (No space left on device); ", failure);
@@ -679,25 +669,18 @@ internal static class Cli
 {
     public static (int Code, string Out, string Err) Run(params string[] args)
     {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
         var o = new StringWriter();
         var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
+        using (ConsoleCapture.Into(o, e))
         {
             return (Program.Run(args), o.ToString(), e.ToString());
         }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
     }
 
-    public static (int Code, string Out, string Err) Spawn(string[] args, (string Name, string Value)[]? env = null) => Finish(Start(args, env));
+    public static (int Code, string Out, string Err) Spawn(string[] args, (string Name, string? Value)[]? env = null) => Finish(Start(args, env));
 
-    public static Process Start(string[] args, (string Name, string Value)[]? env = null)
+    /// <param name="env">Variables the child has in place of this process's: a null value leaves the variable out.</param>
+    public static Process Start(string[] args, (string Name, string? Value)[]? env = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -711,7 +694,14 @@ internal static class Cli
         }
         foreach (var (name, value) in env ?? [])
         {
-            psi.Environment[name] = value;
+            if (value == null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         return Process.Start(psi)!;
     }

@@ -6,6 +6,7 @@ using Xunit;
 namespace IdleKitchen.Tests.Desktop;
 
 /// <summary>The settings card's window side and its reset, without a window.</summary>
+[Collection(WindowLibrary.Name)]
 public sealed class SettingsRunTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-settings-").FullName;

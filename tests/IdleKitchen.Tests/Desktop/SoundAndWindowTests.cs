@@ -8,6 +8,7 @@ using Xunit;
 
 namespace IdleKitchen.Tests.Desktop;
 
+[Collection(WindowLibrary.Name)]
 public sealed class SoundAndWindowTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-sound-").FullName;

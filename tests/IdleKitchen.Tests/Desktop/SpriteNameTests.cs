@@ -9,6 +9,7 @@ using HostImage = IdleKitchen.Host.Image;
 namespace IdleKitchen.Tests.Desktop;
 
 /// <summary>The pictures the game names are the ones the window draws; a name it does not know is reported, once.</summary>
+[Collection(WindowLibrary.Name)]
 public class SpriteNameTests
 {
     [Fact]

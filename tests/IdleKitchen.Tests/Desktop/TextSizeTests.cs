@@ -7,6 +7,7 @@ using Xunit;
 namespace IdleKitchen.Tests.Desktop;
 
 /// <summary>Every text the player may be shown reads at the canvas's own size (540 x 960): capitals at least 14 px tall.</summary>
+[Collection(WindowLibrary.Name)]
 public class TextSizeTests
 {
     private const float SmallestCap = 14f;

@@ -13,6 +13,7 @@ namespace IdleKitchen.Tests.Desktop;
 /// draws and how the game steps meanwhile. Frame counts are bounded from above only, so a
 /// loaded machine (fewer frames) never fails them.
 /// </summary>
+[Collection(WindowLibrary.Name)]
 public sealed class WindowLoopTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ik-loop-").FullName;

@@ -122,25 +122,6 @@ public class ButtonLookTests
     }
 
     [Theory]
-    [InlineData("AddMachinePricingManager")]
-    [InlineData("LevelUpGift")]
-    [InlineData("ChipsPricingManager")]
-    [InlineData("SpeedBoostManager")]
-    public void The_camera_fits_the_interface_before_a_button_manager_runs(string manager)
-    {
-        var k = Played(0);
-        // Scripts run each frame in the order they were added, which is the order of their serials.
-        Script later = manager switch
-        {
-            "AddMachinePricingManager" => AddMachinePricingManager.instance!,
-            "LevelUpGift" => k.Scene.Find("LevelUpButton")!.Require<LevelUpGift>(),
-            "ChipsPricingManager" => ChipsPricingManager.instance!,
-            _ => SpeedBoostManager.instance!,
-        };
-        Assert.True(k.Kitchen.CameraMovement.Serial < later.Serial, $"the camera must run before {manager} each frame");
-    }
-
-    [Theory]
     [InlineData("Canvas", true)]
     [InlineData("World", false)]
     public void Effects_on_the_canvas_say_so_and_the_kitchen_s_effects_do_not(string root, bool onCanvas)

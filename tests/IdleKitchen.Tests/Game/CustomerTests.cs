@@ -221,6 +221,26 @@ public class CustomerTests
         Assert.True(Vector3.Distance(agents[0].Transform.Position, agents[1].Transform.Position) > 0.4f);
     }
 
+    /// <summary>Customers waiting in the queue look about; the one at the counter stands at ease, and walks off when served.</summary>
+    [Fact]
+    public void Waiting_customers_look_about_and_the_one_served_stands_at_ease()
+    {
+        var k = Kitchen();
+        k.World.RunFor(6);
+        var queue = k.Kitchen.CustomerManagers[0];
+        string State(SceneObject c) => c.Require<Animator>().StateName!;
+        Assert.Equal(AnimatorStates.Idle, State(queue.customers[0]));
+        Assert.All(queue.customers.Skip(1), c => Assert.Equal(AnimatorStates.Look, State(c)));
+        Assert.NotEqual(Vector3.Zero, queue.customers[1].FindChild("Head")!.Transform.LocalEulerAngles);
+
+        var served = queue.CurrentPlayer!.Require<CustomerDetails>();
+        served.CustomerRequirments = 1;
+        Deliver(k, queue);
+        k.World.RunFor(2);
+        Assert.Equal(AnimatorStates.Walk, State(served.Owner));
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void The_panel_over_the_served_customer_counts_the_boxes_still_wanted()
     {

@@ -16,6 +16,13 @@ internal sealed class KitchenFixture
         Kitchen.GameManager.SkipWaitForChicken = openLines;
     }
 
+    /// <summary>A kitchen a player grows: every line open, <paramref name="machines"/> machines a line at <paramref name="level"/>, begun.</summary>
+    public static KitchenFixture Grown(int machines, int level, int seed = 7) =>
+        new KitchenFixture(StorePresets.OpenKitchen(new FakeDeviceClock().LocalTicks, machines, level), seed: seed, openLines: false).Begin();
+
+    /// <summary>Nothing went wrong in the kitchen: no warning and no error in its log.</summary>
+    public void AssertNoWarnings() => Xunit.Assert.DoesNotContain(World.Log.Lines, l => l.Level != LogLevel.Debug);
+
     public TestWorld World { get; }
 
     public Kitchen Kitchen { get; }

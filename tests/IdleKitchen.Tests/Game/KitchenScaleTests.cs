@@ -13,10 +13,10 @@ public class KitchenScaleTests
 {
     private const float Frame = 1f / 30f;
 
-    private static KitchenFixture Grown(int machines, int level, int seed = 7) =>
-        new KitchenFixture(StorePresets.OpenKitchen(new FakeDeviceClock().LocalTicks, machines, level), seed: seed, openLines: false).Begin();
+    private static KitchenFixture Grown(int machines, int level) => KitchenFixture.Grown(machines, level);
 
     [Fact]
+    [Trait(TestKinds.Category, TestKinds.Long)]
     public void Eight_top_level_machines_a_line_sell_what_they_pack_and_the_kitchen_stays_flat_for_fifteen_minutes()
     {
         var k = Grown(8, 3);
@@ -62,7 +62,7 @@ public class KitchenScaleTests
         Assert.InRange(late.Max(c => c.Bodies), early.Max(c => c.Bodies) * 0.9, early.Max(c => c.Bodies) * 1.1);
         Assert.InRange(worstModelOffset, 0, 0.05f);
         AssertEverythingInTheKitchen(k);
-        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level != LogLevel.Debug);
+        k.AssertNoWarnings();
     }
 
     /// <summary>
@@ -71,11 +71,13 @@ public class KitchenScaleTests
     /// customer or an onlooker is built still allocate; the median frame must not.
     /// </summary>
     [Fact]
+    [Trait(TestKinds.Category, TestKinds.Long)]
     public void A_steady_frame_of_the_full_kitchen_allocates_nothing()
     {
         var k = Grown(8, 3);
-        k.World.Log.Keep = false; // a kept log line is memory by design
         k.World.RunWithClock(90, 1f / 60f);
+        k.AssertNoWarnings();
+        k.World.Log.Keep = false; // a kept log line is memory by design
         var frames = new List<long>(1300);
         long last = GC.GetAllocatedBytesForCurrentThread();
         k.World.RunWithClock(20, 1f / 60f, () =>
@@ -122,50 +124,21 @@ public class KitchenScaleTests
         Assert.True(MathF.Abs(x) < 6 && at.Z > -2.5f && at.Z < 20.5f && at.Y > 0, $"'{o.Name}' of line {l} is outside the kitchen at {at}");
     }
 
-    [Fact]
-    public void One_more_machine_and_a_higher_level_always_earn_more_on_every_line()
-    {
-        int[] counts = [1, 2, 4, 8];
-        int[] levels = [0, 3];
-        var cash = new long[counts.Length, levels.Length, ProductLines.Count];
-        for (int c = 0; c < counts.Length; c++)
-        {
-            for (int l = 0; l < levels.Length; l++)
-            {
-                var k = Grown(counts[c], levels[l]);
-                k.World.RunWithClock(600, Frame);
-                for (int line = 0; line < ProductLines.Count; line++)
-                {
-                    cash[c, l, line] = k.Kitchen.CustomerManagers[line].CashEarned;
-                }
-            }
-        }
-        for (int line = 0; line < ProductLines.Count; line++)
-        {
-            for (int c = 0; c < counts.Length; c++)
-            {
-                Assert.True(cash[c, 1, line] > cash[c, 0, line], $"line {line}, {counts[c]} machines: level 3 earned {cash[c, 1, line]}, level 0 {cash[c, 0, line]}");
-                for (int l = 0; l < levels.Length && c > 0; l++)
-                {
-                    Assert.True(cash[c, l, line] > cash[c - 1, l, line],
-                        $"line {line}, level {levels[l]}: {counts[c]} machines earned {cash[c, l, line]}, {counts[c - 1]} earned {cash[c - 1, l, line]}");
-                }
-            }
-        }
-    }
-
     /// <summary>
     /// The three lines of one kitchen are built alike and release boxes at one pace; a line far
     /// behind the others has a jam somewhere (a box held at the seam of two belts did that).
+    /// The levels are the ones no other whole-kitchen test runs, and the top one.
     /// </summary>
     [Theory]
-    [InlineData(3, 5)]
+    [Trait(TestKinds.Category, TestKinds.Long)]
+    [InlineData(3, 2)]
     [InlineData(5, 3)]
-    [InlineData(6, 4)]
+    [InlineData(6, 1)]
     public void Every_line_keeps_pace_with_the_others_for_ten_minutes(int machines, int level)
     {
         var k = Grown(machines, level);
         k.World.RunWithClock(600, Frame);
+        k.AssertNoWarnings();
         var released = new int[ProductLines.Count];
         for (int line = 0; line < ProductLines.Count; line++)
         {

@@ -193,6 +193,37 @@ public class MachineTests
         Assert.Equal(1, k.World.Analytics.Reports.Count(r => r.Level2 == "Slicer Level Up"));
     }
 
+    /// <summary>
+    /// Three equal machines make one a level higher; three at the top level are no group at all:
+    /// merged, two of them would be lost for a machine no better than before.
+    /// </summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Three_machines_merge_into_one_a_level_higher_unless_they_are_at_the_top(int level, bool merges)
+    {
+        var k = Played(s =>
+        {
+            s.SetInt("currentAddedMachinePricingStatusFries", 2);
+            for (int slot = 1; slot <= 3; slot++)
+            {
+                s.SetInt(EconomyManager.LevelKey(slot), level);
+            }
+        });
+        int price = k.Kitchen.GameManager.cpMerge_Fries;
+        k.Kitchen.CoinsManager.CoinsForFries = price;
+        k.World.Frames(1);
+        Assert.Equal(merges, k.Scene.Find("MergeButton")!.ActiveSelf);
+        MergingMachinesManager.instance!.CallMergeOnButton(); // the press, shown or not
+        k.World.RunFor(1.0);
+
+        Assert.Equal(merges ? (level + 1, 0, 0, 0) : (level, level, level, 0), FriesLevels(k));
+        Assert.Equal(merges ? level + 1 : level, k.Store.GetInt("UpdateMachineTo1"));
+        Assert.Equal(merges ? 0 : 2, Adds.totalActiveMachinesForFries);
+        Assert.Equal(merges ? 0 : price, k.Kitchen.CoinsManager.CoinsForFries);
+        Assert.DoesNotContain(k.World.Log.Lines, l => l.Level != LogLevel.Debug);
+    }
+
     [Fact]
     public void A_line_switch_during_the_wait_still_completes_the_merge_once_on_its_own_line()
     {

@@ -88,7 +88,7 @@ public class TutorialTests
     [InlineData("AddHandTutorial", "line switched")]
     [InlineData("MergeHandTutorial", "spent")]
     [InlineData("LevelUpHandTutorial", "line switched")]
-    public void A_hand_goes_when_its_step_can_no_longer_be_done(string hand, string why)
+    public void A_hand_goes_in_the_frame_its_step_can_no_longer_be_done(string hand, string why)
     {
         var s = new MemoryPreferenceStore();
         s.SetInt("TapTutorial", 1);
@@ -116,7 +116,7 @@ public class TutorialTests
         {
             k.Press("RightButton");
         }
-        k.World.Frames(1);
+        // In the frame of the press itself: the guide looks after every button has its look.
         Assert.True(Shown(k).Count == 0, string.Join(", ", Shown(k)) + " on " + CameraMovement.LineOnView);
         Assert.False(k.Scene.Find("TutorialsPanel")!.ActiveSelf);
         Assert.True(k.Scene.Find("LeftButton")!.ActiveSelf || k.Scene.Find("RightButton")!.ActiveSelf);

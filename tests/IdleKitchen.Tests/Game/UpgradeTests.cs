@@ -174,6 +174,23 @@ public class UpgradeTests
         Assert.True(economy.ConveyorContainer[^1].CurrentSpeed < after); // no more speed: it only eases back
     }
 
+    /// <summary>A 2x boost holds the belts at the ceiling itself, not a step under it: a tap there raises nothing and is not even heard.</summary>
+    [Fact]
+    public void At_exactly_the_ceiling_a_tap_does_nothing()
+    {
+        var k = Kitchen();
+        var economy = k.Kitchen.EconomyManager;
+        k.Kitchen.CoinsManager.CoinsForFries = SpeedBoostManager.instance!.speedUpValue;
+        k.Press("BoostButtonFries");
+        k.World.Frames(1);
+        Assert.All(economy.ConveyorContainer, b => Assert.Equal(economy.maxConveyorSpeed, b.CurrentSpeed));
+        Assert.False(economy.CanBost);
+        k.Sound.Played.Clear();
+        TapScene(k);
+        Assert.Equal(0, k.Sound.Count("tap"));
+        Assert.All(economy.ConveyorContainer, b => Assert.Equal(economy.maxConveyorSpeed, b.CurrentSpeed));
+    }
+
     [Fact]
     public void A_tap_on_a_control_does_not_boost()
     {

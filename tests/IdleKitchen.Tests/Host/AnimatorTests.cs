@@ -31,4 +31,43 @@ public class AnimatorTests
             Assert.Equal(Vector3.Zero, still.Transform.LocalPosition);
         }
     }
+
+    [Fact]
+    public void Bools_and_triggers_switch_states_and_a_parameter_the_animator_lacks_is_a_clear_error()
+    {
+        var w = new TestWorld();
+        var root = w.Scene.Create("Root");
+        var animator = root.AddComponent(new Animator())
+            .AddState(new AnimationClip("Stand", 1f, loop: true))
+            .AddState(new AnimationClip("Look", 1f, loop: true))
+            .AddState(new AnimationClip("Jump", 1f, loop: true))
+            .AddTransition("Stand", "Look", "look")
+            .AddTransition("Look", "Stand", "look", value: false)
+            .AddTransition("*", "Jump", "jump", isTrigger: true);
+        w.Scene.Begin();
+        animator.SetBool("look", true);
+        w.Frames(1);
+        Assert.Equal("Look", animator.StateName);
+        animator.SetBool("look", false);
+        w.Frames(1);
+        Assert.Equal("Stand", animator.StateName);
+        animator.SetTrigger("jump");
+        w.Frames(1);
+        Assert.Equal("Jump", animator.StateName);
+
+        foreach (var wrong in new Action[]
+        {
+            () => animator.SetBool("idle", true), // no transition names it
+            () => animator.GetBool("idle"),
+            () => animator.SetTrigger("idle"),
+            () => animator.SetBool("jump", true), // a trigger, not a bool
+            () => animator.SetTrigger("look"),
+            () => animator.AddTransition("Jump", "Stand", "jump"),
+        })
+        {
+            var e = Assert.Throws<MissingParameterException>(wrong);
+            Assert.Contains("'Root'", e.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal("Jump", animator.StateName);
+    }
 }

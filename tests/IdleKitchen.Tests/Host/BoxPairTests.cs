@@ -144,4 +144,21 @@ public class BoxPairTests
         Assert.Equal(BoxTouch.Apart, BoxPair.Contact(Box(size, Quaternion.Identity, Vector3.Zero), apart, out _, out _, out _));
         Assert.False(BoxPair.Overlap(Box(size, Quaternion.Identity, Vector3.Zero), apart));
     }
+
+    /// <summary>
+    /// A small box sunk 5 mm into the top of a tall one and 3 mm past its end, as it slides on to
+    /// it: it rests on the top, though the end is the shallower face. And a box half past the end
+    /// of a long flat one, sunk 1 cm: it rests on the top, though the line between the centres
+    /// leaves by the end.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, 2f, -0.397f, 1.095f)]
+    [InlineData(2f, 0.1f, 1.05f, 0.14f)]
+    public void A_box_riding_onto_or_off_the_end_of_another_rests_on_its_top(float length, float height, float x, float y)
+    {
+        var small = Box(new Vector3(0.2f), Quaternion.Identity, new Vector3(x, y, 0));
+        var under = Box(new Vector3(length, height, 1), Quaternion.Identity, Vector3.Zero);
+        Assert.Equal(BoxTouch.Face, BoxPair.Contact(small, under, out _, out _, out var normal));
+        Assert.True(Vector3.Distance(normal, -Vector3.UnitY) < 1e-4f, $"normal {normal}");
+    }
 }

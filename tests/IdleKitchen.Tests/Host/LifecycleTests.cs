@@ -26,6 +26,43 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Scripts_run_each_frame_by_their_frame_order_and_those_of_one_order_as_they_were_added()
+    {
+        var w = new TestWorld();
+        var calls = new List<string>();
+        Ordered Add(string name, int order) => w.Scene.Create(name).AddComponent(new Ordered(order) { Label = name, Calls = calls });
+        Add("a", 0);
+        var late = Add("late", 1);
+        Add("early", -1);
+        Add("b", 0);
+        w.Scene.Begin();
+        w.Frames(1);
+        Assert.Equal(["early", "a", "b", "late"], calls);
+
+        // One added in the middle of a frame runs from the next frame on, in its place.
+        late.Adds = () => Add("c", 0);
+        calls.Clear();
+        w.Frames(2);
+        Assert.Equal(["early", "a", "b", "late", "early", "a", "b", "c", "late"], calls);
+    }
+
+    private sealed class Ordered(int order) : Script
+    {
+        public string Label = "";
+        public List<string> Calls = [];
+        public Action? Adds;
+
+        protected internal override int FrameOrder => order;
+
+        protected override void OnFrame()
+        {
+            Calls.Add(Label);
+            Adds?.Invoke();
+            Adds = null;
+        }
+    }
+
+    [Fact]
     public void A_script_on_an_object_that_starts_inactive_runs_nothing_until_first_activated()
     {
         var w = new TestWorld();

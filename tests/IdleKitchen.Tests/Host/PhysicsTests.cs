@@ -363,6 +363,42 @@ public class PhysicsTests
         Assert.InRange(item.Transform.Position.X, 4.9f, 5.1f);
     }
 
+    /// <summary>
+    /// Two belts end to end, the second a little higher: a box carried slowly across the seam
+    /// touches the second belt's end first. That touch must not stay with the box once it is on
+    /// top, or it holds the box at the seam for good.
+    /// </summary>
+    [Theory]
+    [InlineData(0.005f)]
+    [InlineData(0.01f)]
+    [InlineData(0.015f)]
+    public void A_box_carried_across_a_seam_onto_a_slightly_higher_belt_rides_on_instead_of_sticking_at_its_end(float step)
+    {
+        var w = new TestWorld();
+        void Belt(string name, float z, float top)
+        {
+            var belt = w.Scene.Create(name);
+            belt.Transform.Position = new Vector3(0, top - 0.1f, z);
+            belt.Transform.LocalScale = new Vector3(2, 0.2f, 10);
+            belt.AddComponent(new MeshRenderer());
+            belt.AddComponent(new Rigidbody());
+            belt.AddComponent(new BoxCollider { Friction = 0.9f });
+            belt.AddComponent(new LinearConveyor { CurrentSpeed = 0.5f, distance = 1 });
+        }
+        Belt("First", -5, 0);
+        Belt("Second", 5, step);
+        var box = w.Scene.Create("Box");
+        box.Transform.Position = new Vector3(0, 0.15f, -1.5f);
+        box.AddComponent(new Rigidbody { FreezeRotation = true });
+        box.AddComponent(new BoxCollider { Size = new Vector3(0.3f), Friction = 0.9f });
+        w.Scene.Begin();
+
+        // Three seconds to the seam, three more on the second belt at its speed.
+        w.RunFor(6);
+        Assert.InRange(box.Transform.Position.Z, 1.2f, 1.6f);
+        Assert.InRange(box.Transform.Position.Y, 0.14f + step - 0.02f, 0.15f + step + 0.005f);
+    }
+
     [Fact]
     public void A_box_held_on_the_floor_by_script_and_then_let_go_rests_on_it_and_does_not_sink()
     {

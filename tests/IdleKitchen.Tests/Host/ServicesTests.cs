@@ -26,6 +26,24 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_scene_shares_one_object_of_a_type_and_lets_only_that_one_take_itself_out()
+    {
+        var scene = new Scene(new HostServices());
+        Assert.Null(scene.Shared.Find<GameLog>());
+        var first = new GameLog();
+        var second = new GameLog();
+        scene.Shared.Put(first);
+        scene.Shared.Put(second);
+        Assert.Same(second, scene.Shared.Find<GameLog>());
+        scene.Shared.Remove(first); // gone already: the one in its place stays
+        Assert.Same(second, scene.Shared.Find<GameLog>());
+        scene.Shared.Remove(second);
+        Assert.Null(scene.Shared.Find<GameLog>());
+        scene.Shared.Put(first);
+        Assert.Null(new Scene(new HostServices()).Shared.Find<GameLog>()); // another scene has its own
+    }
+
+    [Fact]
     public void World_positions_compose_through_parents_and_can_be_set_back()
     {
         var w = new TestWorld();

@@ -1,7 +1,0 @@
-namespace IdleKitchen.Host;
-
-public enum LoopType
-{
-    Restart,
-    Yoyo,
-}
