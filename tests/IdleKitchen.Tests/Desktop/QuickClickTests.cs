@@ -28,6 +28,7 @@ public sealed class XdotoolFactAttribute : TheoryAttribute
 /// The game's own program in a real window, clicked through the display server: a press and
 /// release that both land between two frames (a touchpad tap, a quick click) buy as a slow click does.
 /// </summary>
+[Collection(WindowLibrary.Name)]
 public sealed class QuickClickTests : IDisposable
 {
     private const string Store = """{"CoinsForFries": 100000, "TapTutorial": 1}""";
