@@ -103,8 +103,8 @@ public sealed record Options
         Output files (--log, --screenshot, --record, a replay's --data-dir) go into a folder that
         exists: a missing one is refused, never made. None may be, or lead by a link to, one of the
         game's own files (prefs.json and its temporary and kept copies, analytics.jsonl,
-        idle-kitchen.lock, window.json, settings.json), the script, the recording being replayed or
-        another output.
+        idle-kitchen.lock, window.json, settings.json and their temporary files), the script, the
+        recording being replayed or another output.
         Headless, scripted and screenshot runs read the device clock as a steady clock that starts
         at the store's last save (2026-01-01 00:00 without one), plus --away, and moves with the
         game's frames, so countdowns and returns repeat exactly.

@@ -18,7 +18,9 @@ internal static class OutputPaths
         DataFolder.AnalyticsName,
         InstanceLock.FileName,
         WindowPlacement.FileName,
+        WindowPlacement.FileName + SmallFile.TempSuffix,
         PlayerSettings.FileName,
+        PlayerSettings.FileName + SmallFile.TempSuffix,
     ];
 
     // Copies the game keeps beside them: prefs.json.corrupt-…, analytics.jsonl.before-fresh-….

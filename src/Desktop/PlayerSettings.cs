@@ -30,6 +30,12 @@ internal sealed record PlayerSettings
     /// <summary>Whether the window draws at most <see cref="UnfocusedFrameLimit"/> frames a second while another window has the focus.</summary>
     public bool SlowWhenUnfocused { get; init; } = true;
 
+    /// <summary>
+    /// False when the file is there but could not be read as settings at all (not a regular file,
+    /// unreadable, not JSON, no object): writing it again would lose what it held.
+    /// </summary>
+    public bool Whole { get; init; } = true;
+
     /// <summary>Entries of the file that are no setting of this version, as raw JSON, in their order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Others { get; init; } = [];
 
@@ -47,7 +53,7 @@ internal sealed record PlayerSettings
         if (kind != PathKind.Regular)
         {
             problems.Add($"{path} is {PathCheck.Describe(path).Words}, not a regular file; the default settings are used");
-            return new PlayerSettings();
+            return new PlayerSettings { Whole = false };
         }
         string text;
         try
@@ -57,7 +63,7 @@ internal sealed record PlayerSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{path} cannot be read ({e.Message}); the default settings are used");
-            return new PlayerSettings();
+            return new PlayerSettings { Whole = false };
         }
         var faults = new List<string>();
         var settings = Parse(text, faults);
@@ -79,7 +85,7 @@ internal sealed record PlayerSettings
         catch (JsonException)
         {
             faults.Add("is not JSON; the default settings are used and the file is left as it is");
-            return new PlayerSettings();
+            return new PlayerSettings { Whole = false };
         }
         using (doc)
         {
@@ -87,7 +93,7 @@ internal sealed record PlayerSettings
             if (root.ValueKind != JsonValueKind.Object)
             {
                 faults.Add("holds no object of settings; the default settings are used and the file is left as it is");
-                return new PlayerSettings();
+                return new PlayerSettings { Whole = false };
             }
             var settings = new PlayerSettings();
             var others = new List<KeyValuePair<string, string>>();

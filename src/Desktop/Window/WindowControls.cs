@@ -38,6 +38,12 @@ internal sealed class WindowControls(FrameRate? rate, string settingsFile, bool 
         rate.SetLimit(next);
         var problems = new List<string>();
         var settings = PlayerSettings.Load(settingsFile, problems);
+        if (!settings.Whole)
+        {
+            // Reported at the start as left as it is: so it stays, and the limit holds for this run.
+            log.Warning($"{settingsFile} cannot be read as settings, so it is left as it is; the new frame limit holds until the window closes");
+            return;
+        }
         try
         {
             // A file with a fault in it was reported at the start; what it held well is kept.

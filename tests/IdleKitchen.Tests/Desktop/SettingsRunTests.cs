@@ -64,4 +64,22 @@ public sealed class SettingsRunTests : IDisposable
         controls.ResetProgress();
         Assert.False(controls.ResetAsked); // not offered here
     }
+
+    [Theory]
+    [InlineData("{\"slowWhenUnfocused\": false \"frameLimit\": 60}")] // a comma missing
+    [InlineData("[60]")]
+    public void A_settings_file_that_cannot_be_read_as_settings_is_left_as_it_is_when_the_switch_changes_the_limit(string text)
+    {
+        string file = Path.Combine(dir, PlayerSettings.FileName);
+        File.WriteAllText(file, text);
+        var rate = new FrameRate(0, slowWhenUnfocused: true);
+        var log = new GameLog();
+        var controls = new WindowControls(rate, file, canReset: false, log);
+
+        controls.NextFrameLimit();
+
+        Assert.Equal(30, rate.Limit); // it holds for this run
+        Assert.Equal(text, File.ReadAllText(file));
+        Assert.Equal(1, log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
 }
