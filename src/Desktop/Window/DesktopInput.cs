@@ -16,18 +16,26 @@ internal sealed class DesktopInput : IWindowInput
 
     public bool ClickWentBy()
     {
+        if (Clicks() is not { } clicks)
+        {
+            return false;
+        }
+        int presses = clicks.Take(Raylib.IsCursorOnScreen());
+        return ledger.Next(presses, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    // Minimised, presses go to other windows; left to pile up, they would be counted on return.
+    public void SkipClicks() => Clicks()?.Take(pointerOverWindow: false);
+
+    private SystemClicks? Clicks()
+    {
         if (!clicksOpened)
         {
             // Opened with the first window and kept for the program's life.
             clicksOpened = true;
             clicks = SystemClicks.Open();
         }
-        if (clicks == null)
-        {
-            return false;
-        }
-        int presses = clicks.Take(Raylib.IsCursorOnScreen());
-        return ledger.Next(presses, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+        return clicks;
     }
 
     public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);

@@ -20,6 +20,9 @@ internal interface IWindowInput
     /// </summary>
     bool ClickWentBy();
 
+    /// <summary>Asked instead of <see cref="ClickWentBy"/> in a frame the window is not drawn: no press meanwhile was on it.</summary>
+    void SkipClicks();
+
     bool KeyPressed(KeyboardKey key);
 
     bool CloseRequested();

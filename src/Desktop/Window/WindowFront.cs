@@ -218,6 +218,7 @@ internal static class WindowFront
                 session.Frame(session.Drive.Step(step));
                 stats.Stepped(scene.Time.UnscaledTime);
                 Raylib.PollInputEvents();
+                Desk.SkipClicks();
                 lastShown = double.NaN;
                 pacer.Wait(rate?.HiddenSteps ?? 0);
                 continue;

@@ -6,11 +6,16 @@ namespace IdleKitchen.Desktop;
 /// Left-button presses from the X server's raw input events, on a connection of our own. Raw
 /// events reach any client that asks for them on the root window, whatever window has the pointer
 /// or holds it grabbed, so they are counted only while the pointer is over the game's window.
+/// They name the physical button, before the pointer's mapping: a left-handed player's left button
+/// is physical button 3, so the mapping is read (and read again when it changes) to know which
+/// physical buttons are the logical left one.
 /// </summary>
 internal sealed unsafe partial class X11Clicks : SystemClicks
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
+    private const int MappingNotify = 34;
+    private const int MappingPointer = 2;
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int AllMasterDevices = 1;
@@ -22,17 +27,23 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
     private const int CookieEvType = 36;
     private const int CookieData = 48;
     private const int RawDetail = 56;
+    private const int MappingRequest = 40;
     private const int EventSize = 192;
+    private const int MaxButtons = 256;
 
     private readonly nint display;
     private readonly int opcode;
     private readonly byte* ev;
+    private readonly byte* map;
+    private int buttons;
 
     private X11Clicks(nint display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
         ev = (byte*)NativeMemory.AllocZeroed(EventSize);
+        map = (byte*)NativeMemory.AllocZeroed(MaxButtons);
+        ReadMapping();
     }
 
     /// <summary>A connection that hears raw presses, or null where the server or its libraries cannot give them.</summary>
@@ -42,9 +53,10 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
         {
             return null;
         }
+        nint display = 0;
         try
         {
-            nint display = XOpenDisplay(0);
+            display = XOpenDisplay(0);
             if (display == 0)
             {
                 return null;
@@ -71,6 +83,10 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != 0)
+            {
+                XCloseDisplay(display);
+            }
             return null; // no raw input here: the library's state alone
         }
     }
@@ -81,12 +97,18 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
         while (XPending(display) > 0)
         {
             XNextEvent(display, ev);
-            if (*(int*)(ev + CookieType) != GenericEvent || *(int*)(ev + CookieExtension) != opcode || XGetEventData(display, ev) == 0)
+            int type = *(int*)(ev + CookieType);
+            if (type == MappingNotify && *(int*)(ev + MappingRequest) == MappingPointer)
+            {
+                ReadMapping(); // the buttons were swapped (or back)
+                continue;
+            }
+            if (type != GenericEvent || *(int*)(ev + CookieExtension) != opcode || XGetEventData(display, ev) == 0)
             {
                 continue;
             }
             byte* raw = *(byte**)(ev + CookieData);
-            if (*(int*)(ev + CookieEvType) == RawButtonPress && raw != null && *(int*)(raw + RawDetail) == LeftButton && pointerOverWindow)
+            if (*(int*)(ev + CookieEvType) == RawButtonPress && raw != null && IsLeft(*(int*)(raw + RawDetail)) && pointerOverWindow)
             {
                 presses++;
             }
@@ -95,10 +117,17 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
         return presses;
     }
 
+    /// <summary>Whether physical button <paramref name="physical"/> is the logical left one; unmapped, it is itself.</summary>
+    private bool IsLeft(int physical) =>
+        physical >= 1 && physical <= buttons ? map[physical - 1] == LeftButton : physical == LeftButton;
+
+    private void ReadMapping() => buttons = Math.Clamp(XGetPointerMapping(display, map, MaxButtons), 0, MaxButtons);
+
     public override void Dispose()
     {
         XCloseDisplay(display);
         NativeMemory.Free(ev);
+        NativeMemory.Free(map);
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -135,6 +164,9 @@ internal sealed unsafe partial class X11Clicks : SystemClicks
 
     [LibraryImport(X11)]
     private static partial int XFlush(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XGetPointerMapping(nint display, byte* map, int count);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

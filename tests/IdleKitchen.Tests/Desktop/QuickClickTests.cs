@@ -46,20 +46,25 @@ public sealed class QuickClickTests : IDisposable
         }
     }
 
+    // Left-handed: the physical buttons 1 and 3 swapped, so the logical left button is physical 3.
     [XdotoolFact]
-    [InlineData("quick", new[] { "mousedown", "1", "mouseup", "1" })]
-    [InlineData("slow", new[] { "mousedown", "1", "sleep", "0.2", "mouseup", "1" })]
-    public void A_click_on_the_add_button_buys_one_machine_however_quick_the_hand(string name, string[] click)
+    [InlineData("quick", false, new[] { "mousedown", "1", "mouseup", "1" }, true)]
+    [InlineData("slow", false, new[] { "mousedown", "1", "sleep", "0.2", "mouseup", "1" }, true)]
+    [InlineData("left-handed quick", true, new[] { "mousedown", "3", "mouseup", "3" }, true)]
+    [InlineData("left-handed right click", true, new[] { "mousedown", "1", "mouseup", "1" }, false)]
+    public void A_left_click_on_the_add_button_buys_one_machine_however_quick_the_hand_and_another_button_buys_none(
+        string name, bool leftHanded, string[] click, bool buys)
     {
-        // What one purchase leaves in the store, from the same store and a script's press.
-        string expected = Data("scripted");
+        // What one purchase leaves in the store, and what none does, from the same store.
+        string bought = Data(name + " scripted");
         string script = Path.Combine(dir, "buy.script");
         File.WriteAllText(script, "1 press AddMachineButton\n");
-        Assert.Equal(0, Cli.Run("--headless", "--seconds", "2", "--seed", "1", "--script", script, "--data-dir", expected).Code);
-        string unplayed = Data("unplayed");
+        Assert.Equal(0, Cli.Run("--headless", "--seconds", "2", "--seed", "1", "--script", script, "--data-dir", bought).Code);
+        string unplayed = Data(name + " unplayed");
         Assert.Equal(0, Cli.Run("--headless", "--seconds", "2", "--seed", "1", "--data-dir", unplayed).Code);
-        int price = Stored(expected).GetInt("cpAdd_Fries");
-        Assert.NotEqual(Stored(unplayed).GetInt("cpAdd_Fries"), price);
+        int boughtPrice = Stored(bought).GetInt("cpAdd_Fries");
+        int firstPrice = Stored(unplayed).GetInt("cpAdd_Fries");
+        Assert.NotEqual(firstPrice, boughtPrice);
 
         Vector2 button;
         {
@@ -67,6 +72,7 @@ public sealed class QuickClickTests : IDisposable
             button = k.Scene.Find("AddMachineButton")!.Require<UiRect>().Center;
         }
         string data = Data(name);
+        using var mapping = leftHanded ? PointerMapping.LeftHanded() : null;
         using var game = Cli.Start(["--data-dir", data, "--seed", "1", "--fps", "30"]);
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
@@ -92,7 +98,7 @@ public sealed class QuickClickTests : IDisposable
             }
         }
         Assert.True(game.ExitCode == 143, stdout.Result + stderr.Result);
-        Assert.Equal(price, Stored(data).GetInt("cpAdd_Fries"));
+        Assert.Equal(buys ? boughtPrice : firstPrice, Stored(data).GetInt("cpAdd_Fries"));
     }
 
     internal static bool HasXdotool()

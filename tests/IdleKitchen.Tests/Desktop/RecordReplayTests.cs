@@ -804,6 +804,10 @@ public sealed partial class RecordReplayTests : IDisposable
 
         public bool ClickWentBy() => clickWentBy;
 
+        public void SkipClicks()
+        {
+        }
+
         public bool KeyPressed(KeyboardKey key) => pressed == key;
 
         public bool Hidden() => false;

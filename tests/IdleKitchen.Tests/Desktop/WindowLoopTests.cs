@@ -191,6 +191,10 @@ public sealed class WindowLoopTests : IDisposable
 
         public bool ClickWentBy() => false;
 
+        public void SkipClicks()
+        {
+        }
+
         public bool KeyPressed(KeyboardKey key) => false;
     }
 }
