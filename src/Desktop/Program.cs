@@ -64,10 +64,17 @@ internal static class Program
         var current = session;
         try
         {
-            Session StartAgain(Session old)
+            Session? StartAgain(Session old)
             {
-                current = ResetProgress(old, options, stop);
-                return current;
+                try
+                {
+                    return current = ResetProgress(old, options, stop);
+                }
+                catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
+                {
+                    Session.Say(Console.Error, "IdleKitchen: cannot open the kitchen again: " + e.Message);
+                    return null;
+                }
             }
             code = options.Headless ? RunHeadless(current, options.Seconds!.Value) : WindowFront.Run(current, options, StartAgain);
             current.FinishRecording(current.StopReason ?? (options.Headless ? "finished" : options.Screenshot != null ? "screenshot" : "window closed"));
@@ -93,8 +100,8 @@ internal static class Program
     /// <summary>
     /// Saves and ends a session, then opens the next one from nothing: the store and the analytics
     /// file are kept aside exactly as --fresh keeps them, and the player's switches (sound,
-    /// earnings while away) come along into the new store. If the old files cannot be moved, the
-    /// kitchen opens again as it was, with a warning.
+    /// earnings while away) come along into the new store; the folder stays locked throughout. If
+    /// the old files cannot be moved, the kitchen opens again as it was, with a warning.
     /// </summary>
     public static Session ResetProgress(Session old, Options options, StopRequest stop)
     {
@@ -106,14 +113,16 @@ internal static class Program
                 kept.Add(new(key, v));
             }
         }
-        old.Dispose();
+        // The folder stays locked from one session to the next: no other game slips in between.
+        var held = old.EndKeepingLock();
         var again = options with { Fresh = true, Away = null };
         try
         {
-            return Session.Open(Session.Prepare(again) with { Carried = kept, Stop = stop });
+            return Session.Open(Session.Prepare(again) with { Carried = kept, Stop = stop, Held = held });
         }
         catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
         {
+            held.Dispose(); // taken again by the kitchen as it was
             var session = Session.Open(Session.Prepare(again with { Fresh = false }) with { Stop = stop });
             session.Services.Log.Warning($"could not keep the progress aside to start again ({e.Message}); the kitchen goes on as it was");
             return session;

@@ -23,6 +23,7 @@ public sealed class Session : IDisposable
     private int flushesSeen;
     private double savedAt = double.NaN;
     private bool disposed;
+    private bool keepLock;
 
     private Session(Options options, string dataDir, TimedScript script, InstanceLock? held, ReplayDrive? replay, StopRequest stop,
         IReadOnlyList<KeyValuePair<string, StoredValue>>? carried = null)
@@ -177,7 +178,7 @@ public sealed class Session : IDisposable
         var (options, dataDir, script) = plan;
         // A folder that is there is locked at once, before the kitchen is built: a second game is
         // refused without a file touched. A new folder is locked as soon as it is made.
-        var held = PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(DataFolder.LockedFolders(dataDir)) : null;
+        var held = plan.Held ?? (PathCheck.Kind(dataDir) == PathKind.Directory ? InstanceLock.Take(DataFolder.LockedFolders(dataDir)) : null);
         try
         {
             return new Session(options, dataDir, script, held, plan.Replay, plan.Stop, plan.Carried);
@@ -220,6 +221,9 @@ public sealed class Session : IDisposable
 
         /// <summary>Where a signal's stop arrives; the program's, made before anything else.</summary>
         public StopRequest Stop { get; init; } = new();
+
+        /// <summary>The folder's lock, still held by the session this one follows (progress reset).</summary>
+        public InstanceLock? Held { get; init; }
     }
 
     /// <summary>Asks the run to end after the current frame; safe to call from a signal handler.</summary>
@@ -335,7 +339,21 @@ public sealed class Session : IDisposable
         recorder?.Dispose();
         analytics.Dispose();
         logFile.Dispose();
-        instanceLock.Dispose();
+        if (!keepLock)
+        {
+            instanceLock.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Ends the session as <see cref="Dispose"/> does but keeps the data folder locked, for the
+    /// session that follows in the same run: no other game can take the folder in between.
+    /// </summary>
+    public InstanceLock EndKeepingLock()
+    {
+        keepLock = true;
+        Dispose();
+        return instanceLock;
     }
 
     /// <summary>Notes the game time of a save that went to disk since the last look.</summary>

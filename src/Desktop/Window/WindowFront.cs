@@ -21,7 +21,7 @@ internal static class WindowFront
     /// Ends a session and opens the next from nothing, for the settings card's reset; null where
     /// a run cannot start again (then the card offers no reset).
     /// </param>
-    public static int Run(Session session, Options options, Func<Session, Session>? reset = null)
+    public static int Run(Session session, Options options, Func<Session, Session?>? reset = null)
     {
         var scene = session.Scene;
         var canvas = session.Kitchen.Canvas;
@@ -96,7 +96,16 @@ internal static class WindowFront
                 sound?.Dispose();
                 sound = null;
                 frame.Dispose();
-                session = reset(session);
+                if (reset(session) is not { } next)
+                {
+                    // Neither a new kitchen nor the old one could open (the program said why).
+                    if (placementFile != null)
+                    {
+                        keeper.Save(placementFile, log);
+                    }
+                    return 2;
+                }
+                session = next;
                 log = session.Services.Log;
                 frame = new FrameDrawer(session.Kitchen.Canvas);
                 sound = session.Services.Sound as WindowSound;

@@ -42,6 +42,23 @@ public sealed class SettingsRunTests : IDisposable
     }
 
     [Fact]
+    public void From_a_session_to_the_one_that_follows_it_on_a_reset_the_folder_stays_locked_against_another_game()
+    {
+        var options = new Options { DataDir = Path.Combine(dir, "locked"), Headless = true, Seconds = 1 };
+        var old = Session.Open(options);
+        old.Frame(1f / 60f);
+
+        var held = old.EndKeepingLock();
+        Assert.Throws<UsageException>(() => Session.Open(options)); // no other game in between
+        using (var next = Session.Open(Session.Prepare(options with { Fresh = true }) with { Held = held }))
+        {
+            next.Frame(1f / 60f);
+            Assert.Throws<UsageException>(() => Session.Open(options));
+        }
+        Session.Open(options).Dispose(); // and let go at the end
+    }
+
+    [Fact]
     public void The_frame_limit_switch_goes_round_the_limits_and_keeps_each_in_the_settings_file_with_what_else_it_held()
     {
         string file = Path.Combine(dir, PlayerSettings.FileName);
