@@ -13,11 +13,8 @@ public sealed class XdotoolFactAttribute : TheoryAttribute
 {
     public XdotoolFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "no display (DISPLAY is not set): run the tests under xvfb-run";
-        }
-        else if (!QuickClickTests.HasXdotool())
+        Skip = new DisplayFactAttribute().Skip;
+        if (Skip == null && !QuickClickTests.HasXdotool())
         {
             Skip = "no xdotool to click with (apt-get install xdotool)";
         }
@@ -72,7 +69,7 @@ public sealed class QuickClickTests : IDisposable
             button = k.Scene.Find("AddMachineButton")!.Require<UiRect>().Center;
         }
         string data = Data(name);
-        using var mapping = leftHanded ? PointerMapping.LeftHanded() : null;
+        PointerMapping? mapping = null;
         using var game = Cli.Start(["--data-dir", data, "--seed", "1", "--fps", "30"]);
         var stderr = game.StandardError.ReadToEndAsync();
         var stdout = game.StandardOutput.ReadToEndAsync();
@@ -80,6 +77,9 @@ public sealed class QuickClickTests : IDisposable
         {
             string window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
             Thread.Sleep(1500); // the kitchen's first frames
+            // Swapped while the game runs: it must hear of the change, not only read the mapping at start.
+            mapping = leftHanded ? PointerMapping.LeftHanded() : null;
+            Thread.Sleep(300);
             var (width, height) = Size(window);
             var view = WindowFront.Letterbox(width, height, 540, 960);
             int x = (int)MathF.Round(view.Rect.X + (button.X * view.Scale));
@@ -89,6 +89,7 @@ public sealed class QuickClickTests : IDisposable
         }
         finally
         {
+            mapping?.Dispose();
             // A polite stop: the game saves and ends.
             using var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
