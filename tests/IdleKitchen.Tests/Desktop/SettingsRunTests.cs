@@ -59,6 +59,21 @@ public sealed class SettingsRunTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_that_can_open_neither_kitchen_says_why_and_leaves_the_folder_free()
+    {
+        string logs = Path.Combine(dir, "logs");
+        Directory.CreateDirectory(logs);
+        var options = new Options { DataDir = Path.Combine(dir, "gone"), Headless = true, Seconds = 1, LogFile = Path.Combine(logs, "game.log") };
+        var old = Session.Open(options);
+        old.Frame(1f / 60f);
+        Directory.Delete(logs, recursive: true); // the log's folder went while the game ran
+
+        Assert.Throws<UsageException>(() => Program.ResetProgress(old, options, new StopRequest()));
+
+        Session.Open(options with { LogFile = null }).Dispose(); // no lock was left behind
+    }
+
+    [Fact]
     public void The_frame_limit_switch_goes_round_the_limits_and_keeps_each_in_the_settings_file_with_what_else_it_held()
     {
         string file = Path.Combine(dir, PlayerSettings.FileName);
